@@ -1,0 +1,6 @@
+namespace JomEja.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}

@@ -1,0 +1,97 @@
+using JomEja.Platform.Audio;
+using JomEja.Platform.Drawing;
+using YamlDotNet.RepresentationModel;
+
+namespace JomEja.Platform.Assets;
+
+/// <summary>Finds pictures and sounds by name. Pictures: content/pictures.yaml maps a name to
+/// "twemoji:CODE" (the emoji package installed by setup) and our own drawings are content/art/NAME.svg.
+/// Sounds: effects are .cache/sounds/NAME.wav, spoken texts "say:TEXT" are in the voice cache.</summary>
+public sealed class AssetCatalog
+{
+    public const string SayPrefix = "say:";
+
+    private readonly Dictionary<string, string> _pictureSources = new();
+    private readonly Dictionary<string, Picture> _pictures = new();
+    private readonly Dictionary<string, AudioClip> _clips = new();
+    private readonly HashSet<string> _reported = new();
+
+    /// <param name="contentRoot">The folder that holds scenes/ and content/ (null: nothing is found).</param>
+    public AssetCatalog(string? contentRoot, Action<string>? report = null)
+    {
+        Root = contentRoot;
+        Report = report;
+        if (contentRoot is null) return;
+        var map = Path.Combine(contentRoot, "content", "pictures.yaml");
+        if (File.Exists(map)) LoadPictureMap(map);
+    }
+
+    public string? Root { get; }
+    public Action<string>? Report { get; set; }
+
+    public string ArtDirectory => Path.Combine(Root ?? ".", "content", "art");
+    public string EmojiDirectory => Path.Combine(Root ?? ".", "setup", "node_modules", "@twemoji", "svg");
+    public string SoundDirectory => Path.Combine(Root ?? ".", ".cache", "sounds");
+    public string VoiceDirectory => Path.Combine(Root ?? ".", ".cache", "voices");
+
+    public IReadOnlyDictionary<string, string> PictureSources => _pictureSources;
+
+    private void LoadPictureMap(string path)
+    {
+        var yaml = new YamlStream();
+        using (var reader = File.OpenText(path)) yaml.Load(reader);
+        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode map) return;
+        foreach (var (k, v) in map.Children)
+            if (k is YamlScalarNode key && v is YamlScalarNode value && key.Value is not null && value.Value is not null)
+                _pictureSources[key.Value] = value.Value;
+    }
+
+    /// <summary>The SVG file of a picture name, or null when the name is unknown or its file is missing.</summary>
+    public string? PicturePath(string name)
+    {
+        if (_pictureSources.TryGetValue(name, out var source))
+        {
+            if (source.StartsWith("twemoji:", StringComparison.Ordinal))
+                return ExistingOrNull(Path.Combine(EmojiDirectory, source["twemoji:".Length..] + ".svg"));
+            if (source.StartsWith("art:", StringComparison.Ordinal))
+                return ExistingOrNull(Path.Combine(ArtDirectory, source["art:".Length..]));
+            return null;
+        }
+        return ExistingOrNull(Path.Combine(ArtDirectory, name + ".svg"));
+    }
+
+    public bool PictureKnown(string name) =>
+        _pictureSources.ContainsKey(name) || File.Exists(Path.Combine(ArtDirectory, name + ".svg"));
+
+    /// <summary>The picture of a name; a missing one is reported once and draws as a placeholder.</summary>
+    public Picture Picture(string name)
+    {
+        if (_pictures.TryGetValue(name, out var p)) return p;
+        var path = PicturePath(name);
+        if (path is null) ReportOnce($"missing picture '{name}': it shows as a placeholder");
+        return _pictures[name] = new Picture(name, path);
+    }
+
+    public string? ClipPath(string name)
+    {
+        if (name.StartsWith(SayPrefix, StringComparison.Ordinal))
+            return ExistingOrNull(VoiceCache.PathFor(VoiceDirectory, name[SayPrefix.Length..]));
+        return ExistingOrNull(Path.Combine(SoundDirectory, name + ".wav")) ?? ExistingOrNull(Path.Combine(SoundDirectory, name + ".ogg"));
+    }
+
+    /// <summary>The clip of a sound name; a missing one is reported once and plays as silence.</summary>
+    public AudioClip Clip(string name)
+    {
+        if (_clips.TryGetValue(name, out var c)) return c;
+        var path = ClipPath(name);
+        if (path is null) ReportOnce($"missing sound '{name}': it plays as silence");
+        return _clips[name] = new AudioClip(name, path);
+    }
+
+    private void ReportOnce(string line)
+    {
+        if (_reported.Add(line)) Report?.Invoke(line);
+    }
+
+    private static string? ExistingOrNull(string path) => File.Exists(path) ? path : null;
+}

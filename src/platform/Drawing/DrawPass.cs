@@ -1,0 +1,72 @@
+using System.Numerics;
+using JomEja.Platform.Scenes;
+
+namespace JomEja.Platform.Drawing;
+
+/// <summary>Collects the graphics of active objects, world first and the UI canvas on top, each layer by
+/// sorting order and then hierarchy order (later siblings on top), and hands them to the renderer.</summary>
+internal sealed class DrawPass
+{
+    private readonly Engine _engine;
+    private Item[] _items = new Item[256];
+    private int _count;
+    private int _sequence;
+
+    private struct Item
+    {
+        public long Key;
+        public Graphic Graphic;
+    }
+
+    private sealed class ItemOrder : IComparer<Item>
+    {
+        public static readonly ItemOrder Instance = new();
+        public int Compare(Item a, Item b) => a.Key.CompareTo(b.Key);
+    }
+
+    public DrawPass(Engine engine) => _engine = engine;
+
+    public bool AnyAnimating { get; private set; }
+
+    public void Draw(IRenderer renderer)
+    {
+        _engine.PinCanvases();
+        _count = 0;
+        _sequence = 0;
+        AnyAnimating = false;
+        var roots = _engine.Roots;
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], 0);
+        Array.Sort(_items, 0, _count, ItemOrder.Instance);
+        var cam = _engine.MainCamera;
+        var center = cam is null ? Vector2.Zero : new Vector2(cam.Transform.Position.X, cam.Transform.Position.Y);
+        renderer.BeginFrame(new FrameView(center, cam?.WorldHeight ?? 10f, cam?.BackgroundColor ?? Color32.White));
+        for (var i = 0; i < _count; i++)
+        {
+            var g = _items[i].Graphic;
+            try { g.Draw(renderer); }
+            catch (Exception ex) { _engine.Log.Error($"drawing {g.GetType().Name} on '{g.Name}' failed: {ex.Message}"); }
+            if (g.IsAnimating) AnyAnimating = true;
+        }
+        renderer.EndFrame();
+        Array.Clear(_items, 0, _count);
+    }
+
+    private void Collect(GameObject go, int layer)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Canvas) layer = 1;
+            if (c is Graphic g && g.Enabled && !g.IsRemoved)
+            {
+                if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+                // layer | sorting order | hierarchy sequence, packed so one compare orders all three
+                long key = ((long)layer << 56) | ((long)(g.SortingOrder + 32768 & 0xffff) << 32) | (uint)_sequence++;
+                _items[_count++] = new Item { Key = key, Graphic = g };
+            }
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, layer);
+    }
+}

@@ -1,0 +1,15 @@
+namespace JomEja.Platform.Drawing;
+
+/// <summary>A rounded rectangle filling the object's rectangle, with an optional outline.</summary>
+public sealed class Panel : Graphic
+{
+    public float CornerRadius { get; set; } = 24;
+    public Color32 OutlineColor { get; set; } = Color32.Clear;
+    public float OutlineWidth { get; set; }
+
+    public override void Draw(IRenderer renderer)
+    {
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        renderer.DrawRoundedRect(Quad.From(Transform, Transform.Size), CornerRadius * scale, Color, OutlineColor, OutlineWidth * scale);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace JomEja.Platform.Input;
+
+/// <summary>Input for headless runs and tests: taps and keys queued for coming frames. A tap presses
+/// in one frame and releases in the next, the same path a child's tap takes.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Queue<Action<InputFrame>> _queue = new();
+    private Vector2? _lastWorld;
+
+    public bool IsIdle => _queue.Count == 0;
+
+    public void TapWorld(Vector2 world)
+    {
+        _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = true; f.PointerPressed = true; _lastWorld = world; });
+        _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = false; f.PointerReleased = true; });
+    }
+
+    public void PressWorld(Vector2 world) =>
+        _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = true; f.PointerPressed = true; _lastWorld = world; });
+
+    public void MoveWorld(Vector2 world, bool held) =>
+        _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = held; _lastWorld = world; });
+
+    public void ReleaseWorld(Vector2 world) =>
+        _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = false; f.PointerReleased = true; });
+
+    public void Key(Key key) => _queue.Enqueue(f => f.KeysPressed.Add(key));
+
+    public void Wheel(float amount) => _queue.Enqueue(f => f.Wheel = amount);
+
+    public void Poll(InputFrame frame)
+    {
+        if (_lastWorld is { } w) frame.PointerWorld = w;
+        if (_queue.Count > 0) _queue.Dequeue()(frame);
+    }
+}

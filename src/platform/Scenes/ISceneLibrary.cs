@@ -1,0 +1,25 @@
+namespace JomEja.Platform.Scenes;
+
+/// <summary>Where scenes come from: the scene files, or scenes built in code by tests.</summary>
+public interface ISceneLibrary
+{
+    /// <summary>Scene names in build order (the build index is the position here).</summary>
+    IReadOnlyList<string> SceneNames { get; }
+
+    /// <summary>Creates the scene's root objects in <paramref name="engine"/> with their components bound
+    /// but not awake. On any error nothing is created and the errors name file, line and field.</summary>
+    SceneBuildResult Build(string name, Engine engine);
+}
+
+public sealed class SceneBuildResult
+{
+    public List<GameObject> Roots { get; } = new();
+    public List<string> Errors { get; } = new();
+
+    public static SceneBuildResult Failed(string error)
+    {
+        var r = new SceneBuildResult();
+        r.Errors.Add(error);
+        return r;
+    }
+}

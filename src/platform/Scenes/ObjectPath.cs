@@ -1,0 +1,111 @@
+using System.Text;
+
+namespace JomEja.Platform.Scenes;
+
+/// <summary>Object paths: names from the root down joined by "/", where a suffix "[i]" picks the
+/// i-th of same-named siblings (from 0), so every object has exactly one path.</summary>
+public static class ObjectPath
+{
+    public static string Of(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.Transform; t is not null; t = t.Parent) parts.Add(Segment(go.Engine, t));
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    private static string Segment(Engine? engine, Transform t)
+    {
+        IReadOnlyList<GameObject> siblings = t.Parent is null
+            ? (IReadOnlyList<GameObject>?)engine?.Roots ?? Array.Empty<GameObject>()
+            : ChildObjects(t.Parent);
+        var same = 0;
+        var index = 0;
+        foreach (var s in siblings)
+        {
+            if (s.IsDestroyed || s.Name != t.GameObject.Name) continue;
+            if (s == t.GameObject) index = same;
+            same++;
+        }
+        var name = Escape(t.GameObject.Name);
+        return same > 1 ? $"{name}[{index}]" : name;
+    }
+
+    private static List<GameObject> ChildObjects(Transform parent)
+    {
+        var list = new List<GameObject>(parent.ChildCount);
+        for (var i = 0; i < parent.ChildCount; i++) list.Add(parent.GetChild(i).GameObject);
+        return list;
+    }
+
+    private static string Escape(string name) => name.Replace("/", "\\/");
+
+    /// <summary>Finds the object a path names, active or not; null when nothing matches.</summary>
+    public static GameObject? Resolve(Engine engine, string path)
+    {
+        var segments = Split(path);
+        IReadOnlyList<GameObject> level = engine.Roots;
+        GameObject? current = null;
+        foreach (var (name, index) in segments)
+        {
+            current = null;
+            var seen = 0;
+            foreach (var go in level)
+            {
+                if (go.IsDestroyed || go.Name != name) continue;
+                if (seen++ == index) { current = go; break; }
+            }
+            if (current is null) return null;
+            level = ChildObjects(current.Transform);
+        }
+        return current;
+    }
+
+    /// <summary>Like <see cref="Resolve"/> but from a given object downwards.</summary>
+    public static GameObject? ResolveUnder(GameObject start, string relativePath)
+    {
+        var current = start;
+        foreach (var (name, index) in Split(relativePath))
+        {
+            GameObject? next = null;
+            var seen = 0;
+            for (var i = 0; i < current.Transform.ChildCount; i++)
+            {
+                var c = current.Transform.GetChild(i).GameObject;
+                if (c.IsDestroyed || c.Name != name) continue;
+                if (seen++ == index) { next = c; break; }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    internal static List<(string Name, int Index)> Split(string path)
+    {
+        var result = new List<(string, int)>();
+        var sb = new StringBuilder();
+        for (var i = 0; i <= path.Length; i++)
+        {
+            if (i < path.Length && path[i] == '\\' && i + 1 < path.Length && path[i + 1] == '/') { sb.Append('/'); i++; continue; }
+            if (i == path.Length || path[i] == '/')
+            {
+                result.Add(ParseSegment(sb.ToString()));
+                sb.Clear();
+                continue;
+            }
+            sb.Append(path[i]);
+        }
+        return result;
+    }
+
+    private static (string, int) ParseSegment(string segment)
+    {
+        if (segment.EndsWith(']'))
+        {
+            var open = segment.LastIndexOf('[');
+            if (open > 0 && int.TryParse(segment[(open + 1)..^1], out var index)) return (segment[..open], index);
+        }
+        return (segment, 0);
+    }
+}

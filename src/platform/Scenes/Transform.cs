@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace JomEja.Platform.Scenes;
+
+/// <summary>Placement of a scene object: local position, Euler rotation and scale under an
+/// optional parent, ordered children, and a rectangle size for UI elements and pictures.</summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Vector3 _localEuler;
+    private Vector3 _localScale = Vector3.One;
+    private Vector2 _size;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    internal List<Transform> Children => _children;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { if (_localPosition != value) { _localPosition = value; Changed(); } }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set { if (_localEuler != value) { _localEuler = value; Changed(); } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; Changed(); } }
+    }
+
+    /// <summary>Rectangle size in local units (reference pixels on the UI canvas, world units elsewhere).</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set { if (_size != value) { _size = value; GameObject.Engine?.MarkDirty(); } }
+    }
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = LocalMatrix();
+                _world = _parent is null ? local : local * _parent.WorldMatrix;
+                _worldDirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get { var m = WorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
+        set
+        {
+            if (_parent is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    /// <summary>World scale along the local axes (rotation ignored, which is all the 2D game needs).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p is not null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own child");
+        var world = WorldMatrix;
+        var engine = GameObject.Engine;
+        if (_parent is not null) _parent._children.Remove(this);
+        else engine?.RemoveRoot(GameObject);
+        _parent = parent;
+        if (parent is not null) parent._children.Add(this);
+        else engine?.AddRoot(GameObject);
+        if (keepWorld)
+        {
+            var parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
+            Matrix4x4.Invert(parentWorld, out var inv);
+            var local = world * inv;
+            Matrix4x4.Decompose(local, out var scale, out var rot, out var pos);
+            _localPosition = pos;
+            _localScale = scale;
+            _localEuler = QuaternionToEuler(rot);
+        }
+        Changed();
+        GameObject.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Detaches every child at once; they become root objects.</summary>
+    public void DetachChildren()
+    {
+        while (_children.Count > 0) _children[^1].SetParent(null, true);
+    }
+
+    public int GetSiblingIndex() =>
+        _parent is null ? GameObject.Engine?.RootIndexOf(GameObject) ?? 0 : _parent._children.IndexOf(this);
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children) if (c.GameObject.Name == childName) return c;
+        return null;
+    }
+
+    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+
+    private void Changed()
+    {
+        MarkWorldDirty();
+        GameObject.Engine?.MarkDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty && _children.Count == 0) return;
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+    }
+
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateScale(_localScale);
+        if (_localEuler != Vector3.Zero) m *= RotationMatrix(_localEuler);
+        m.M41 += _localPosition.X; m.M42 += _localPosition.Y; m.M43 += _localPosition.Z;
+        return m;
+    }
+
+    /// <summary>Rotation about Z, then X, then Y, in degrees.</summary>
+    public static Matrix4x4 RotationMatrix(Vector3 euler)
+    {
+        const float toRad = MathF.PI / 180f;
+        return Matrix4x4.CreateRotationZ(euler.Z * toRad)
+             * Matrix4x4.CreateRotationX(euler.X * toRad)
+             * Matrix4x4.CreateRotationY(euler.Y * toRad);
+    }
+
+    private static Vector3 QuaternionToEuler(Quaternion q)
+    {
+        // Only the Z angle matters to a 2D game; keep X/Y flips when they are exact half turns.
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        var z = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        return new Vector3(0, 0, MathF.Round(z, 4));
+    }
+}
