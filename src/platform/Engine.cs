@@ -24,6 +24,8 @@ public sealed class EngineServices
     public ISceneLibrary? Scenes { get; init; }
     public AssetCatalog? Assets { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The app's data directory (settings, level-unlock files, the log).</summary>
+    public string? DataDirectory { get; init; }
 }
 
 /// <summary>
@@ -61,6 +63,7 @@ public sealed class Engine
         Log = services.Log;
         Settings = services.Settings ?? new SettingsStore(Path.Combine(Path.GetTempPath(), $"jomeja-{Guid.NewGuid():N}", "settings"), Log.Warn);
         Scenes = services.Scenes;
+        DataDirectory = services.DataDirectory ?? Path.GetDirectoryName(Settings.FilePath) ?? Path.GetTempPath();
         Assets = services.Assets ?? new AssetCatalog(null);
         Random = Seeds.NewRandom();
         Scheduler = new Scheduler(this);
@@ -76,6 +79,7 @@ public sealed class Engine
     public DebugLog Log { get; }
     public SettingsStore Settings { get; }
     public ISceneLibrary? Scenes { get; }
+    public string DataDirectory { get; }
     public AssetCatalog Assets { get; }
     public Random Random { get; }
     public Scheduler Scheduler { get; }
