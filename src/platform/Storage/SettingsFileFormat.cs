@@ -57,9 +57,11 @@ internal static class SettingsFileFormat
             text.Append('\n');
         }
         byte[] body = StrictUtf8.GetBytes(text.ToString());
-        string end = $"{EndMarker}{Crc32.Compute(body):x8}\n";
-        return [.. body, .. Encoding.ASCII.GetBytes(end)];
+        return [.. body, .. Encoding.ASCII.GetBytes(EndLine(body))];
     }
+
+    private static string EndLine(ReadOnlySpan<byte> body) =>
+        EndMarker + Crc32.Compute(body).ToString("x8", CultureInfo.InvariantCulture) + "\n";
 
     /// <summary>Reads a whole settings file; on failure <paramref name="reason"/> says what is wrong.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> bytes, out Dictionary<string, object> entries, out string reason)
@@ -85,12 +87,11 @@ internal static class SettingsFileFormat
             return Fail("truncated: the file does not end with its end line", out reason);
         int endLineStart = bytes[..^1].LastIndexOf((byte)'\n') + 1;
         ReadOnlySpan<byte> endLine = bytes[endLineStart..^1];
-        if (endLineStart <= headerEnd || !endLine.StartsWith("end "u8) || endLine.Length != EndMarker.Length + 8)
+        if (endLineStart <= headerEnd || !endLine.StartsWith("end "u8))
             return Fail("truncated: the file does not end with its end line", out reason);
-        if (!uint.TryParse(endLine[EndMarker.Length..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint stored))
-            return Fail($"bad end line \"{Encoding.ASCII.GetString(endLine)}\"", out reason);
         ReadOnlySpan<byte> body = bytes[..endLineStart];
-        if (stored != Crc32.Compute(body))
+        // Compared as text, so that even "A" for "a" in the digits counts as damage.
+        if (!endLine.SequenceEqual(Encoding.ASCII.GetBytes(EndLine(body)[..^1])))
             return Fail("checksum mismatch", out reason);
 
         string text;

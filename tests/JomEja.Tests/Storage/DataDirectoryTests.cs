@@ -1,4 +1,5 @@
 using JomEja.Platform.Storage;
+using Xunit;
 
 namespace JomEja.Tests.Storage;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using JomEja.Platform.Storage;
+using Xunit;
 
 namespace JomEja.Tests.Storage;
 

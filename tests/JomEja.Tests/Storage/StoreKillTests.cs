@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using JomEja.Platform.Storage;
 using JomEja.StoreStress;
+using Xunit;
 
 namespace JomEja.Tests.Storage;
 
@@ -85,6 +86,7 @@ public class StoreKillTests
         private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
         private readonly Process _process;
         private readonly List<string> _errors = [];
+        private bool _killed;
 
         public Writer(string kind, string dir)
         {
@@ -128,6 +130,9 @@ public class StoreKillTests
 
         public void Kill()
         {
+            if (_killed)
+                return;
+            _killed = true;
             if (!_process.HasExited)
                 _process.Kill();
             _process.WaitForExit();
