@@ -73,6 +73,8 @@ internal static class SettingsFileFormat
 
         int headerEnd = bytes.IndexOf((byte)'\n');
         ReadOnlySpan<byte> prefix = Encoding.ASCII.GetBytes(HeaderName + " ");
+        if (bytes.Length < prefix.Length && prefix.StartsWith(bytes))
+            return Fail("truncated inside the header line", out reason);
         if (!bytes.StartsWith(prefix))
             return Fail($"not a settings file: the first line is not \"{HeaderName} {Version}\"", out reason);
         if (headerEnd < 0)

@@ -27,7 +27,6 @@ public class SettingsStoreBadFileTests
     private static byte[] Damage(string damage, byte[] valid)
     {
         string text = Encoding.UTF8.GetString(valid);
-        byte[] changed = (byte[])valid.Clone();
         switch (damage)
         {
             case "empty":
@@ -55,7 +54,7 @@ public class SettingsStoreBadFileTests
             case "extra line after end":
                 return [.. valid, .. "i\tTotal Coin Collected\t5\n"u8];
             case "missing final newline":
-                return changed[..^1];
+                return valid[..^1];
             case "utf-16":
                 return Encoding.Unicode.GetBytes(text);
             default:
