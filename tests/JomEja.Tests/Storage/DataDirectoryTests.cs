@@ -1,0 +1,47 @@
+using JomEja.Platform.Storage;
+using Xunit;
+
+namespace JomEja.Tests.Storage;
+
+public class DataDirectoryTests
+{
+    [Fact]
+    public void TheOverrideWinsAndIsCreated()
+    {
+        using var dir = new TempDirectory();
+        string wanted = Path.Combine(dir.Path, "my data");
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(dir.Path, "xdg"), ["HOME"] = dir.Path };
+
+        string resolved = DataDirectory.Resolve(wanted, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(wanted, resolved);
+        Assert.True(Directory.Exists(wanted));
+        Assert.False(Directory.Exists(Path.Combine(dir.Path, "xdg")));
+    }
+
+    [Theory]
+    [InlineData("absolute", "xdg/jomeja")]
+    [InlineData("unset", "home/.local/share/jomeja")]
+    [InlineData("empty", "home/.local/share/jomeja")]
+    [InlineData("relative", "home/.local/share/jomeja")]
+    public void WithoutOverrideTheXdgRulesPickTheFolder(string dataHome, string expectedUnderRoot)
+    {
+        using var dir = new TempDirectory();
+        var env = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = dataHome switch
+            {
+                "absolute" => Path.Combine(dir.Path, "xdg"),
+                "empty" => "",
+                "relative" => "xdg",
+                _ => null,
+            },
+            ["HOME"] = Path.Combine(dir.Path, "home"),
+        };
+
+        string resolved = DataDirectory.Resolve(null, name => env.GetValueOrDefault(name));
+
+        Assert.Equal(Path.Combine(dir.Path, expectedUnderRoot), resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
+}
