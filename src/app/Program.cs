@@ -2,5 +2,29 @@ namespace JomEja.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var (cl, error) = CommandLine.Parse(args);
+        if (error is not null)
+        {
+            Console.Error.WriteLine("jomeja: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Command == "help")
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        var root = ContentRoot.Find(cl.Content);
+        if (root is null)
+        {
+            Console.Error.WriteLine(cl.Content is null
+                ? "jomeja: cannot find the game's scenes/ and content/ (run from the game's folder or give --content DIR)"
+                : $"jomeja: {cl.Content} does not hold scenes/build.yaml and content/");
+            return 2;
+        }
+        if (cl.Command == "check") return CheckCommand.Run(root);
+        return cl.Headless ? Game.RunHeadless(cl, root) : WindowGame.Run(cl, root);
+    }
 }

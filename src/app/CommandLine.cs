@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace JomEja.App;
+
+/// <summary>The game's command line (see the README): what to start, where the data lives, and for
+/// headless runs the clock, the script and the seed.</summary>
+public sealed class CommandLine
+{
+    public string? Command { get; private set; }
+    public string? Scene { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public double? Seconds { get; private set; }
+    public string? Script { get; private set; }
+    public string? LogFile { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Content { get; private set; }
+    public bool Verbose { get; private set; }
+    public bool Fullscreen { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public List<string> Rest { get; } = new();
+
+    public const string Usage = """
+        usage: jomeja [options]            play, from the preloader
+               jomeja check [--content DIR] check scenes/ and content/; exit 1 naming every error
+        options:
+          --scene NAME       start in that scene
+          --data-dir DIR     where the settings and level files live
+          --headless         no window, no audio device, stepped clock
+          --seconds S        quit after S seconds of game time
+          --script FILE      timed input: "at 1.5 tap PATH", "at 2 tapworld X Y", "at 3 key Escape",
+                             "at 4 screenshot FILE", "at 5 dump FILE", "at 6 quit"
+          --log FILE         write the debug log lines there too
+          --seed N           seed every pseudo-random generator (default: the clock)
+          --content DIR      the folder that holds scenes/ and content/
+          --size WxH         window size (default 1280x720)
+          --fullscreen       start in full screen (F11 toggles)
+          --verbose          echo the debug log to standard error
+        """;
+
+    /// <summary>Reads the arguments; returns an error text for the user, or null.</summary>
+    public static (CommandLine Line, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "check" when c.Command is null && i == 0: c.Command = "check"; break;
+                    case "--scene": c.Scene = Next(); break;
+                    case "--data-dir": c.DataDir = Next(); break;
+                    case "--headless": c.Headless = true; break;
+                    case "--seconds":
+                        var s = Next();
+                        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0)
+                            return (c, $"--seconds wants a number of seconds, not '{s}'");
+                        c.Seconds = sec;
+                        break;
+                    case "--script": c.Script = Next(); break;
+                    case "--log": c.LogFile = Next(); break;
+                    case "--seed":
+                        var n = Next();
+                        if (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                            return (c, $"--seed wants a whole number, not '{n}'");
+                        c.Seed = seed;
+                        break;
+                    case "--content": c.Content = Next(); break;
+                    case "--verbose": c.Verbose = true; break;
+                    case "--fullscreen": c.Fullscreen = true; break;
+                    case "--size":
+                        var v = Next().Split('x');
+                        if (v.Length != 2 || !int.TryParse(v[0], out var w) || !int.TryParse(v[1], out var h) || w < 320 || h < 180)
+                            return (c, "--size wants WIDTHxHEIGHT, at least 320x180");
+                        c.Width = w;
+                        c.Height = h;
+                        break;
+                    case "-h" or "--help": c.Command = "help"; break;
+                    default:
+                        if (a.StartsWith('-')) return (c, $"unknown option {a}");
+                        c.Rest.Add(a);
+                        break;
+                }
+            }
+            catch (ArgumentException ex)
+            {
+                return (c, ex.Message);
+            }
+        }
+        if (c.Command is null && c.Rest.Count > 0) return (c, $"unknown command '{c.Rest[0]}'");
+        return (c, null);
+    }
+}

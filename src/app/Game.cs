@@ -1,0 +1,80 @@
+using System.Reflection;
+using JomEja.Platform;
+using JomEja.Platform.Assets;
+using JomEja.Platform.Content;
+using JomEja.Platform.Diagnostics;
+using JomEja.Platform.Input;
+using JomEja.Platform.Storage;
+using JomEja.Platform.Timing;
+
+namespace JomEja.App;
+
+/// <summary>Builds an engine for the game from the command line: content, data directory, log, seed,
+/// and the backends of a headless run or of the window.</summary>
+public static class Game
+{
+    public const string FirstScene = "preloader";
+
+    public static IReadOnlyList<Assembly> ComponentAssemblies { get; } =
+        new[] { typeof(Engine).Assembly, typeof(JomEja.Game.Core.WordsLibrary).Assembly };
+
+    public static (Engine Engine, ScriptedInput Input) BuildHeadless(CommandLine cl, string contentRoot, DebugLog log)
+    {
+        var input = new ScriptedInput();
+        var engine = Build(cl, contentRoot, log, new SteppedClock(), new Platform.Audio.RecordingAudio(), input);
+        return (engine, input);
+    }
+
+    public static Engine Build(CommandLine cl, string contentRoot, DebugLog log, IClock clock, Platform.Audio.IAudioBackend audio, IInputSource input)
+    {
+        var dataDir = DataDirectory.Resolve(cl.DataDir);
+        if (cl.LogFile is not null) log.OpenFile(cl.LogFile);
+        else log.OpenFile(Path.Combine(dataDir, "jomeja.log"));
+        log.EchoToStandardError = cl.Verbose;
+        var assets = new AssetCatalog(contentRoot, log.Warn);
+        return new Engine(new EngineServices
+        {
+            Clock = clock,
+            Audio = audio,
+            Input = input,
+            Log = log,
+            Settings = new SettingsStore(Path.Combine(dataDir, "settings.txt"), log.Warn),
+            Scenes = new SceneFileLibrary(contentRoot, ComponentAssemblies, assets),
+            Assets = assets,
+            DataDirectory = dataDir,
+            Seed = cl.Seed,
+        });
+    }
+
+    /// <summary>Runs without a window on the stepped clock until --seconds, a script's quit, or the end of the
+    /// script. Returns the process exit code.</summary>
+    public static int RunHeadless(CommandLine cl, string contentRoot)
+    {
+        using var log = new DebugLog();
+        Script? script = null;
+        if (cl.Script is not null)
+        {
+            var (s, errors) = Script.Load(cl.Script);
+            if (s is null)
+            {
+                foreach (var e in errors) Console.Error.WriteLine("jomeja: " + e);
+                return 2;
+            }
+            script = s;
+        }
+        var (engine, input) = BuildHeadless(cl, contentRoot, log);
+        var first = cl.Scene ?? FirstScene;
+        if (!engine.LoadSceneNow(first)) return 1;
+        var limit = cl.Seconds;
+        while (!engine.QuitRequested)
+        {
+            script?.RunDue(engine, input, null);
+            if (engine.QuitRequested) break;
+            engine.Step();
+            if (limit is { } l && engine.Time >= l - 1e-9) break;
+            if (limit is null && (script is null || (script.Finished && input.IsIdle))) break;
+        }
+        engine.Settings.Flush();
+        return (script?.Errors ?? 0) > 0 ? 3 : 0;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Globalization;
+using System.Numerics;
+using JomEja.Platform;
+using JomEja.Platform.Input;
+using JomEja.Platform.Scenes;
+
+namespace JomEja.App;
+
+/// <summary>A timed input script: lines "at SECONDS VERB ARGS". Verbs: tap PATH, tapworld X Y, key NAME,
+/// screenshot FILE, dump FILE, quit. Blank lines and lines starting with '#' are skipped.</summary>
+public sealed class Script
+{
+    public sealed record Line(int Number, double At, string Verb, string Argument);
+
+    private readonly List<Line> _lines;
+    private int _next;
+
+    private Script(string file, List<Line> lines)
+    {
+        File = file;
+        _lines = lines;
+    }
+
+    public string File { get; }
+    public IReadOnlyList<Line> Lines => _lines;
+    public bool Finished => _next >= _lines.Count;
+    public int Errors { get; private set; }
+
+    public static (Script? Script, List<string> Errors) Load(string path)
+    {
+        var errors = new List<string>();
+        string[] text;
+        try { text = System.IO.File.ReadAllLines(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{path}: cannot read the script: {ex.Message}");
+            return (null, errors);
+        }
+        var lines = new List<Line>();
+        for (var i = 0; i < text.Length; i++)
+        {
+            var raw = text[i].Trim();
+            if (raw.Length == 0 || raw.StartsWith('#')) continue;
+            var parts = raw.Split(' ', 4, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 3 || parts[0] != "at" || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var at))
+            {
+                errors.Add($"{path}:{i + 1}: expected \"at SECONDS VERB ARGS\", got \"{raw}\"");
+                continue;
+            }
+            var verb = parts[2];
+            var arg = parts.Length > 3 ? parts[3].Trim() : "";
+            var problem = verb switch
+            {
+                "tap" or "dump" or "screenshot" or "key" when arg.Length == 0 => $"{verb} needs an argument",
+                "tapworld" when !TryPoint(arg, out _) => "tapworld needs two numbers X Y",
+                "key" when !Enum.TryParse<Key>(arg, true, out _) => $"unknown key '{arg}' (keys: {string.Join(", ", Enum.GetNames<Key>())})",
+                "tap" or "dump" or "screenshot" or "key" or "tapworld" or "quit" => null,
+                _ => $"unknown verb '{verb}' (tap, tapworld, key, screenshot, dump, quit)",
+            };
+            if (problem is not null) errors.Add($"{path}:{i + 1}: {problem}");
+            else lines.Add(new Line(i + 1, at, verb, arg));
+        }
+        lines.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Number.CompareTo(b.Number));
+        return (errors.Count == 0 ? new Script(path, lines) : null, errors);
+    }
+
+    private static bool TryPoint(string arg, out Vector2 p)
+    {
+        p = default;
+        var xy = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (xy.Length != 2) return false;
+        if (!float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) return false;
+        if (!float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return false;
+        p = new Vector2(x, y);
+        return true;
+    }
+
+    /// <summary>Runs every line whose time has come (called before each frame).</summary>
+    public void RunDue(Engine engine, ScriptedInput input, Action<string>? screenshot)
+    {
+        while (_next < _lines.Count && _lines[_next].At <= engine.Time + 1e-9)
+        {
+            var line = _lines[_next++];
+            Run(line, engine, input, screenshot);
+        }
+    }
+
+    private void Run(Line line, Engine engine, ScriptedInput input, Action<string>? screenshot)
+    {
+        var where = $"{File}:{line.Number}";
+        switch (line.Verb)
+        {
+            case "tap":
+                var target = ObjectPath.Resolve(engine, line.Argument);
+                if (target is null) { Fail(engine, $"{where}: no object at '{line.Argument}'"); return; }
+                if (!target.ActiveInHierarchy) engine.Log.Write($"{where}: '{line.Argument}' is not active; tapping where it is");
+                var p = target.Transform.Position;
+                input.TapWorld(new Vector2(p.X, p.Y));
+                break;
+            case "tapworld":
+                TryPoint(line.Argument, out var w);
+                input.TapWorld(w);
+                break;
+            case "key":
+                input.Key(Enum.Parse<Key>(line.Argument, true));
+                break;
+            case "dump":
+                try { SceneDump.Write(engine, line.Argument); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Fail(engine, $"{where}: cannot write {line.Argument}: {ex.Message}"); }
+                break;
+            case "screenshot":
+                if (screenshot is null) engine.Log.Write($"{where}: screenshots need the window; skipped in a headless run");
+                else screenshot(line.Argument);
+                break;
+            case "quit":
+                engine.Quit();
+                break;
+        }
+    }
+
+    private void Fail(Engine engine, string message)
+    {
+        Errors++;
+        engine.Log.Error(message);
+    }
+}
