@@ -23,8 +23,20 @@ public static class Voices
         }
 
         var missing = texts.Where(text => !File.Exists(VoiceCache.PathFor(outDir, text))).ToList();
+        if (missing.Count > 0)
+        {
+            // one clear message when the speaker is missing, not one per text
+            Speak(missing[0], VoiceCache.PathFor(outDir, missing[0]));
+        }
         var options = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
-        Parallel.ForEach(missing, options, text => Speak(text, VoiceCache.PathFor(outDir, text)));
+        try
+        {
+            Parallel.ForEach(missing.Skip(1), options, text => Speak(text, VoiceCache.PathFor(outDir, text)));
+        }
+        catch (AggregateException error) when (error.InnerExceptions[0] is AssetException first)
+        {
+            throw first;
+        }
 
         WriteIndex(outDir, texts);
         Console.WriteLine($"voices: {missing.Count} made, {texts.Count - missing.Count} cached");
