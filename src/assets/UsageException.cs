@@ -1,0 +1,4 @@
+namespace JomEja.Assets;
+
+/// <summary>The command line was not understood.</summary>
+public sealed class UsageException(string message) : Exception(message);

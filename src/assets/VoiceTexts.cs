@@ -1,0 +1,131 @@
+using System.Text.RegularExpressions;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace JomEja.Assets;
+
+/// <summary>
+/// Collects every text the game speaks, from three places:
+/// <list type="bullet">
+/// <item>every <c>say:TEXT</c> in scenes/**/*.yaml and content/**/*.yaml, found by a plain text search,
+/// so it works inside any YAML form (plain, quoted, flow lists). TEXT starts right after "say:" and ends
+/// before the first double quote, single quote, newline, ']', ',' or '}'; surrounding spaces are trimmed.
+/// So a spoken text cannot contain those characters; put such a text in content/voices.yaml instead;</item>
+/// <item>every <c>word:</c> value anywhere in content/words/*.yaml (the words and group titles);</item>
+/// <item>every entry of the list in content/voices.yaml (letters, praise, greetings).</item>
+/// </list>
+/// Each text appears once, in the order first found.
+/// </summary>
+public static partial class VoiceTexts
+{
+    [GeneratedRegex("""say:([^"'\r\n\],}]+)""")]
+    private static partial Regex SayPattern();
+
+    public static IReadOnlyList<string> Collect(string root)
+    {
+        var texts = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Keep(string text)
+        {
+            text = text.Trim();
+            if (text.Length > 0 && seen.Add(text))
+            {
+                texts.Add(text);
+            }
+        }
+
+        foreach (var file in YamlFiles(Path.Combine(root, "scenes"), recursive: true)
+                     .Concat(YamlFiles(Path.Combine(root, "content"), recursive: true)))
+        {
+            foreach (Match match in SayPattern().Matches(File.ReadAllText(file)))
+            {
+                Keep(match.Groups[1].Value);
+            }
+        }
+
+        foreach (var file in YamlFiles(Path.Combine(root, "content", "words"), recursive: false))
+        {
+            foreach (var word in WordValues(Load(file)))
+            {
+                Keep(word);
+            }
+        }
+
+        var listFile = Path.Combine(root, "content", "voices.yaml");
+        if (File.Exists(listFile))
+        {
+            foreach (var entry in ListEntries(listFile, Load(listFile)))
+            {
+                Keep(entry);
+            }
+        }
+        return texts;
+    }
+
+    private static IEnumerable<string> YamlFiles(string dir, bool recursive) =>
+        Directory.Exists(dir)
+            ? Directory.EnumerateFiles(dir, "*.yaml", recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly)
+                .Order(StringComparer.Ordinal)
+            : [];
+
+    private static YamlNode? Load(string file)
+    {
+        try
+        {
+            using var reader = new StreamReader(file);
+            var stream = new YamlStream();
+            stream.Load(reader);
+            return stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+        }
+        catch (YamlException error)
+        {
+            throw new AssetException($"{file}:{error.Start.Line}: {error.Message}");
+        }
+    }
+
+    private static IEnumerable<string> WordValues(YamlNode? node)
+    {
+        switch (node)
+        {
+            case YamlMappingNode mapping:
+                foreach (var (key, value) in mapping.Children)
+                {
+                    if (key is YamlScalarNode { Value: "word" } && value is YamlScalarNode { Value: { } word })
+                    {
+                        yield return word;
+                    }
+                    foreach (var inner in WordValues(value))
+                    {
+                        yield return inner;
+                    }
+                }
+                break;
+            case YamlSequenceNode sequence:
+                foreach (var inner in sequence.Children.SelectMany(WordValues))
+                {
+                    yield return inner;
+                }
+                break;
+        }
+    }
+
+    private static IEnumerable<string> ListEntries(string file, YamlNode? root)
+    {
+        if (root is null)
+        {
+            yield break;
+        }
+        if (root is not YamlSequenceNode list)
+        {
+            throw new AssetException($"{file}:{root.Start.Line}: expected a list of texts to speak");
+        }
+        foreach (var entry in list.Children)
+        {
+            if (entry is not YamlScalarNode { Value: { } text })
+            {
+                throw new AssetException($"{file}:{entry.Start.Line}: each entry must be one text");
+            }
+            yield return text;
+        }
+    }
+}
