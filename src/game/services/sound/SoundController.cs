@@ -1,0 +1,94 @@
+using JomEja.Platform.Audio;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.UI;
+
+namespace JomEja.Game.Services;
+
+/// <summary>Keeps the music and effects volumes in the settings store, writes their first-run values,
+/// shows them on two sliders and applies them to the scene's music and effects players.</summary>
+public sealed class SoundController : Component
+{
+    public const string KeyFirstTime = "First Time";
+    public const string KeyMusicVolume = "Music Volume";
+    public const string KeySfxVolume = "Sfx Volume";
+    public const string KeyMusicStatus = "Music Status";
+    public const string KeySfxStatus = "Sfx Status";
+
+    public bool MusicOn = true;
+    public float MusicVolume = 0.4f;
+    public bool SfxOn = true;
+    public float SfxVolume = 1.0f;
+    public Slider? sliderSfx;
+    public Slider? sliderMusic;
+    public AudioSource? audioPlayerMusic;
+    public AudioSource? audioPlayerSfx;
+    public bool flagDestroyOtherWhenExist;
+    public bool flagDontDestroy;
+
+    public static SoundController Instance = null!;
+
+    // Set when this controller gave way to one already registered; it then does nothing more.
+    private bool _leaving;
+
+    protected override void Awake()
+    {
+        // A controller whose object is gone (its scene was closed) no longer counts as registered.
+        var registered = Instance is { IsAttached: true } r && !r.GameObject.IsDestroyed ? r : null;
+        if (registered is null || registered == this)
+        {
+            Instance = this;
+        }
+        else if (flagDestroyOtherWhenExist)
+        {
+            Destroy(registered.GameObject);
+            Instance = this;
+        }
+        else
+        {
+            _leaving = true;
+            Destroy(GameObject);
+        }
+        if (flagDontDestroy) DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start()
+    {
+        if (_leaving) return;
+        var store = Engine.Settings;
+        if (!store.HasKey(KeyFirstTime))
+        {
+            Log("first time");
+            store.SetInt(KeyFirstTime, 1);
+            store.SetFloat(KeyMusicVolume, MusicVolume);
+            store.SetFloat(KeySfxVolume, SfxVolume);
+            store.SetInt(KeyMusicStatus, 1);
+            store.SetInt(KeySfxStatus, 1);
+        }
+        MusicVolume = store.GetFloat(KeyMusicVolume);
+        SfxVolume = store.GetFloat(KeySfxVolume);
+        MusicOn = store.GetInt(KeyMusicStatus) == 1;
+        SfxOn = store.GetInt(KeySfxStatus) == 1;
+        if (sliderMusic is not null) sliderMusic.Value = MusicVolume;
+        if (sliderSfx is not null) sliderSfx.Value = SfxVolume;
+        if (audioPlayerMusic is not null) audioPlayerMusic.Volume = MusicVolume;
+        if (audioPlayerSfx is not null) audioPlayerSfx.Volume = SfxVolume;
+        SetMusicVolume();
+        SetSfxVolume();
+    }
+
+    /// <summary>Called by the music slider's wiring when its value changes.</summary>
+    public void SetMusicVolume()
+    {
+        if (sliderMusic is null) return;
+        if (audioPlayerMusic is not null) audioPlayerMusic.Volume = sliderMusic.Value;
+        Engine.Settings.SetFloat(KeyMusicVolume, sliderMusic.Value);
+    }
+
+    /// <summary>Called by the effects slider's wiring; later effect sounds play at the new volume.</summary>
+    public void SetSfxVolume()
+    {
+        if (sliderSfx is null) return;
+        if (audioPlayerSfx is not null) audioPlayerSfx.Volume = sliderSfx.Value;
+        Engine.Settings.SetFloat(KeySfxVolume, sliderSfx.Value);
+    }
+}
