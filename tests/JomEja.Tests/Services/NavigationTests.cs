@@ -1,0 +1,331 @@
+using System.Numerics;
+using JomEja.Game.Services;
+using JomEja.Platform.Audio;
+using JomEja.Platform.Input;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Tweens;
+using JomEja.Platform.UI;
+using JomEja.Tests.Support;
+using Xunit;
+
+namespace JomEja.Tests.Services;
+
+public class NavigationTests
+{
+    private static LoadScene Loader(SceneBuilder b, Action<LoadScene>? set = null) => b.Add(b.Object("Load Scene"), set);
+
+    [Fact]
+    public void ThePreloaderOpensHomeAfterItsDelay()
+    {
+        var scenes = new CodeScenes()
+            .Add("preloader", b => b.Add<PreLoaderManager>(b.Object("Preloader"), p => p.delay = 2))
+            .Add("home");
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("preloader");
+        t.Step();
+        var firstFrame = t.Engine.Time;
+
+        t.StepUntil(() => t.Engine.ActiveSceneName == "home", what: "home opens");
+
+        Assert.InRange(t.Engine.Time - firstFrame, 2 - 1e-6, 2 + 1 / 30.0);
+    }
+
+    [Fact]
+    public void ADelayedLoadOpensTheNameItWasStartedWith()
+    {
+        var scenes = new CodeScenes()
+            .Add("home", b => Loader(b, l => l.delayTime = 1))
+            .Add("first").Add("second");
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+
+        LoadScene.Instance.SetSceneName("first");
+        LoadScene.Instance.LoadLevelWithDelay();
+        LoadScene.Instance.SetSceneName("second");
+        t.RunFor(0.9);
+        Assert.Equal("home", t.Engine.ActiveSceneName);
+        t.RunFor(0.2);
+
+        Assert.Equal("first", t.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void RestartingTheSceneStartsEveryComponentAfresh()
+    {
+        Probe.Starts = 0;
+        var scenes = new CodeScenes().Add("mode", b => { Loader(b); b.Add<Probe>(b.Object("Probe")); });
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("mode");
+        t.Step();
+        var before = t.Find("Probe");
+
+        LoadScene.Instance.RestartLevel();
+        t.Step();
+
+        Assert.Equal(2, Probe.Starts);
+        Assert.True(before.IsDestroyed);
+        Assert.Equal("mode", t.Engine.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(true, true, "quit")]
+    [InlineData(true, false, "quit")]
+    [InlineData(false, true, "colouring")]
+    [InlineData(false, false, "levels")]
+    public void TheBackKeyQuitsOrGoesBack(bool quit, bool previous, string expected)
+    {
+        var scenes = new CodeScenes()
+            .Add("mode", b => b.Add<BackButton>(b.Object("Back"), k => { k.quitApplication = quit; k.previousePage = previous; k.sceneNameToLoad = "levels"; }))
+            .Add("levels").Add("colouring");
+        using var t = new TestEngine(scenes);
+        t.Engine.Settings.SetString(LoadScene.KeyCurrentColoringMenu, "colouring");
+        t.Engine.LoadSceneNow("mode");
+        t.Step();
+
+        t.Key(Key.Escape);
+        t.Step();
+
+        if (expected == "quit") Assert.True(t.Engine.QuitRequested);
+        else
+        {
+            Assert.False(t.Engine.QuitRequested);
+            Assert.Equal(expected, t.Engine.ActiveSceneName);
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNothingInASceneWithoutABackButtonOrWithoutAStoredMenu()
+    {
+        var scenes = new CodeScenes()
+            .Add("plain")
+            .Add("mode", b => b.Add<BackButton>(b.Object("Back"), k => k.previousePage = true));
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("plain");
+        t.Key(Key.Escape);
+        t.Step();
+        Assert.Equal("plain", t.Engine.ActiveSceneName);
+
+        t.Engine.LoadSceneNow("mode");
+        t.Key(Key.Escape);
+        t.Step();
+        Assert.Equal("mode", t.Engine.ActiveSceneName);
+        Assert.False(t.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void OpeningASceneTwiceWithAKeptObjectLeavesTwoCopies()
+    {
+        var scenes = new CodeScenes()
+            .Add("home", b => b.Add<DontDestroy>(b.Object("Music")))
+            .Add("other");
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        t.Engine.LoadSceneNow("other");
+        t.Step();
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        t.Engine.LoadSceneNow("other");
+        t.Step();
+
+        Assert.Equal(2, t.Engine.AllObjects().Count(o => o.Name == "Music"));
+    }
+
+    [Theory]
+    [InlineData("GoToScene")]
+    [InlineData("LoadLevel")]
+    [InlineData("Transition")]
+    [InlineData("Delay")]
+    public void ASceneNotBuiltYetIsRefusedWithOneLineAndNothingElseChanges(string how)
+    {
+        var scenes = new CodeScenes().Add("home", b =>
+        {
+            var panel = b.Object("Panel Transition");
+            panel.SetActive(false);
+            b.Add<NamedTweens>(panel);
+            Loader(b);
+        });
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        var loader = LoadScene.Instance;
+        var panel = t.Find("Panel Transition");
+
+        switch (how)
+        {
+            case "GoToScene": loader.GoToScene("kumpul-huruf"); break;
+            case "LoadLevel": loader.LoadLevel("kumpul-huruf"); break;
+            case "Transition": loader.SetSceneName("kumpul-huruf"); loader.LoadLevelWithTransition(panel); break;
+            default: loader.LoadLevelWithDelay("kumpul-huruf"); break;
+        }
+        t.RunFor(1);
+
+        Assert.Equal("home", t.Engine.ActiveSceneName);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1, t.Engine.Log.Count("scene kumpul-huruf is not built yet"));
+        Assert.Equal(0, t.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AButtonForASceneNotBuiltYetShowsTheComingSoonPanelBriefly()
+    {
+        var comingSoon = new AudioClip("say:Akan datang!", null, 1f);
+        var scenes = new CodeScenes().Add("home", b =>
+        {
+            var panel = b.Object("Panel Coming Soon");
+            panel.SetActive(false);
+            b.Add<PlayAudio>(b.Object("Audio"));
+            Loader(b, l => { l.goPanelComingSoon = panel; l.clipComingSoon = comingSoon; l.comingSoonTime = 2; });
+            var button = b.Object("Button Kumpul Huruf");
+            b.Add<Button>(button);
+        });
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        var button = t.Find("Button Kumpul Huruf").GetComponent<Button>()!;
+        button.OnClick.Add(new EventCall { Target = t.Find("Load Scene"), Component = nameof(LoadScene), Method = nameof(LoadScene.GoToScene), Argument = "kumpul-huruf" });
+        var panel = t.Find("Panel Coming Soon");
+
+        button.Click();
+        t.Step();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(1, t.Audio.CountOf("say:Akan datang!"));
+
+        t.RunFor(1.5);
+        button.Click();
+        t.RunFor(1.5);
+        Assert.True(panel.ActiveSelf);
+        t.RunFor(0.6);
+
+        Assert.False(panel.ActiveSelf);
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.Equal("home", t.Engine.ActiveSceneName);
+    }
+
+    [Fact]
+    public void AnEmptySceneNameOpensNothing()
+    {
+        var scenes = new CodeScenes().Add("home", b => Loader(b));
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        var probeCount = t.Engine.Roots.Count;
+
+        LoadScene.Instance.LoadLevel();
+        LoadScene.Instance.LoadPreviousColoringMenu();
+        t.Step(2);
+
+        Assert.Equal("home", t.Engine.ActiveSceneName);
+        Assert.Equal(probeCount, t.Engine.Roots.Count);
+    }
+
+    /// <summary>The shared frame: the panel uncovers the scene on arrival, and on leaving covers it, then
+    /// its "transition in" completion opens the stored scene.</summary>
+    private static void TransitionScene(SceneBuilder b, string name)
+    {
+        var panel = b.Object("Panel Transition");
+        var loader = Loader(b);
+        b.Add<NamedTweens>(panel, n =>
+        {
+            n.Tweens.Add(new TweenPreset { Id = "transition out", Property = TweenProperty.Scale, From = Vector3.One, To = Vector3.Zero, Duration = 0.5f, DeactivateOnComplete = true });
+            n.Tweens.Add(new TweenPreset
+            {
+                Id = "transition in", Property = TweenProperty.Scale, From = Vector3.Zero, To = Vector3.One, Duration = 0.5f,
+                OnComplete = { new EventCall { Target = loader.GameObject, Component = nameof(LoadScene), Method = nameof(LoadScene.LoadLevel) } },
+            });
+        });
+        b.Add<TransitionController>(b.Object("Transition"), c => c.panelTransition = panel);
+        b.Object(name);
+    }
+
+    [Fact]
+    public void TheTransitionPanelUncoversOnArrivalAndOpensTheStoredSceneWhenItHasCovered()
+    {
+        var scenes = new CodeScenes()
+            .Add("home", b => TransitionScene(b, "Home Marker"))
+            .Add("levels", b => TransitionScene(b, "Levels Marker"));
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        var panel = t.Find("Panel Transition");
+        Assert.True(panel.ActiveSelf);
+        t.RunFor(0.6);
+        Assert.False(panel.ActiveSelf);
+
+        LoadScene.Instance.SetSceneName("levels");
+        LoadScene.Instance.LoadLevelWithTransition(panel);
+        t.Step();
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("home", t.Engine.ActiveSceneName);
+        t.RunFor(0.6);
+
+        Assert.Equal("levels", t.Engine.ActiveSceneName);
+        Assert.True(t.Find("Panel Transition").ActiveSelf);
+        t.Find("Levels Marker");
+    }
+
+    [Fact]
+    public void HomeGreetsOneSecondAfterTheFirstFrame()
+    {
+        var scenes = new CodeScenes().Add("home", b =>
+        {
+            b.Add<PlayAudio>(b.Object("Audio"));
+            b.Add<HomeSceneController>(b.Object("Home"), h => h.clipIntro = [new AudioClip("say:Selamat datang!", null, 1f), new AudioClip("say:Hai!", null, 1f)]);
+        });
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        var first = t.Engine.Time;
+
+        t.StepUntil(() => t.Audio.History.Count > 0, what: "a greeting");
+
+        Assert.InRange(t.Engine.Time - first, 1 - 1e-6, 1 + 1 / 30.0);
+        Assert.Single(t.Audio.History);
+        Assert.StartsWith("say:", t.Audio.History[0].Clip.Name);
+    }
+
+    [Fact]
+    public void TheQuitButtonSaysGoodbyeThenQuits()
+    {
+        var farewell = new AudioClip("say:Selamat tinggal!", null, 1.5f);
+        var scenes = new CodeScenes().Add("home", b =>
+        {
+            b.Add<PlayAudio>(b.Object("Audio"));
+            b.Add<HomeSceneController>(b.Object("Home"), h => h.clipExit = [farewell]);
+        });
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        var home = t.Find("Home").GetComponent<HomeSceneController>()!;
+
+        home.ExitApplication();
+        home.ExitApplication();
+        t.RunFor(1.1);
+        Assert.Equal(1, t.Audio.CountOf(farewell.Name));
+        Assert.False(t.Engine.QuitRequested);
+        t.RunFor(1.5);
+
+        Assert.True(t.Engine.QuitRequested);
+        Assert.Equal(1, t.Audio.CountOf(farewell.Name));
+    }
+
+    [Fact]
+    public void TheFarewellAloneDoesNotQuit()
+    {
+        var scenes = new CodeScenes().Add("home", b =>
+        {
+            b.Add<PlayAudio>(b.Object("Audio"));
+            b.Add<HomeSceneController>(b.Object("Home"), h => h.clipExit = [new AudioClip("bye", null, 0.5f)]);
+        });
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+
+        t.Find("Home").GetComponent<HomeSceneController>()!.QuitApplication();
+        t.RunFor(3);
+
+        Assert.Equal(1, t.Audio.CountOf("bye"));
+        Assert.False(t.Engine.QuitRequested);
+    }
+}
