@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+using JomEja.Game.Core;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Storage;
+using JomEja.Platform.Timing;
+using JomEja.Platform.UI;
+
+namespace JomEja.Game.Services;
+
+/// <summary>
+/// A mode's level progress and its level-selection screen. The completed question indices live in the
+/// mode's level-unlock file; the chosen question index in the settings key <see cref="playerPrefName"/>.
+/// On the screen, completed levels show their word (and picture), the first level not completed yet is
+/// playable, and the rest stay locked. The mode's play scene holds one too, without level buttons, to
+/// record completions.
+/// </summary>
+public sealed class LevelSelectionUnlock : Component
+{
+    public string fileName = "";
+    public string playerPrefName = "";
+    /// <summary>Child i is the button of level i: child 0 of it the label, child 1 the word picture.</summary>
+    public GameObject? goParentLevelSelection;
+    public List<int> levelUnlockData = new();
+    public bool flagUsingWorldSpaceImages;
+    /// <summary>[0] a completed level's button, [1] the playable level's button.</summary>
+    public List<Picture?> svgButton = new();
+    public bool flagUsingImageAsDisplay;
+    public bool flagUsingImageAsDisplayWhenCompleteOnly;
+
+    public static LevelSelectionUnlock Instance = null!;
+
+    private static readonly Color32 Silhouette = new(0, 0, 0, 255);
+    private static readonly Color32 OwnColours = new(255, 255, 255, 255);
+
+    /// <summary>The level-unlock file of this mode in the app's data directory.</summary>
+    public string FilePath => Path.Join(Engine.DataDirectory, fileName + ".dat");
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (goParentLevelSelection is not null && flagUsingImageAsDisplay)
+        {
+            var levels = goParentLevelSelection.Transform;
+            for (var i = 0; i < levels.ChildCount; i++)
+                ShowWordPicture(levels.GetChild(i).GameObject, i, Silhouette);
+        }
+        Load();
+    }
+
+    /// <summary>Stores the question index the mode scene will play. Not flushed.</summary>
+    public void SetQuestionIndex(int questionIndex) => Engine.Settings.SetInt(playerPrefName, questionIndex);
+
+    /// <summary>Records a solved question; the file is rewritten at once, and only when the level is new.</summary>
+    public void AddLevelUnlockData(int levelIndex)
+    {
+        if (levelUnlockData.Contains(levelIndex)) return;
+        levelUnlockData.Add(levelIndex);
+        SaveLevelUnlockData();
+    }
+
+    /// <summary>Rewrites the whole file. A folder that cannot be written costs one log line, never the game.</summary>
+    public void SaveLevelUnlockData()
+    {
+        try
+        {
+            LevelUnlockFile.Write(FilePath, levelUnlockData);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warn($"level file {FilePath} cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Deletes the file; the list in memory stays as it is.</summary>
+    public void DeleteLevelUnlockData()
+    {
+        try
+        {
+            LevelUnlockFile.Delete(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Warn($"level file {FilePath} cannot be deleted: {e.Message}");
+        }
+    }
+
+    /// <summary>Reads the file and refreshes the screen. A file that cannot be read is moved aside with a
+    /// warning and progress starts empty.</summary>
+    public void Load()
+    {
+        var stored = LevelUnlockFile.Read(FilePath, Engine.Log.Warn);
+        if (stored is not null) levelUnlockData = stored;
+        if (goParentLevelSelection is null) return;
+        var levels = goParentLevelSelection.Transform;
+        if (stored is not null)
+        {
+            foreach (var idx in levelUnlockData)
+            {
+                if (idx < 0 || idx >= levels.ChildCount)
+                {
+                    Log($"level {idx} is stored as completed but the map has {levels.ChildCount} levels");
+                    continue;
+                }
+                ShowCompleted(levels.GetChild(idx).GameObject, idx);
+            }
+        }
+        var next = FirstUncompleted(stored is null ? null : levelUnlockData);
+        if (next >= levels.ChildCount) return;
+        ShowPlayable(levels.GetChild(next).GameObject, next);
+    }
+
+    /// <summary>The playable level: the lowest index not completed yet, so a level solved out of order
+    /// (say 0, 2, then 1) leaves the next unsolved one (3) playable rather than one already done.</summary>
+    public static int FirstUncompleted(IReadOnlyCollection<int>? completed)
+    {
+        if (completed is null) return 0;
+        var done = new HashSet<int>(completed);
+        var next = 0;
+        while (done.Contains(next)) next++;
+        return next;
+    }
+
+    private void ShowCompleted(GameObject level, int idx)
+    {
+        level.SetActive(true);
+        if (flagUsingWorldSpaceImages)
+        {
+            SetButtonPicture(level, 0);
+            MakeClickable(level);
+            SetLabel(level, idx);
+            if (flagUsingImageAsDisplay || flagUsingImageAsDisplayWhenCompleteOnly) ShowWordPicture(level, idx, OwnColours);
+        }
+        else
+        {
+            MakeInteractable(level);
+            SetButtonPicture(level, 0);
+            MakeClickable(level);
+            SetLabel(level, idx);
+        }
+    }
+
+    // The playable level is not activated, labelled or given its word picture here.
+    private void ShowPlayable(GameObject level, int idx)
+    {
+        if (flagUsingWorldSpaceImages)
+        {
+            SetButtonPicture(level, 1);
+            MakeClickable(level);
+            StartCoroutine(MoveCameraToUncompleteLevel(idx));
+        }
+        else
+        {
+            MakeInteractable(level);
+            SetButtonPicture(level, 1);
+            MakeClickable(level);
+        }
+    }
+
+    private void SetButtonPicture(GameObject level, int which)
+    {
+        var image = level.GetComponent<Image>();
+        if (image is not null && which < svgButton.Count) image.Picture = svgButton[which];
+    }
+
+    private static void MakeClickable(GameObject level)
+    {
+        var button = level.GetComponent<ButtonLevelSelectionClick>();
+        if (button is not null) button.clickable = true;
+    }
+
+    private static void MakeInteractable(GameObject level)
+    {
+        var button = level.GetComponent<Button>();
+        if (button is not null) button.Interactable = true;
+    }
+
+    private static void SetLabel(GameObject level, int idx)
+    {
+        if (level.Transform.ChildCount < 1) return;
+        var label = level.Transform.GetChild(0).GameObject.GetComponent<Label>();
+        var library = WordsLibrary.Instance;
+        if (label is null || library is null) return;
+        if (library.flagUseWordsLibrary)
+        {
+            if (library.setOfWords.ElementAtOrDefault(idx) is { } words) label.Text = words.word;
+        }
+        else if (library.flagUseWordsCollectionLibrary)
+        {
+            if (library.setOfWordsCollection.ElementAtOrDefault(idx) is { } group) label.Text = group.word;
+        }
+    }
+
+    private static void ShowWordPicture(GameObject level, int idx, Color32 tint)
+    {
+        if (level.Transform.ChildCount < 2) return;
+        var image = level.Transform.GetChild(1).GameObject.GetComponent<Image>();
+        var words = WordsLibrary.Instance?.setOfWords.ElementAtOrDefault(idx);
+        if (image is null || words is null) return;
+        image.Picture = words.svgWord;
+        image.Color = tint;
+    }
+
+    /// <summary>Scrolls the map to the playable level: the camera follows its pan target.</summary>
+    private IEnumerator MoveCameraToUncompleteLevel(int childIndex)
+    {
+        yield return Wait.NextFrame;
+        var camera = Engine.MainCamera;
+        if (goParentLevelSelection is null || camera is null || childIndex >= goParentLevelSelection.Transform.ChildCount) yield break;
+        var target = new Vector2(camera.Transform.Position.X, goParentLevelSelection.Transform.GetChild(childIndex).Position.Y);
+        var panTarget = Engine.Find(Camera2D.PanTargetName);
+        if (panTarget is not null) panTarget.Transform.Position = new Vector3(target.X, target.Y, 0);
+    }
+}
