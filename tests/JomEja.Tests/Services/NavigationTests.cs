@@ -168,7 +168,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void AButtonForASceneNotBuiltYetShowsTheComingSoonPanelBriefly()
+    public void AButtonForASceneNotBuiltYetShowsTheComingSoonPanelForAMoment()
     {
         var comingSoon = new AudioClip("say:Akan datang!", null, 1f);
         var scenes = new CodeScenes().Add("home", b =>
