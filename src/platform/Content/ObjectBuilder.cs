@@ -42,6 +42,7 @@ internal static class ObjectBuilder
             var included = templateName is null ? null : Include(templateName, tv, ctx);
             // A placeholder keeps the rest of the object checked when the template could not be used.
             go = included ?? new GameObject(name ?? templateName ?? "template");
+            if (included is null) entries.Remove("set");
             if (name is not null) go.Name = name;
         }
         else

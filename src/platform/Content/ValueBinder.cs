@@ -114,7 +114,7 @@ internal static class ValueBinder
         if (text is null) return;
         var names = System.Enum.GetNames(type);
         var match = names.FirstOrDefault(n => n == text) ?? names.FirstOrDefault(n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
-        if (match is null) ctx.Error(node, $"{label}: '{text}' is not a {type.Name} (one of {string.Join(", ", names)})");
+        if (match is null) ctx.Error(node, $"{label}: '{text}' is none of the {type.Name} values: {string.Join(", ", names)}");
         else assign(System.Enum.Parse(type, match));
     }
 
