@@ -77,6 +77,19 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
+    /// <summary>Links the repository's voice and sound cache and emoji pictures (made by setup) in here.</summary>
+    public ContentFolder LinkCaches()
+    {
+        foreach (var relative in new[] { ".cache", "setup/node_modules" })
+        {
+            var target = System.IO.Path.Combine(RepositoryRoot(), relative);
+            var link = System.IO.Path.Combine(Root, relative);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(link)!);
+            if (Directory.Exists(target)) Directory.CreateSymbolicLink(link, target);
+        }
+        return this;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Root, true); } catch (IOException) { }
