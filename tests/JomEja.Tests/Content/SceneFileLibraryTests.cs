@@ -384,3 +384,28 @@ public class SceneFileLibraryTests
         Assert.Equal(["first", "second"], folder.Library().SceneNames);
     }
 }
+
+public class SceneFormatReadmeTests
+{
+    [Fact]
+    public void The_example_scene_in_the_format_notes_is_a_sound_scene()
+    {
+        var readme = File.ReadAllText(Path.Combine(ContentFolder.RepositoryRoot(), "scenes", "README.md"));
+        var start = readme.IndexOf("```yaml\nobjects:", StringComparison.Ordinal) + "```yaml\n".Length;
+        var example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)]
+            .Replace("WordsLibrary:", "WordListHolder:");
+        using var folder = new ContentFolder("[home]").CopyFromRepository("content")
+            .Template("back-button", "name: Button Back\ncomponents: [{Image: {Picture: icon-back}}, Button]\n")
+            .Scene("home", example);
+        using var t = new TestEngine(folder.Library());
+
+        Assert.True(t.Engine.LoadSceneNow("home"), string.Join("\n", t.Log));
+        t.Step();
+        t.Engine.Render(new RecordingRenderer()); // a drawn frame places the canvas where the child sees it
+        t.Tap(t.Find("Canvas/Button Belajar Mengeja"));
+
+        Assert.Equal(["Button Back", "Button Belajar Mengeja", "Panel Transition"],
+            Enumerable.Range(0, 3).Select(i => t.Find("Canvas").Transform.GetChild(i).GameObject.Name));
+        Assert.True(t.Find("Canvas/Panel Transition").GetComponent<NamedTweens>()!.IsPlaying("transition in"), string.Join("\n", t.Log));
+    }
+}
