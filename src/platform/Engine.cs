@@ -398,17 +398,21 @@ public sealed class Engine
         _pendingScene = names[buildIndex];
     }
 
-    private void LoadPendingScene()
+    private bool LoadPendingScene()
     {
         var name = _pendingScene!;
         _pendingScene = null;
-        if (Scenes is null) { Log.Error($"cannot open scene '{name}': no scenes are known"); return; }
-        var built = Scenes.Build(name, this);
+        if (Scenes is null) { Log.Error($"cannot open scene '{name}': no scenes are known"); return false; }
+        SceneBuildResult built;
+        try { built = Scenes.Build(name, this); }
+        catch (Exception ex) { built = SceneBuildResult.Failed($"{ex.GetType().Name}: {ex.Message}"); }
         if (built.Errors.Count > 0)
         {
             Log.Error($"cannot open scene '{name}':");
             foreach (var e in built.Errors) Log.Error("  " + e);
-            return;
+            // The scene that was running (if any) goes on.
+            Log.Error($"scene '{name}' was not started");
+            return false;
         }
         // Leaving a scene destroys its objects, except those kept across scene loads.
         for (var i = _roots.Count - 1; i >= 0; i--)
@@ -423,6 +427,7 @@ public sealed class Engine
         foreach (var root in built.Roots) QueueAwakeTree(root);
         RunPendingAwake();
         MarkDirty();
+        return true;
     }
 
     private static int IndexOf(IReadOnlyList<string> names, string name)
@@ -435,8 +440,7 @@ public sealed class Engine
     public bool LoadSceneNow(string name)
     {
         _pendingScene = name;
-        LoadPendingScene();
-        return ActiveSceneName == name;
+        return LoadPendingScene();
     }
 
     // ---- finding objects ----

@@ -1,15 +1,225 @@
 using System.Reflection;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Scenes;
+using YamlDotNet.RepresentationModel;
 
 namespace JomEja.Platform.Content;
 
-// Placeholder so the solution builds while the scene-file reader is written; replaced wholesale.
+/// <summary>Scenes from the scene files: scenes/build.yaml (order and tags), scenes/NAME.scene.yaml and
+/// scenes/templates/NAME.yaml (see scenes/README.md for the format). A scene is built detached and joins
+/// the engine only when it has no error at all.</summary>
 public sealed class SceneFileLibrary : ISceneLibrary
 {
-    public SceneFileLibrary(string root, IReadOnlyList<Assembly> assemblies, AssetCatalog assets) { }
+    private readonly BuildFile _build;
+    private readonly Dictionary<string, SourceFile> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, bool), TemplateEntry> _templates = new();
 
-    public IReadOnlyList<string> SceneNames { get; } = Array.Empty<string>();
+    public SceneFileLibrary(string root, IReadOnlyList<Assembly> assemblies, AssetCatalog assets)
+    {
+        Root = Path.GetFullPath(root);
+        Assets = assets;
+        ComponentTypes = new ComponentTypes(assemblies);
+        _build = BuildFile.Read(Root);
+    }
 
-    public SceneBuildResult Build(string name, Engine engine) => SceneBuildResult.Failed("scene files are not readable yet");
+    public string Root { get; }
+    public AssetCatalog Assets { get; }
+    internal ComponentTypes ComponentTypes { get; }
+
+    public IReadOnlyList<string> SceneNames => _build.Scenes;
+    public IReadOnlyList<string> Tags => _build.Tags;
+    /// <summary>The faults of scenes/build.yaml itself.</summary>
+    public IReadOnlyList<string> BuildFileErrors => _build.Problems.Lines;
+
+    /// <summary>Treat a missing sound or picture file as an error (the check does; the game plays silence
+    /// and draws a placeholder instead).</summary>
+    public bool CheckFiles { get; set; }
+
+    public string TemplateDirectory => Path.Combine(Root, "scenes", "templates");
+
+    public IEnumerable<string> TemplateNames =>
+        Directory.Exists(TemplateDirectory)
+            ? Directory.EnumerateFiles(TemplateDirectory, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)
+            : [];
+
+    /// <summary>The scene files in scenes/, listed in build.yaml or not.</summary>
+    public IEnumerable<string> SceneFileNames =>
+        Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.scene.yaml")
+            .Select(f => Path.GetFileName(f)[..^".scene.yaml".Length]).Order(StringComparer.Ordinal);
+
+    public SceneBuildResult Build(string name, Engine engine)
+    {
+        var result = new SceneBuildResult();
+        var (roots, problems) = BuildScene(name, CheckFiles);
+        if (problems.Count > 0)
+        {
+            result.Errors.AddRange(problems.Lines);
+            return result;
+        }
+        foreach (var root in roots) Adopt(engine, root);
+        result.Roots.AddRange(roots);
+        return result;
+    }
+
+    /// <summary>Builds a scene without any engine and returns its errors.</summary>
+    public List<string> CheckScene(string name) => BuildScene(name, CheckFiles).Problems.Lines;
+
+    /// <summary>Builds a template without any engine and returns its errors.</summary>
+    public List<string> CheckTemplate(string name)
+    {
+        var session = new BuildSession(this, CheckFiles);
+        var file = TemplateFile(name);
+        if (file is null) return [$"scenes/templates/{name}.yaml:1:1: no such template"];
+        Guard(session, file, () => { ObjectBuilder.BuildTemplate(name, file, session); session.RunFixups(); });
+        return session.Problems.Lines;
+    }
+
+    private (List<GameObject> Roots, Problems Problems) BuildScene(string name, bool checkFiles)
+    {
+        var session = new BuildSession(this, checkFiles);
+        var roots = new List<GameObject>();
+        var problems = session.Problems;
+        if (!_build.Scenes.Contains(name))
+        {
+            problems.Add(BuildFile.Display, _build.Start, $"no scene '{name}' in scenes/build.yaml{NearNames.Hint(name, _build.Scenes)}");
+            return (roots, problems);
+        }
+        var path = Path.Combine(Root, "scenes", name + ".scene.yaml");
+        if (!File.Exists(path))
+        {
+            problems.Add(BuildFile.Display, _build.SceneMarks[name], $"scene '{name}': scenes/{name}.scene.yaml does not exist");
+            return (roots, problems);
+        }
+        var file = Read(path, $"scenes/{name}.scene.yaml");
+        if (!file.Report(problems)) return (roots, problems);
+        Guard(session, file, () =>
+        {
+            if (file.Root is not YamlMappingNode map)
+            {
+                problems.Add(file, file.Root, "a scene holds a mapping with objects: [...]");
+                return;
+            }
+            var scope = new SceneScope(roots);
+            var any = false;
+            foreach (var (k, v) in map.Children)
+            {
+                var key = (k as YamlScalarNode)?.Value ?? "";
+                if (key != "objects")
+                {
+                    problems.Add(file, k, $"a scene has no '{key}'{NearNames.Hint(key, ["objects"])} (it takes objects)");
+                    continue;
+                }
+                any = true;
+                if (v is not YamlSequenceNode list)
+                {
+                    problems.Add(file, v, "objects: wants a list of objects");
+                    continue;
+                }
+                foreach (var node in list.Children)
+                    if (ObjectBuilder.Build(node, file, scope, session) is { } go) roots.Add(go);
+            }
+            if (!any) problems.Add(file, map, "the scene has no objects: [...]");
+            session.RunFixups();
+        });
+        return (roots, problems);
+    }
+
+    // A component whose own code throws while its fields are set must not take the game down.
+    private static void Guard(BuildSession session, SourceFile file, Action build)
+    {
+        try { build(); }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            session.Problems.Add(file, null, $"could not be built: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    internal SourceFile? TemplateFile(string name)
+    {
+        if (!BuildFile.IsSceneName(name.Replace(' ', '_'))) return null;
+        var path = Path.Combine(TemplateDirectory, name + ".yaml");
+        return File.Exists(path) ? Read(path, $"scenes/templates/{name}.yaml") : null;
+    }
+
+    /// <summary>A content file named relative to the content folder (for "from:").</summary>
+    internal SourceFile? ContentFile(string relative, out string? error)
+    {
+        error = null;
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        if (Path.IsPathRooted(relative) || !full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            error = $"'{relative}' is outside the game's folder; name a file such as content/words/NAME.yaml";
+            return null;
+        }
+        if (!File.Exists(full))
+        {
+            error = $"'{relative}' does not exist";
+            return null;
+        }
+        return Read(full, relative.Replace('\\', '/'));
+    }
+
+    private SourceFile Read(string fullPath, string display)
+    {
+        if (!_files.TryGetValue(fullPath, out var f)) _files[fullPath] = f = SourceFile.Read(fullPath, display);
+        return f;
+    }
+
+    /// <summary>The template a Template field names. It is checked once; its errors join the build that uses it.</summary>
+    internal Template? TemplateFor(string name, BindContext ctx, YamlNode node, string label)
+    {
+        var key = (name, ctx.Session.CheckFiles);
+        if (!_templates.TryGetValue(key, out var entry))
+        {
+            var file = TemplateFile(name);
+            if (file is null)
+            {
+                ctx.Error(node, $"{label}: unknown template '{name}'{NearNames.Hint(name, TemplateNames)}");
+                return null;
+            }
+            // Registered before it is checked, so a template that makes copies of itself is no cycle.
+            _templates[key] = entry = new TemplateEntry(new Template(name, engine => Instantiate(name, engine)));
+            var session = new BuildSession(this, ctx.Session.CheckFiles);
+            Guard(session, file, () => { ObjectBuilder.BuildTemplate(name, file, session); session.RunFixups(); });
+            entry.Errors = session.Problems.Lines;
+        }
+        if (entry.Errors is not { Count: > 0 } errors) return entry.Template;
+        ctx.Session.Problems.AddRange(errors);
+        ctx.Error(node, $"{label}: template '{name}' has errors");
+        return null;
+    }
+
+    /// <summary>A fresh instance of a checked template, in <paramref name="engine"/>, not yet awake.</summary>
+    private GameObject Instantiate(string name, Engine engine)
+    {
+        var session = new BuildSession(this, false);
+        GameObject? root = null;
+        var file = TemplateFile(name);
+        if (file is not null)
+            Guard(session, file, () => { root = ObjectBuilder.BuildTemplate(name, file, session); session.RunFixups(); });
+        foreach (var e in session.Problems.Lines) engine.Log.Error(e);
+        root ??= new GameObject(name);
+        Adopt(engine, root);
+        return root;
+    }
+
+    private static void Adopt(Engine engine, GameObject root)
+    {
+        Attach(engine, root);
+        engine.AddRoot(root);
+    }
+
+    private static void Attach(Engine engine, GameObject go)
+    {
+        go.Engine = engine;
+        foreach (var c in go.Components) engine.RegisterComponent(c, awakeNow: false);
+        for (var i = 0; i < go.Transform.ChildCount; i++) Attach(engine, go.Transform.GetChild(i).GameObject);
+    }
+
+    private sealed class TemplateEntry(Template template)
+    {
+        public Template Template { get; } = template;
+        /// <summary>Null while the template is being checked.</summary>
+        public List<string>? Errors { get; set; }
+    }
 }
