@@ -61,7 +61,7 @@ internal static class ValueBinder
         if (IsNull(node))
         {
             if (nullable is not null || !type.IsValueType) assign(null);
-            else ctx.Error(node, $"{label}: wants a {Describe(type)}, not nothing");
+            else ctx.Error(node, $"{label}: wants {Describe(type)}, not nothing");
             return;
         }
         if (nullable is not null) type = nullable;
@@ -95,7 +95,7 @@ internal static class ValueBinder
     public static string? Scalar(YamlNode node, BindContext ctx, string label, Type? wanted = null)
     {
         if (node is YamlScalarNode { Value: { } v }) return v;
-        ctx.Error(node, $"{label}: wants {(wanted is null ? "a single value" : "a " + Describe(wanted))}, not a {(node is YamlSequenceNode ? "list" : "mapping")}");
+        ctx.Error(node, $"{label}: wants {(wanted is null ? "a single value" : Describe(wanted))}, not a {(node is YamlSequenceNode ? "list" : "mapping")}");
         return null;
     }
 
@@ -104,7 +104,7 @@ internal static class ValueBinder
         var text = Scalar(node, ctx, label, type);
         if (text is null) return;
         var value = parse(text.Trim());
-        if (value is null) ctx.Error(node, $"{label}: '{text}' is not a {Describe(type)}");
+        if (value is null) ctx.Error(node, $"{label}: '{text}' is not {Describe(type)}");
         else assign(value);
     }
 
@@ -261,18 +261,19 @@ internal static class ValueBinder
         assign(instance);
     }
 
+    /// <summary>What a value of the type is, with its article: "a whole number", "an object path".</summary>
     public static string Describe(Type type)
     {
-        if (type == typeof(string)) return "text";
-        if (type == typeof(int) || type == typeof(long)) return "whole number";
-        if (type == typeof(float) || type == typeof(double)) return "number";
+        if (type == typeof(string)) return "a text";
+        if (type == typeof(int) || type == typeof(long)) return "a whole number";
+        if (type == typeof(float) || type == typeof(double)) return "a number";
         if (type == typeof(bool)) return "true or false";
-        if (type == typeof(GameObject)) return "object path";
-        if (typeof(Component).IsAssignableFrom(type)) return $"object path (of an object with a {type.Name})";
-        if (type == typeof(Template)) return "template name";
-        if (type == typeof(AudioClip)) return "sound name";
-        if (type == typeof(Picture)) return "picture name";
-        if (type == typeof(Color32)) return "colour";
-        return type.Name;
+        if (type == typeof(GameObject)) return "an object path";
+        if (typeof(Component).IsAssignableFrom(type)) return $"an object path (to an object with {type.Name})";
+        if (type == typeof(Template)) return "a template name";
+        if (type == typeof(AudioClip)) return "a sound name";
+        if (type == typeof(Picture)) return "a picture name";
+        if (type == typeof(Color32)) return "a colour";
+        return $"a {type.Name}";
     }
 }

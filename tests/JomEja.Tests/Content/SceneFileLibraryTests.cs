@@ -280,6 +280,10 @@ public class SceneFileLibraryTests
         { "      - Holder: {call: {target: Root, component: Counter, method: Hit}}\n", "scenes/main.scene.yaml:4:50: Holder.call: the object at 'Root' has no Counter" },
         { "      - Counter\n      - Holder: {call: {target: Root, component: Counter, method: Hitt}}\n", "scenes/main.scene.yaml:5:67: Holder.call: Counter has no public method Hitt (did you mean Hit?)" },
         { "      - Counter\n      - Holder: {call: {target: Root, component: Counter, method: Add, argument: lots}}\n", "scenes/main.scene.yaml:5:67: Holder.call: Counter.Add does not take the argument 'lots'" },
+        { "      - Holder: {flagOn: yes}\n", "scenes/main.scene.yaml:4:26: Holder.flagOn: 'yes' is not true or false" },
+        { "      - Holder: {count: ~}\n", "scenes/main.scene.yaml:4:25: Holder.count: wants a whole number, not nothing" },
+        // unknown object attribute
+        { "    postion: [1, 2]\n", "scenes/main.scene.yaml:3:5: an object has no 'postion' (did you mean position?)" },
         // YAML syntax
         { "      - Holder: {count: [1, 2}\n", "scenes/main.scene.yaml:4:" },
     };
@@ -288,7 +292,8 @@ public class SceneFileLibraryTests
     [MemberData(nameof(BrokenScenes))]
     public void A_fault_is_named_by_file_line_column_and_field(string componentsTail, string expected)
     {
-        var yaml = "objects:\n  - name: Root\n" + (componentsTail.StartsWith("    tag") ? componentsTail + "    components:\n      - Holder\n" : "    components:\n" + componentsTail);
+        // A line indented as an object's attribute goes before the components.
+        var yaml = "objects:\n  - name: Root\n" + (componentsTail.StartsWith("      ") ? "    components:\n" + componentsTail : componentsTail + "    components:\n      - Holder\n");
         using var folder = new ContentFolder(tags: "[Untagged, Correct]").Template("tile", "name: Tile\n").Scene("main", yaml);
 
         var errors = folder.Library().CheckScene("main");
@@ -407,5 +412,37 @@ public class SceneFormatReadmeTests
         Assert.Equal(["Button Back", "Button Belajar Mengeja", "Panel Transition"],
             Enumerable.Range(0, 3).Select(i => t.Find("Canvas").Transform.GetChild(i).GameObject.Name));
         Assert.True(t.Find("Canvas/Panel Transition").GetComponent<NamedTweens>()!.IsPlaying("transition in"), string.Join("\n", t.Log));
+    }
+}
+
+public class FailedSceneLoadTests
+{
+    /// <summary>Builds the scene once, then throws, as a scene library with a fault in it might.</summary>
+    private sealed class ThrowsAfterFirst : ISceneLibrary
+    {
+        private int _builds;
+        public IReadOnlyList<string> SceneNames { get; } = ["main"];
+
+        public SceneBuildResult Build(string name, JomEja.Platform.Engine engine)
+        {
+            if (_builds++ > 0) throw new InvalidOperationException("broken");
+            var r = new SceneBuildResult();
+            r.Roots.Add(GameObject.Create(engine, "Root"));
+            return r;
+        }
+    }
+
+    [Fact]
+    public void Reopening_the_running_scene_when_it_cannot_be_built_reports_failure_and_keeps_it()
+    {
+        using var t = new TestEngine(new ThrowsAfterFirst());
+        Assert.True(t.Engine.LoadSceneNow("main"));
+        var root = t.Find("Root");
+
+        Assert.False(t.Engine.LoadSceneNow("main"));
+
+        Assert.False(root.IsDestroyed);
+        Assert.Equal(1, t.Engine.Log.Count("error:   InvalidOperationException: broken"));
+        Assert.Equal(1, t.Engine.Log.Count("error: scene 'main' was not started"));
     }
 }
