@@ -141,6 +141,8 @@ public sealed class Engine
 
         if (_pendingScene is not null) LoadPendingScene();
         RunPendingAwake();
+        // UI elements have world positions from their first frame on, not only once drawn or pointed at.
+        PinCanvases();
         RunPendingStart();
 
         if (Frame > 0) _fixedAccumulator += dt;
@@ -164,6 +166,7 @@ public sealed class Engine
         Scheduler.RunRepeats();
         RunDestroys();
         if (_componentsRemoved) CompactLists();
+        PinCanvases();
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of game time have passed.</summary>

@@ -1,3 +1,5 @@
+using JomEja.Platform.Audio;
+using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.UI;
 using YamlDotNet.RepresentationModel;
@@ -67,13 +69,20 @@ internal static class EventCallBinder
             // An argument that names an object goes to a method that takes one.
             if (argumentText is not null && TakesObject(onTarget.GetType(), methodName))
                 call.ArgumentObject = ctx.Scope.Resolve(argumentText);
+            // A sound or picture name goes to a method that takes a clip or a picture.
+            else if (argumentText is not null && Takes(onTarget.GetType(), methodName, typeof(AudioClip)))
+                ValueBinder.Clip(argument!, ctx, label + ".argument", v => call.ArgumentAsset = v);
+            else if (argumentText is not null && Takes(onTarget.GetType(), methodName, typeof(Picture)))
+                ValueBinder.PictureRef(argument!, ctx, label + ".argument", v => call.ArgumentAsset = v);
             var error = call.Resolve(onTarget.GetType(), out _, out _);
             if (error is not null) ctx.Error(method, $"{label}: {error}{MethodHint(onTarget.GetType(), methodName)}");
         });
     }
 
-    private static bool TakesObject(Type type, string method) =>
-        type.GetMethods().Any(m => m.Name == method && m.GetParameters() is [{ ParameterType: var p }] && p == typeof(GameObject));
+    private static bool TakesObject(Type type, string method) => Takes(type, method, typeof(GameObject));
+
+    private static bool Takes(Type type, string method, Type parameter) =>
+        type.GetMethods().Any(m => m.Name == method && m.GetParameters() is [{ ParameterType: var p }] && p == parameter);
 
     private static string MethodHint(Type type, string method)
     {

@@ -180,7 +180,7 @@ internal static class ValueBinder
         if (template is not null) assign(template);
     }
 
-    private static void Clip(YamlNode node, BindContext ctx, string label, Action<object?> assign)
+    internal static void Clip(YamlNode node, BindContext ctx, string label, Action<object?> assign)
     {
         var name = Scalar(node, ctx, label, typeof(AudioClip));
         if (name is null) return;
@@ -198,7 +198,7 @@ internal static class ValueBinder
         assign(assets.Clip(name));
     }
 
-    private static void PictureRef(YamlNode node, BindContext ctx, string label, Action<object?> assign)
+    internal static void PictureRef(YamlNode node, BindContext ctx, string label, Action<object?> assign)
     {
         var name = Scalar(node, ctx, label, typeof(Picture));
         if (name is null) return;

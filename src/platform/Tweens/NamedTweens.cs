@@ -13,6 +13,14 @@ public sealed class NamedTweens : Component
 
     public List<TweenPreset> Tweens { get; set; } = new();
 
+    /// <summary>Ids played on the object's first frame: idle movements such as "bouncing".</summary>
+    public List<string> PlayOnStart { get; set; } = new();
+
+    protected internal override void Start()
+    {
+        foreach (var id in PlayOnStart) Play(id);
+    }
+
     public bool Has(string id) => Find(id) is not null;
 
     /// <summary>Starts the tween, or resumes it when paused; a running or finished one is left alone.</summary>

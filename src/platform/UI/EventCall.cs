@@ -17,6 +17,8 @@ public sealed class EventCall
     public string? Argument { get; set; }
     /// <summary>An object argument, resolved from the path when the scene was bound.</summary>
     public GameObject? ArgumentObject { get; set; }
+    /// <summary>A clip or picture argument, resolved from its name when the scene was bound.</summary>
+    public object? ArgumentAsset { get; set; }
 
     public void Invoke(Engine engine)
     {
@@ -59,7 +61,7 @@ public sealed class EventCall
         method = _method;
         var candidates = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == Method).ToList();
         if (candidates.Count == 0) { method = null; return $"{type.Name} has no public method {Method}"; }
-        var wantArgs = Argument is not null || ArgumentObject is not null ? 1 : 0;
+        var wantArgs = Argument is not null || ArgumentObject is not null || ArgumentAsset is not null ? 1 : 0;
         foreach (var m in candidates.OrderBy(m => m.GetParameters().Length == 1 ? ParameterRank(m.GetParameters()[0].ParameterType) : 0))
         {
             var ps = m.GetParameters();
@@ -86,6 +88,7 @@ public sealed class EventCall
     {
         value = null;
         if (t == typeof(GameObject)) { value = ArgumentObject; return ArgumentObject is not null; }
+        if (ArgumentAsset is not null) { value = ArgumentAsset; return t.IsInstanceOfType(ArgumentAsset); }
         if (Argument is null) return false;
         if (t == typeof(string)) { value = Argument; return true; }
         if (t == typeof(int) && int.TryParse(Argument, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) { value = i; return true; }
