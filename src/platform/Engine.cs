@@ -333,11 +333,12 @@ public sealed class Engine
     private void DestroyTree(GameObject go)
     {
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
-        var wasActive = go.ActiveInHierarchy;
         go.IsDestroyed = true;
         foreach (var c in go.Components)
         {
-            if (c.Awoken && wasActive) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            // Every component that woke hears of its end, even when its object is inactive now,
+            // so a deactivated player stops its sound and a hidden canvas unregisters.
+            if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
             c.IsRemoved = true;
             if (c is Collider2D col) Physics.Remove(col);
         }
