@@ -110,10 +110,10 @@ public sealed class Transform
         GameObject.RefreshActiveInHierarchy();
     }
 
-    /// <summary>Detaches every child at once; they become root objects.</summary>
+    /// <summary>Detaches every child at once; they become root objects in their order, so the later stays on top.</summary>
     public void DetachChildren()
     {
-        while (_children.Count > 0) _children[^1].SetParent(null, true);
+        while (_children.Count > 0) _children[0].SetParent(null, true);
     }
 
     public int GetSiblingIndex() =>
