@@ -234,7 +234,12 @@ public sealed class Engine
             if (!comps[i].Awoken && !_pendingAwake.Contains(comps[i])) AwakeOne(comps[i]);
     }
 
-    internal void OnBecameInactive(GameObject go) => MarkDirty();
+    internal void OnBecameInactive(GameObject go)
+    {
+        // Sequences end at the deactivation itself, so one that is reactivated in the same frame does not resume.
+        Scheduler.StopSequencesOf(go);
+        MarkDirty();
+    }
 
     /// <summary>Awakes every component of a freshly built tree, parents first, in hierarchy order.</summary>
     internal void WakeTree(GameObject root)

@@ -45,6 +45,11 @@ public sealed class Scheduler
         foreach (var c in _running) if (c.Owner == owner) c.Stop();
     }
 
+    internal void StopSequencesOf(GameObject go)
+    {
+        foreach (var c in _running) if (c.Owner.GameObject == go) c.Stop();
+    }
+
     internal void StopAllOf(GameObject go)
     {
         foreach (var c in _running) if (c.Owner.GameObject == go) c.Stop();
