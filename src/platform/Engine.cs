@@ -142,6 +142,8 @@ public sealed class Engine
         if (_pendingScene is not null) LoadPendingScene();
         RunPendingAwake();
         RunPendingStart();
+        // UI elements have world positions from their first frame on, not only once input or drawing pins the canvas.
+        PinCanvases();
 
         if (Frame > 0) _fixedAccumulator += dt;
         while (_fixedAccumulator + 1e-9 >= FixedStep)
