@@ -65,6 +65,8 @@ public sealed class Engine
         Scenes = services.Scenes;
         DataDirectory = services.DataDirectory ?? Path.GetDirectoryName(Settings.FilePath) ?? Path.GetTempPath();
         Assets = services.Assets ?? new AssetCatalog(null);
+        // A missing picture or sound is one line in the game's log, whoever made the catalog.
+        Assets.Report ??= Log.Warn;
         Random = Seeds.NewRandom();
         Scheduler = new Scheduler(this);
         Tweens = new TweenManager(this);
