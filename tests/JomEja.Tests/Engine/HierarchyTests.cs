@@ -130,6 +130,28 @@ public class HierarchyTests
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
 
+    [Theory]
+    [InlineData("world position")]
+    [InlineData("parent keeping world placement")]
+    public void AChildOfAZeroScaleParentNeverGetsALostPosition(string how)
+    {
+        using var t = new TestEngine();
+        var box = t.Engine.CreateObject("Answer Box", new Vector3(2, 1, 0));
+        box.Transform.LocalScale = new Vector3(0, 0, 1);
+        var tile = t.Engine.CreateObject("Tile", new Vector3(5, 5, 0));
+        if (how == "world position")
+        {
+            tile.Transform.SetParent(box.Transform, false);
+            tile.Transform.Position = new Vector3(3, 1, 0);
+        }
+        else tile.Transform.SetParent(box.Transform, true);
+
+        box.Transform.LocalScale = Vector3.One;
+        var p = tile.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"position {p}");
+        Assert.True(float.IsFinite(tile.Transform.LocalScale.X), $"scale {tile.Transform.LocalScale}");
+    }
+
     public static TheoryData<string[], string, string> Paths => new()
     {
         // sibling names under "Canvas", the object asked for, its path
@@ -138,6 +160,8 @@ public class HierarchyTests
         { new[] { "Box", "Tile", "Box" }, "Tile#0", "Canvas/Tile" },
         { new[] { "A/B", "A" }, "A/B#0", "Canvas/A\\/B" },
         { new[] { "Button Belajar Mengeja" }, "Button Belajar Mengeja#0", "Canvas/Button Belajar Mengeja" },
+        { new[] { "Slot[3]" }, "Slot[3]#0", "Canvas/Slot[3][0]" },
+        { new[] { "Slot[1]", "Slot[1]" }, "Slot[1]#1", "Canvas/Slot[1][1]" },
     };
 
     [Theory]

@@ -190,6 +190,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ARepeatedCallMissesTheTicksOfAnInactiveObjectInsteadOfCatchingUp()
+    {
+        var (t, r) = Make();
+        using var _ = t;
+        r.InvokeRepeating(nameof(Runner.Tick), 0, 1f);
+        t.RunFor(0.5);
+        Assert.Equal(1, r.Ticks);
+        r.GameObject.SetActive(false);
+        t.RunFor(5);
+        r.GameObject.SetActive(true);
+        t.Step();
+        Assert.InRange(r.Ticks, 1, 2);
+        t.RunFor(2);
+        Assert.InRange(r.Ticks, 3, 4);
+    }
+
+    [Fact]
     public void RepeatedCallsEndWithTheirObject()
     {
         var (t, r) = Make();
