@@ -179,13 +179,22 @@ public sealed class Engine
 
     private void RunFixedStep()
     {
+        // A physics step lasts the fixed step, whatever the frame rate, so speed × DeltaTime moves right there too.
+        var frameDelta = DeltaTime;
+        DeltaTime = FixedStep;
+        try { RunFixedUpdates(); }
+        finally { DeltaTime = frameDelta; }
+        Physics.Step();
+    }
+
+    private void RunFixedUpdates()
+    {
         var count = _fixedUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _fixedUpdaters[i];
             if (c.Started && c.IsLive) Invoke(c, static x => x.FixedUpdate(), "FixedUpdate");
         }
-        Physics.Step();
     }
 
     internal void Invoke(Component c, Action<Component> call, string what)

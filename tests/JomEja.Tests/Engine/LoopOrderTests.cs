@@ -152,6 +152,29 @@ public class LoopOrderTests
         Assert.Equal(120, journal.Count(j => j == "Update p"));
     }
 
+    private sealed class StepTimes : Component
+    {
+        public readonly HashSet<float> Fixed = new();
+        public readonly HashSet<float> Frame = new();
+        protected internal override void FixedUpdate() => Fixed.Add(Engine.DeltaTime);
+        protected internal override void Update() => Frame.Add(Engine.DeltaTime);
+    }
+
+    [Theory]
+    [InlineData(1 / 60.0)]
+    [InlineData(1 / 144.0)]
+    [InlineData(1 / 30.0)]
+    public void APhysicsStepSeesTheFixedStepAsItsDeltaTime(double frameTime)
+    {
+        var engine = new JomEja.Platform.Engine(new JomEja.Platform.EngineServices { Clock = new JomEja.Platform.Timing.SteppedClock(frameTime) });
+        var times = Build.Add<StepTimes>(engine.CreateObject("mover"));
+        engine.Step();
+        times.Frame.Clear();
+        engine.RunFor(1);
+        Assert.Equal(new[] { JomEja.Platform.Engine.FixedStep }, times.Fixed);
+        Assert.Equal(new[] { (float)frameTime }, times.Frame);
+    }
+
     [Fact]
     public void AFailingCallbackIsLoggedAndTheLoopGoesOn()
     {

@@ -24,22 +24,15 @@ public class TweenTests
     [InlineData(Ease.InQuad, 30, 2.5f)]
     [InlineData(Ease.OutQuad, 60, 10f)]
     [InlineData(Ease.Linear, 90, 10f)]
-    public void AMoveOverADurationFollowsItsEase(Ease ease, int frames, float x)
-    {
-        var (t, go) = Make();
-        using var _ = t;
-        t.Engine.Tweens.Move(go.Transform, new Vector3(10, 0, 0), 1f).SetEase(ease);
-        t.Step(frames);
-        Assert.Equal(x, go.Transform.Position.X, 3);
-    }
-
-    [Fact]
-    public void TheDefaultEaseSlowsDownTowardsTheEnd()
+    [InlineData(null, 30, 7.5f)]
+    public void AMoveOverADurationFollowsItsEase(Ease? ease, int frames, float x)
     {
         var (t, go) = Make();
         using var _ = t;
         var tween = t.Engine.Tweens.Move(go.Transform, new Vector3(10, 0, 0), 1f);
-        Assert.Equal(Ease.OutQuad, tween.Ease);
+        if (ease is { } e) tween.SetEase(e);
+        t.Step(frames);
+        Assert.Equal(x, go.Transform.Position.X, 3);
     }
 
     [Theory]

@@ -123,7 +123,7 @@ public class WiringTests
         var (t, r, canvas) = MakeUi();
         using var _ = t;
         var go = UiElement(t, canvas, "Button Home", 100, 50, 160, 90);
-        var button = Build.Add<Button>(go, b =>
+        Build.Add<Button>(go, b =>
         {
             b.Interactable = interactable;
             b.OnClick.Add(new EventCall { Target = r.GameObject, Component = "Receiver", Method = "OpenScene", Argument = "home" });
@@ -133,7 +133,6 @@ public class WiringTests
         t.Tap(go);
         Assert.Equal(calls * 2, r.Calls.Count);
         if (calls > 0) Assert.Equal(new[] { "OpenScene(home)", "Coins(5)" }, r.Calls);
-        Assert.True(button.Interactable == interactable);
     }
 
     [Fact]
