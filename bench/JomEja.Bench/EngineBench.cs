@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using JomEja.Platform;
+using JomEja.Platform.Input;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Timing;
@@ -42,20 +43,42 @@ public static class EngineBench
         var busy = Busy();
         yield return ($"{BusyObjects:#,0} moving objects, {BusyColliders} colliders", FramesPerSecond(busy), "frames/s", ">= 5,000");
         yield return ($"{BusyObjects:#,0} moving objects, steady frame", BytesPerFrame(busy), "bytes/frame", "<= 0");
+
+        // In a window the pointer is nearly always somewhere: hit tests and "over" events run every frame.
+        var pointed = Busy(withPointer: true);
+        yield return ($"{BusyObjects:#,0} moving objects, pointer resting", FramesPerSecond(pointed), "frames/s", ">= 5,000");
+        yield return ($"{BusyObjects:#,0} moving objects, pointer resting, steady frame", BytesPerFrame(pointed), "bytes/frame", "<= 0");
     }
 
-    private static Engine NewEngine()
+    /// <summary>A pointer that stays where it is, over the first collider.</summary>
+    private sealed class RestingPointer : IInputSource
     {
-        var engine = new Engine(new EngineServices { Clock = new SteppedClock(), Seed = 1 });
+        public void Poll(InputFrame frame)
+        {
+            frame.HasPointer = true;
+            frame.PointerWorld = new Vector2(-10, -6);
+        }
+    }
+
+    /// <summary>Handles pointer events, so the hit test counts its object.</summary>
+    private sealed class Touchable : Component
+    {
+        public int Overs;
+        protected override void OnPointerOver(PointerEvent e) => Overs++;
+    }
+
+    private static Engine NewEngine(IInputSource? input = null)
+    {
+        var engine = new Engine(new EngineServices { Clock = new SteppedClock(), Seed = 1, Input = input ?? new ScriptedInput() });
         engine.Step();
         return engine;
     }
 
     /// <summary>1,000 objects in a grid, each with one moving component; every tenth has a box collider and half
     /// of those are triggers, spaced so that they do not touch (the contact search runs, no events fire).</summary>
-    public static Engine Busy()
+    public static Engine Busy(bool withPointer = false)
     {
-        var engine = NewEngine();
+        var engine = NewEngine(withPointer ? new RestingPointer() : null);
         for (var i = 0; i < BusyObjects; i++)
         {
             var go = engine.CreateObject("item " + i, new Vector3(i % 40 * 0.5f - 10, i / 40 * 0.5f - 6, 0));
@@ -65,6 +88,7 @@ public static class EngineBench
                 var box = go.AddComponent<BoxCollider2D>();
                 box.Size = new Vector2(0.2f, 0.2f);
                 box.IsTrigger = i % 2 == 0;
+                go.AddComponent<Touchable>();
             }
         }
         for (var i = 0; i < 120; i++) engine.Step();

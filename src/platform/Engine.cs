@@ -200,11 +200,12 @@ public sealed class Engine
     internal void Invoke(Component c, Action<Component> call, string what)
     {
         try { call(c); }
-        catch (Exception ex)
-        {
-            Log.Error($"{what} of {c.GetType().Name} on '{c.Name}' failed: {ex.GetType().Name}: {ex.Message}");
-        }
+        catch (Exception ex) { ReportFailure(c, what, ex); }
     }
+
+    /// <summary>A callback that threw: one log line, and the loop goes on.</summary>
+    internal void ReportFailure(Component c, string what, Exception ex) =>
+        Log.Error($"{what} of {c.GetType().Name} on '{c.Name}' failed: {ex.GetType().Name}: {ex.Message}");
 
     // ---- objects ----
 

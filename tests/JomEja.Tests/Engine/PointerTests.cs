@@ -226,6 +226,21 @@ public class PointerTests
         Assert.Equal(-4f, cam.Transform.Position.Y, 3);
     }
 
+    private sealed class Broken : Component
+    {
+        protected internal override void OnPointerDown(PointerEvent e) => throw new InvalidOperationException("no tile");
+    }
+
+    [Fact]
+    public void AFailingPointerHandlerIsLoggedAndTheOthersStillHearTheTap()
+    {
+        using var s = new Scene();
+        var tile = s.World("Tile", 0, 0, 2);
+        Build.Add<Broken>(tile);
+        Assert.Equal("Tile", s.Tapped(0, 0));
+        Assert.Contains("error: OnPointerDown of Broken on 'Tile' failed: InvalidOperationException: no tile", s.T.Log);
+    }
+
     [Theory]
     [InlineData(Key.Escape, true)]
     [InlineData(Key.Enter, false)]
