@@ -235,8 +235,9 @@ public class PointerTests
     public void AFailingPointerHandlerIsLoggedAndTheOthersStillHearTheTap()
     {
         using var s = new Scene();
-        var tile = s.World("Tile", 0, 0, 2);
+        var tile = s.World("Tile", 0, 0, 2, handles: false);
         Build.Add<Broken>(tile);
+        Build.Add<Tappable>(tile, p => p.Journal = s.Journal);
         Assert.Equal("Tile", s.Tapped(0, 0));
         Assert.Contains("error: OnPointerDown of Broken on 'Tile' failed: InvalidOperationException: no tile", s.T.Log);
     }
