@@ -65,6 +65,8 @@ public sealed class Engine
         Scenes = services.Scenes;
         DataDirectory = services.DataDirectory ?? Path.GetDirectoryName(Settings.FilePath) ?? Path.GetTempPath();
         Assets = services.Assets ?? new AssetCatalog(null);
+        // A missing picture or sound is one line in the game's log, whoever made the catalog.
+        Assets.Report ??= Log.Warn;
         Random = Seeds.NewRandom();
         Scheduler = new Scheduler(this);
         Tweens = new TweenManager(this);
@@ -144,6 +146,8 @@ public sealed class Engine
         // UI elements have world positions from their first frame on, not only once drawn or pointed at.
         PinCanvases();
         RunPendingStart();
+        // UI elements have world positions from their first frame on, not only once input or drawing pins the canvas.
+        PinCanvases();
 
         if (Frame > 0) _fixedAccumulator += dt;
         while (_fixedAccumulator + 1e-9 >= FixedStep)
@@ -178,23 +182,33 @@ public sealed class Engine
 
     private void RunFixedStep()
     {
+        // A physics step lasts the fixed step, whatever the frame rate, so speed × DeltaTime moves right there too.
+        var frameDelta = DeltaTime;
+        DeltaTime = FixedStep;
+        try { RunFixedUpdates(); }
+        finally { DeltaTime = frameDelta; }
+        Physics.Step();
+    }
+
+    private void RunFixedUpdates()
+    {
         var count = _fixedUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _fixedUpdaters[i];
             if (c.Started && c.IsLive) Invoke(c, static x => x.FixedUpdate(), "FixedUpdate");
         }
-        Physics.Step();
     }
 
     internal void Invoke(Component c, Action<Component> call, string what)
     {
         try { call(c); }
-        catch (Exception ex)
-        {
-            Log.Error($"{what} of {c.GetType().Name} on '{c.Name}' failed: {ex.GetType().Name}: {ex.Message}");
-        }
+        catch (Exception ex) { ReportFailure(c, what, ex); }
     }
+
+    /// <summary>A callback that threw: one log line, and the loop goes on.</summary>
+    internal void ReportFailure(Component c, string what, Exception ex) =>
+        Log.Error($"{what} of {c.GetType().Name} on '{c.Name}' failed: {ex.GetType().Name}: {ex.Message}");
 
     // ---- objects ----
 
@@ -237,7 +251,12 @@ public sealed class Engine
             if (!comps[i].Awoken && !_pendingAwake.Contains(comps[i])) AwakeOne(comps[i]);
     }
 
-    internal void OnBecameInactive(GameObject go) => MarkDirty();
+    internal void OnBecameInactive(GameObject go)
+    {
+        // Sequences end at the deactivation itself, so one that is reactivated in the same frame does not resume.
+        Scheduler.StopSequencesOf(go);
+        MarkDirty();
+    }
 
     /// <summary>Awakes every component of a freshly built tree, parents first, in hierarchy order.</summary>
     internal void WakeTree(GameObject root)
@@ -336,11 +355,12 @@ public sealed class Engine
     private void DestroyTree(GameObject go)
     {
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
-        var wasActive = go.ActiveInHierarchy;
         go.IsDestroyed = true;
         foreach (var c in go.Components)
         {
-            if (c.Awoken && wasActive) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            // Every component that woke hears of its end, even when its object is inactive now,
+            // so a deactivated player stops its sound and a hidden canvas unregisters.
+            if (c.Awoken) Invoke(c, static x => x.OnDestroy(), "OnDestroy");
             c.IsRemoved = true;
             if (c is Collider2D col) Physics.Remove(col);
         }

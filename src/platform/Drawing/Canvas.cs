@@ -8,7 +8,11 @@ namespace JomEja.Platform.Drawing;
 /// origin at the centre of the screen, y up) and have world positions like everything else.</summary>
 public sealed class Canvas : Component
 {
-    protected internal override void Awake() => Engine.RegisterCanvas(this);
+    protected internal override void Awake()
+    {
+        Engine.RegisterCanvas(this);
+        if (Transform.Parent is null) Pin(Engine.MainCamera);
+    }
 
     protected internal override void OnDestroy() => Engine.UnregisterCanvas(this);
 

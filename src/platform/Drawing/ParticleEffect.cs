@@ -71,17 +71,20 @@ public sealed class ParticleEffect : Graphic
         var dt = Engine.DeltaTime;
         _age += dt;
         var drag = Kind == ParticleKind.Confetti ? 1.6f : 0.6f;
+        var moved = false;
         for (var i = 0; i < _particles.Length; i++)
         {
             ref var p = ref _particles[i];
             if (p.Age >= p.Life) continue;
+            moved = true;
             p.Age += dt;
             p.Velocity.Y += Gravity * dt;
             p.Velocity *= MathF.Max(0, 1 - drag * dt);
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
         }
-        Changed();
+        // A spent burst left in the scene must not keep the window drawing.
+        if (moved) Changed();
     }
 
     public override void Draw(IRenderer renderer)

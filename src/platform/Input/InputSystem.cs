@@ -83,6 +83,8 @@ public sealed class InputSystem
 
     private enum PointerCall { Down, Up, Enter, Exit, Over }
 
+    // Called directly rather than through a lambda: "over" goes out every frame the pointer rests on something,
+    // and a steady frame should allocate nothing.
     private void Send(GameObject target, PointerEvent e, PointerCall call)
     {
         var comps = target.Components;
@@ -90,16 +92,29 @@ public sealed class InputSystem
         {
             var c = comps[i];
             if (!c.Traits.HandlesPointer || !c.IsLive || !c.Awoken) continue;
-            switch (call)
+            try
             {
-                case PointerCall.Down: _engine.Invoke(c, x => x.OnPointerDown(e), "OnPointerDown"); break;
-                case PointerCall.Up: _engine.Invoke(c, x => x.OnPointerUp(e), "OnPointerUp"); break;
-                case PointerCall.Enter: _engine.Invoke(c, x => x.OnPointerEnter(e), "OnPointerEnter"); break;
-                case PointerCall.Exit: _engine.Invoke(c, x => x.OnPointerExit(e), "OnPointerExit"); break;
-                default: _engine.Invoke(c, x => x.OnPointerOver(e), "OnPointerOver"); break;
+                switch (call)
+                {
+                    case PointerCall.Down: c.OnPointerDown(e); break;
+                    case PointerCall.Up: c.OnPointerUp(e); break;
+                    case PointerCall.Enter: c.OnPointerEnter(e); break;
+                    case PointerCall.Exit: c.OnPointerExit(e); break;
+                    default: c.OnPointerOver(e); break;
+                }
             }
+            catch (Exception ex) { _engine.ReportFailure(c, CallbackName(call), ex); }
         }
     }
+
+    private static string CallbackName(PointerCall call) => call switch
+    {
+        PointerCall.Down => "OnPointerDown",
+        PointerCall.Up => "OnPointerUp",
+        PointerCall.Enter => "OnPointerEnter",
+        PointerCall.Exit => "OnPointerExit",
+        _ => "OnPointerOver",
+    };
 
     /// <summary>The object a tap at <paramref name="world"/> reaches, or null.</summary>
     public GameObject? HitTest(Vector2 world)

@@ -82,8 +82,9 @@ public sealed class Physics2DWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.Traits.HandlesTrigger && c.IsLive && c.Started)
-                _engine.Invoke(c, x => x.OnTriggerEnter2D(other), "OnTriggerEnter2D");
+            if (!c.Traits.HandlesTrigger || !c.IsLive || !c.Started) continue;
+            try { c.OnTriggerEnter2D(other); }
+            catch (Exception ex) { _engine.ReportFailure(c, "OnTriggerEnter2D", ex); }
         }
     }
 }

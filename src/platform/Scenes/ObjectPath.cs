@@ -28,7 +28,8 @@ public static class ObjectPath
             same++;
         }
         var name = Escape(t.GameObject.Name);
-        return same > 1 ? $"{name}[{index}]" : name;
+        // A name that itself ends like "[3]" always carries its index, or it would be read as one.
+        return same > 1 || ParseSegment(name).Item1 != name ? $"{name}[{index}]" : name;
     }
 
     private static List<GameObject> ChildObjects(Transform parent)

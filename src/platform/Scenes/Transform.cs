@@ -68,8 +68,11 @@ public sealed class Transform
         set
         {
             if (_parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            // A parent scaled to zero (a box that is about to grow in) has no inverse; keep the plain offset
+            // rather than a position that is lost for good.
+            LocalPosition = Matrix4x4.Invert(_parent.WorldMatrix, out var inv)
+                ? Vector3.Transform(value, inv)
+                : value - _parent.Position;
         }
     }
 
@@ -99,21 +102,30 @@ public sealed class Transform
         if (keepWorld)
         {
             var parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
-            Matrix4x4.Invert(parentWorld, out var inv);
-            var local = world * inv;
-            Matrix4x4.Decompose(local, out var scale, out var rot, out var pos);
-            _localPosition = pos;
-            _localScale = scale;
-            _localEuler = QuaternionToEuler(rot);
+            if (Matrix4x4.Invert(parentWorld, out var inv))
+            {
+                var local = world * inv;
+                _localPosition = new Vector3(local.M41, local.M42, local.M43);
+                if (Matrix4x4.Decompose(local, out var scale, out var rot, out _))
+                {
+                    _localScale = scale;
+                    _localEuler = QuaternionToEuler(rot);
+                }
+            }
+            else
+            {
+                // Under a parent scaled to zero only the offset can be kept; scale and rotation stay as they were.
+                _localPosition = new Vector3(world.M41 - parentWorld.M41, world.M42 - parentWorld.M42, world.M43 - parentWorld.M43);
+            }
         }
         Changed();
         GameObject.RefreshActiveInHierarchy();
     }
 
-    /// <summary>Detaches every child at once; they become root objects.</summary>
+    /// <summary>Detaches every child at once; they become root objects in their order, so the later stays on top.</summary>
     public void DetachChildren()
     {
-        while (_children.Count > 0) _children[^1].SetParent(null, true);
+        while (_children.Count > 0) _children[0].SetParent(null, true);
     }
 
     public int GetSiblingIndex() =>

@@ -45,6 +45,11 @@ public sealed class Scheduler
         foreach (var c in _running) if (c.Owner == owner) c.Stop();
     }
 
+    internal void StopSequencesOf(GameObject go)
+    {
+        foreach (var c in _running) if (c.Owner.GameObject == go) c.Stop();
+    }
+
     internal void StopAllOf(GameObject go)
     {
         foreach (var c in _running) if (c.Owner.GameObject == go) c.Stop();
@@ -127,7 +132,13 @@ public sealed class Scheduler
             var r = _repeats[i];
             if (r.Cancelled) continue;
             if (r.Owner.IsRemoved || r.Owner.GameObject.IsDestroyed) { r.Cancelled = true; continue; }
-            if (!r.Owner.GameObject.ActiveInHierarchy) continue;
+            if (!r.Owner.GameObject.ActiveInHierarchy)
+            {
+                // An inactive object misses its ticks instead of getting them in a burst when it comes back.
+                if (r.Rate > 0 && _engine.Time + Epsilon >= r.Next)
+                    r.Next += Math.Ceiling((_engine.Time + Epsilon - r.Next) / r.Rate) * r.Rate;
+                continue;
+            }
             // Catch up at most a few periods after a stall rather than firing a burst.
             for (var n = 0; n < 4 && !r.Cancelled && _engine.Time + Epsilon >= r.Next; n++)
             {
