@@ -143,8 +143,6 @@ public sealed class Engine
 
         if (_pendingScene is not null) LoadPendingScene();
         RunPendingAwake();
-        // UI elements have world positions from their first frame on, not only once drawn or pointed at.
-        PinCanvases();
         RunPendingStart();
         // UI elements have world positions from their first frame on, not only once input or drawing pins the canvas.
         PinCanvases();
