@@ -26,7 +26,8 @@ public sealed class PuzzleScene
     public static readonly string[] LetterNames =
         { "ei", "bi", "si", "di", "iy", "ef", "ji", "ec", "ai", "je", "ké", "el", "em", "én", "o", "pi", "kiu", "ar", "es", "ti", "yu", "ví", "dabliu", "eks", "wai", "zed" };
 
-    public List<string> Words { get; init; } = new() { "ibu" };
+    /// <summary>The word list; "ibu" alone when none is given.</summary>
+    public List<string> Words { get; init; } = new();
     public bool WithServices { get; init; } = true;
     public bool WithLevels { get; init; } = true;
     public string PlayerPrefName { get; init; } = Key;
@@ -47,7 +48,7 @@ public sealed class PuzzleScene
     public void Build(Engine engine)
     {
         var library = new GameObject(WordsLibrary.ObjectName, engine);
-        library.With(new WordsLibrary { flagUseWordsLibrary = true, setOfWords = Words.Select(Record).ToList() });
+        library.With(new WordsLibrary { flagUseWordsLibrary = true, setOfWords = (Words.Count > 0 ? Words : new List<string> { "ibu" }).Select(Record).ToList() });
 
         if (WithServices)
         {
