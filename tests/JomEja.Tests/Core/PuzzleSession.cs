@@ -41,7 +41,18 @@ public sealed class PuzzleSession : IDisposable
 
     public Letter TileWithText(string text) => Tiles.First(t => t.Text == text);
 
-    public void Tap(Letter tile) => Test.Tap(tile.GameObject);
+    /// <summary>Taps a tile once it has come to rest (a tile gliding away from the finger is missed, as on a screen).</summary>
+    public void Tap(Letter tile)
+    {
+        Test.StepUntil(() => AtRest(tile), 5, "tile at rest");
+        Test.Tap(tile.GameObject);
+    }
+
+    private static bool AtRest(Letter tile)
+    {
+        var p = tile.Transform.Position;
+        return p.X == tile.targetPosition.X && p.Y == tile.targetPosition.Y;
+    }
 
     /// <summary>Taps the tiles of the answer positions in the given order (null: every letter in order).</summary>
     public void Spell(params int[] positions)
