@@ -140,6 +140,11 @@ public class BoxRowTests
         row.GenerateTargetBox();
         Assert.Equal(6, row.Transform.ChildCount);
         AssertLayout(row, rest, new[] { new[] { 3 }, new[] { 3 } });
+        // The earlier reveal would have shown its next box by now; the new one waits for its own start.
+        t.RunFor(0.07);
+        Assert.All(Enumerable.Range(0, 6), i => Assert.False(row.Transform.GetChild(i).GameObject.ActiveSelf));
+        t.RunFor(0.05);
+        Assert.True(row.Transform.GetChild(0).GameObject.ActiveSelf);
 
         row.ResetLastBoxPosition();
         row.sizeWord = new() { 2, 0, 0, 0 };
