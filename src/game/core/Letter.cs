@@ -40,10 +40,12 @@ public class Letter : Component
         atSourceBox = true;
         _firstPosition = targetPosition = Transform.Position;
         answerboxIndex = -1;
+        _parentWorld = ParentWorld;
     }
 
     protected override void FixedUpdate()
     {
+        FollowParent();
         var position = Transform.Position;
         var from = new Vector2(position.X, position.Y);
         var to = new Vector2(targetPosition.X, targetPosition.Y);
@@ -60,6 +62,7 @@ public class Letter : Component
         var controller = Controller;
         if (controller is null || controller.isLoading || CompareTag(TargetBox.PermanentLetterTag)) return;
         PlayAudio.Instance?.PlayAudioClip(clipClick);
+        FollowParent();
         var answer = controller.playerAnswer;
         if (atSourceBox)
         {
@@ -88,6 +91,7 @@ public class Letter : Component
         if (controller is null) return;
         var answer = controller.playerAnswer;
         if (answerIndex < 0 || answerIndex >= answer.Count) return;
+        FollowParent();
         // A tile that leaves another box takes its letter out of that entry.
         if (!atSourceBox && answerboxIndex >= 0 && answerboxIndex != answerIndex && answerboxIndex < answer.Count)
             answer[answerboxIndex] = "";
@@ -106,6 +110,26 @@ public class Letter : Component
     public void ResetPosition()
     {
         if (!atSourceBox) LetterClick();
+    }
+
+    private Matrix4x4 _parentWorld = Matrix4x4.Identity;
+
+    private Matrix4x4 ParentWorld => Transform.Parent?.WorldMatrix ?? Matrix4x4.Identity;
+
+    // Home and target are places on the tile's own layer: when that layer moves or rescales (the UI
+    // canvas is pinned to the camera when it is first drawn or tapped, which in headless runs comes
+    // after the tiles were made), they move with it instead of staying at stale world points.
+    private void FollowParent()
+    {
+        var now = ParentWorld;
+        if (now == _parentWorld) return;
+        if (Matrix4x4.Invert(_parentWorld, out var inverse))
+        {
+            var change = inverse * now;
+            _firstPosition = Vector3.Transform(_firstPosition, change);
+            targetPosition = Vector3.Transform(targetPosition, change);
+        }
+        _parentWorld = now;
     }
 
     private static int FirstFreeEntry(List<string?> answer)
