@@ -61,6 +61,31 @@ public class LetterTests
     }
 
     [Fact]
+    public void Tiles_on_the_canvas_land_in_their_box_and_come_home_though_the_canvas_is_pinned_after_they_were_made()
+    {
+        using var s = new PuzzleSession(new PuzzleScene { Words = { "ibu" }, OnCanvas = true, TileSpeed = 0.3f }).Ready();
+        var tile = s.Tiles[1];
+        var home = s.Sources.Transform.GetChild(1);
+        // The first pointer event pins the canvas to the camera, rescaling everything on it.
+        s.Test.Input.MoveWorld(new Vector2(-20, -20), held: false);
+        s.Test.Step();
+        s.Tap(tile);
+        Assert.Equal(0, tile.answerboxIndex);
+        s.Test.RunFor(1);
+        AssertNear(s.Box(0).Transform.Position, tile.Transform.Position);
+        s.Tap(tile);
+        s.Test.RunFor(1);
+        Assert.True(tile.atSourceBox);
+        AssertNear(home.Position, tile.Transform.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+    }
+
+    [Fact]
     public void With_every_box_filled_a_home_tile_only_plays_its_tap_sound()
     {
         using var s = new PuzzleSession(new PuzzleScene { Words = { "kupu-kupu" }, MaxLetterPerLine = 12 }).Ready();

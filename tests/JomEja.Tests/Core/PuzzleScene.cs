@@ -33,6 +33,8 @@ public sealed class PuzzleScene
     public string PlayerPrefName { get; init; } = Key;
     public int MaxLetterPerLine { get; init; } = 8;
     public float TileSpeed { get; init; } = 0.5f;
+    /// <summary>Puts the rows and tiles on a UI canvas (sizes in reference pixels) instead of in the world.</summary>
+    public bool OnCanvas { get; init; }
 
     public static AudioClip Clip(string name) => new(name, null, 0.2f);
 
@@ -61,25 +63,33 @@ public sealed class PuzzleScene
             if (WithLevels) services.With(new LevelSelectionUnlock { fileName = "belajar-mengeja", playerPrefName = PlayerPrefName });
         }
 
-        var answerRows = new GameObject("Answer Rows", engine);
-        answerRows.Transform.LocalPosition = new Vector3(0, 1.5f, 0);
+        var px = OnCanvas ? 72f : 1f;
+        GameObject Layer(string name)
+        {
+            if (!OnCanvas) return new GameObject(name, engine);
+            var ui = engine.Find("Canvas") ?? MakeCanvas(engine);
+            return ui.Child(name);
+        }
+
+        var answerRows = Layer("Answer Rows");
+        answerRows.Transform.LocalPosition = new Vector3(0, 1.5f * px, 0);
         answerRows.With(new TargetBox
         {
-            parent = answerRows, box = AnswerBoxTemplate(), spacingBoxX = 1.2f, spacingBoxY = -1.2f, spacingWord = 0.6f,
+            parent = answerRows, box = AnswerBoxTemplate(px), spacingBoxX = 1.2f * px, spacingBoxY = -1.2f * px, spacingWord = 0.6f * px,
             maxLetterPerLine = MaxLetterPerLine, svgBox = { CorrectPicture, WrongPicture, DefaultPicture },
             colorBox = { HintColour }, startWFS = 0.1f, boxApperanceWFS = 0.05f,
         });
 
-        var sourceRows = new GameObject("Source Rows", engine);
-        sourceRows.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
+        var sourceRows = Layer("Source Rows");
+        sourceRows.Transform.LocalPosition = new Vector3(0, -2.5f * px, 0);
         sourceRows.With(new SourceBox
         {
-            parent = sourceRows, box = SourceBoxTemplate(), spacingBoxX = 1.2f, spacingBoxY = -1.2f, spacingWord = 0.6f,
+            parent = sourceRows, box = SourceBoxTemplate(px), spacingBoxX = 1.2f * px, spacingBoxY = -1.2f * px, spacingWord = 0.6f * px,
             maxLetterPerLine = MaxLetterPerLine,
         });
 
-        var fixedLetters = new GameObject("Fixed Letters", engine);
-        var letters = new GameObject("Letters", engine);
+        var fixedLetters = Layer("Fixed Letters");
+        var letters = Layer("Letters");
         letters.With(new LetterGenerator
         {
             parentSourceBox = sourceRows, parentTargetBox = answerRows, parentFixedLetter = fixedLetters, parent = letters,
@@ -89,7 +99,7 @@ public sealed class PuzzleScene
         var voices = new GameObject("Letter Voices", engine);
         voices.With(new LetterAudio { clipLetter = LetterNames.Select(n => Clip("say:" + n)).ToList() });
 
-        var canvas = new GameObject("Canvas", engine);
+        var canvas = engine.Find("Canvas") ?? new GameObject("Canvas", engine);
         var question = canvas.Child("Text Question");
         var questionLabel = question.With(new Label());
         var chips = canvas.Child("Suku Kata");
@@ -114,17 +124,25 @@ public sealed class PuzzleScene
         controller.With(new HintBelajarMengeja());
     }
 
-    public static Template SourceBoxTemplate() => new("Source Box", e =>
+    private static GameObject MakeCanvas(Engine engine)
+    {
+        new GameObject("Main Camera", engine).With(new Camera2D());
+        var canvas = new GameObject("Canvas", engine);
+        canvas.With(new Canvas());
+        return canvas;
+    }
+
+    public static Template SourceBoxTemplate(float px = 1) => new("Source Box", e =>
     {
         var go = new GameObject("Source Box", e);
-        go.Transform.Size = new Vector2(1, 1);
+        go.Transform.Size = new Vector2(px, px);
         return go;
     });
 
-    public static Template AnswerBoxTemplate() => new("Answer Box", e =>
+    public static Template AnswerBoxTemplate(float px = 1) => new("Answer Box", e =>
     {
         var go = new GameObject("Answer Box", e);
-        go.Transform.Size = new Vector2(1, 1);
+        go.Transform.Size = new Vector2(px, px);
         go.With(new Image { Picture = DefaultPicture });
         go.With(new NamedTweens { Tweens = { new TweenPreset { Id = "scale in", Property = TweenProperty.Scale, To = Vector3.One, Duration = 0.1f } } });
         return go;
