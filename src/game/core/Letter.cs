@@ -28,6 +28,8 @@ public class Letter : Component
     public AudioClip? clipClick;
     public AudioClip? clipLetter;
 
+    private Matrix4x4 _parentWorld = Matrix4x4.Identity;
+
     /// <summary>The controller this tile answers to; each mode's tile names its own.</summary>
     protected virtual ModeController? Controller => BelajarMengejaController.Instance;
 
@@ -111,8 +113,6 @@ public class Letter : Component
     {
         if (!atSourceBox) LetterClick();
     }
-
-    private Matrix4x4 _parentWorld = Matrix4x4.Identity;
 
     private Matrix4x4 ParentWorld => Transform.Parent?.WorldMatrix ?? Matrix4x4.Identity;
 
