@@ -1,26 +1,102 @@
+using JomEja.Platform.Audio;
+using JomEja.Platform.Assets;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
+using JomEja.Platform.Timing;
 
 namespace JomEja.Game.Core;
 
-// Placeholder so the solution builds while the word library is written; replaced wholesale.
-// It carries only the members the level-selection screen reads.
+/// <summary>The question lists of a spelling mode, on the scene object "Word Library". The first library
+/// of a run persists across scene loads; a later one is discarded until a <see cref="DestroyWordsLibrary"/> removes it.</summary>
 public sealed class WordsLibrary : Component
 {
+    public const string ObjectName = "Word Library";
+
     public bool flagUseWordsLibrary;
     public bool flagUseWordsCollectionLibrary;
-    public static WordsLibrary Instance = null!;
+    public static WordsLibrary? Instance;
     public List<Words> setOfWords = new();
     public List<WordsCollection> setOfWordsCollection = new();
 
+    /// <summary>One question: the authored word, syllables, picture and voice, and what is derived from the word.</summary>
     public sealed class Words
     {
         public string word = "";
+        public List<string> sukuKataWord = new();
         public Picture? svgWord;
+        public AudioClip? clipWord;
+        public List<string> sentenceSplit = new();
+        public List<int> wordLength = new();
+        public int totalLetter;
+        public string wordAnswer = "";
+
+        /// <summary>Splits the word at its spaces; the answer is the parts joined without them.</summary>
+        public void InitData()
+        {
+            sentenceSplit = (word ?? "").Split(' ').ToList();
+            wordLength = new List<int>(sentenceSplit.Count);
+            wordAnswer ??= "";
+            foreach (var part in sentenceSplit)
+            {
+                wordLength.Add(part.Length);
+                wordAnswer += part;
+            }
+            totalLetter = wordAnswer.Length;
+        }
     }
 
+    /// <summary>A titled group of questions, asked in order.</summary>
     public sealed class WordsCollection
     {
         public string word = "";
+        public List<Words> setOfWords = new();
+    }
+
+    /// <summary>Shuffles question lists with one class-wide generator (seeded by --seed when given).</summary>
+    public static class RandomWordsArrayTool
+    {
+        private static Random? _random;
+
+        public static List<Words> RandomizeCategory(List<Words> arr)
+        {
+            _random ??= Seeds.NewRandom();
+            var keyed = new List<(int Key, Words Item)>(arr.Count);
+            foreach (var w in arr) keyed.Add((_random.Next(), w));
+            // OrderBy is a stable sort: equal keys keep their input order.
+            return keyed.OrderBy(k => k.Key).Select(k => k.Item).ToList();
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!IsLive(Instance)) Instance = this;
+        else if (Instance != this) Destroy(GameObject);
+
+        if (flagUseWordsLibrary)
+            foreach (var w in setOfWords) Init(w);
+        if (flagUseWordsCollectionLibrary)
+            foreach (var group in setOfWordsCollection)
+                foreach (var w in group.setOfWords) Init(w);
+
+        if (Instance == this) DontDestroyOnLoad(GameObject);
+    }
+
+    private void Init(Words w)
+    {
+        w.InitData();
+        // The spoken word comes from its text unless a voice was authored.
+        if (w.clipWord is null && !string.IsNullOrEmpty(w.word))
+            w.clipWord = Engine.Assets.Clip(AssetCatalog.SayPrefix + w.word);
+    }
+
+    private static bool IsLive(WordsLibrary? library) =>
+        library is not null && library.IsAttached && !library.GameObject.IsDestroyed;
+
+    /// <summary>The library a mode scene works with: the object "Word Library" that holds the registered
+    /// library (the one carried over from the level map), otherwise the first object of that name.</summary>
+    public static WordsLibrary? FindInScene(Platform.Engine engine)
+    {
+        if (IsLive(Instance) && Instance!.GameObject.Name == ObjectName && Instance.GameObject.ActiveInHierarchy) return Instance;
+        return engine.Find(ObjectName)?.GetComponent<WordsLibrary>();
     }
 }

@@ -1,0 +1,167 @@
+using System.Text.RegularExpressions;
+using JomEja.Game.Modes;
+using JomEja.Game.Modes.BelajarMengeja;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Physics2D;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Timing;
+
+namespace JomEja.Game.Core;
+
+/// <summary>
+/// Makes the letter tiles of one question: one tile over every source box carrying the answer's letters
+/// in shuffled order, each tagged "Correct" or "Wrong" with the answer position it belongs to; every
+/// character that is not a letter or digit is placed as a fixed, untappable tile on its answer box.
+/// </summary>
+public class LetterGenerator : Component
+{
+    public const string CorrectTag = "Correct";
+    public const string WrongTag = "Wrong";
+
+    private static readonly Regex SpecialCharacter = new("[^a-z0-9A-Z]");
+    private static readonly Regex NotLetterDigitOrSpace = new("[^A-Za-z0-9 ]");
+
+    public GameObject? parentSourceBox;
+    public GameObject? parentTargetBox;
+    public GameObject? parentFixedLetter;
+    public GameObject? parent;
+    public Template? templateLetterBox;
+    public List<string> letterCollections = new();
+    public List<int> letterCorrectAnswerIndexCollections = new();
+    public string answer = "rumahkayubesar";
+    public static LetterGenerator? Instance;
+
+    /// <summary>The controller whose record and answer slots this generator fills; each mode's generator names its own.</summary>
+    protected virtual ModeController? Controller => BelajarMengejaController.Instance;
+
+    /// <summary>Shuffles texts with one class-wide generator (seeded by --seed when given).</summary>
+    public static class RandomStringArrayTool
+    {
+        private static Random? _random;
+
+        public static List<string> RandomizeStrings(List<string> arr)
+        {
+            _random ??= Seeds.NewRandom();
+            var keyed = new List<(int Key, string Item)>(arr.Count);
+            foreach (var s in arr) keyed.Add((_random.Next(), s));
+            return keyed.OrderBy(k => k.Key).Select(k => k.Item).ToList();
+        }
+    }
+
+    protected override void Awake() => Instance = this;
+
+    private string RecordAnswer => Controller?.CurrentRecord?.wordAnswer ?? "";
+
+    public void CheckSpecialCharacter(string stringToCheck)
+    {
+        var slots = Controller?.playerAnswer;
+        for (var i = 0; i < stringToCheck.Length; i++)
+        {
+            var character = stringToCheck[i].ToString();
+            if (!SpecialCharacter.IsMatch(character)) continue;
+            if (slots is not null && i < slots.Count) slots[i] = character;
+            GenerateSpecialCharacterGameObject(character, i);
+        }
+        answer = NotLetterDigitOrSpace.Replace(answer, "");
+    }
+
+    public void GenerateSpecialCharacterGameObject(string letter, int indexTargetBox)
+    {
+        if (templateLetterBox is null) return;
+        var tile = Instantiate(templateLetterBox, Transform.Position, Transform.LocalEulerAngles, parentFixedLetter?.Transform, keepWorld: true);
+        tile.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (Child(parentSourceBox, indexTargetBox) is { } source) tile.Transform.Size = source.Size;
+        if (Child(parentTargetBox, indexTargetBox) is { } target) tile.Transform.Position = target.Position;
+        var label = tile.GetComponentInChildren<Label>(includeInactive: true);
+        if (label is not null) label.Text = letter;
+        MakeUntappable(tile);
+    }
+
+    /// <summary>A fixed tile must not take taps, whatever graphics or collider its template carries.</summary>
+    private static void MakeUntappable(GameObject tile)
+    {
+        foreach (var graphic in Descendants(tile).SelectMany(g => g.Components.OfType<Graphic>())) graphic.RaycastTarget = false;
+        foreach (var collider in Descendants(tile).SelectMany(g => g.Components.OfType<Collider2D>())) collider.Enabled = false;
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject root)
+    {
+        yield return root;
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+            foreach (var d in Descendants(root.Transform.GetChild(i).GameObject)) yield return d;
+    }
+
+    public void GenerateLetter()
+    {
+        for (var i = 0; i < Transform.ChildCount; i++) Destroy(Transform.GetChild(i).GameObject);
+        var boxes = SourceBox.Instance?.totalLetter ?? 0;
+        letterCollections = Enumerable.Repeat("", boxes).ToList();
+        letterCorrectAnswerIndexCollections = Enumerable.Repeat(-1, RecordAnswer.Length).ToList();
+        for (var i = 0; i < answer.Length && i < boxes; i++) letterCollections[i] = answer[i].ToString();
+        if (answer.Length > boxes) Log($"{answer.Length} letters do not fit on {boxes} source boxes; the last {answer.Length - boxes} get no tile");
+        letterCollections = RandomStringArrayTool.RandomizeStrings(letterCollections);
+    }
+
+    public void GenerateLetterGameObject()
+    {
+        if (parentSourceBox is null || templateLetterBox is null) return;
+        var wordAnswer = RecordAnswer;
+        var sources = parentSourceBox.Transform;
+        for (var k = 0; k < sources.ChildCount; k++)
+        {
+            var source = sources.GetChild(k);
+            var tile = Instantiate(templateLetterBox, Transform.Position, Transform.LocalEulerAngles, (parent ?? GameObject).Transform, keepWorld: true);
+            tile.Transform.LocalScale = System.Numerics.Vector3.One;
+            tile.Transform.Size = source.Size;
+            tile.Transform.Position = source.Position;
+            var text = k < letterCollections.Count ? letterCollections[k] : "";
+            var label = tile.GetComponentInChildren<Label>(includeInactive: true);
+            if (label is not null) label.Text = text;
+            var letter = tile.GetComponent<Letter>();
+            if (letter is not null)
+            {
+                letter.sourceBoxIndex = k;
+                if (text.Length == 1 && LetterAudio.Instance is { } voices && voices.HasClip(text[0]))
+                    letter.clipLetter = voices.GetClipLetter(text[0]);
+            }
+            var let = label?.Text ?? "";
+            if (CheckLetterIsContainInAnswer(let, wordAnswer))
+            {
+                tile.Tag = CorrectTag;
+                ClaimAnswerPosition(text, wordAnswer, letter);
+            }
+            else
+            {
+                tile.Tag = WrongTag;
+                if (letter is not null) letter.answerIndex = -1;
+            }
+        }
+    }
+
+    // Tiles are handled in source-box order, so the lowest tile of a repeated letter claims its first position.
+    private void ClaimAnswerPosition(string text, string wordAnswer, Letter? letter)
+    {
+        for (var p = 0; p < wordAnswer.Length && p < letterCorrectAnswerIndexCollections.Count; p++)
+        {
+            if (wordAnswer[p].ToString() != text || letterCorrectAnswerIndexCollections[p] != -1) continue;
+            letterCorrectAnswerIndexCollections[p] = p;
+            if (letter is not null) letter.answerIndex = p;
+            return;
+        }
+    }
+
+    public static bool CheckLetterIsContainInAnswer(string? let, string answer)
+    {
+        if (let is null || let.Length != 1) return false;
+        foreach (var c in answer) if (c == let[0]) return true;
+        return false;
+    }
+
+    public char GetRandomLetter() => (char)(Engine.Random.Next(0, 26) + 97);
+
+    /// <summary>Kept for the modes' shared pattern; the positions are claimed while the tiles are made.</summary>
+    public void AssignLetterWithTheirRespectiveAnswerIndex() { }
+
+    private static Transform? Child(GameObject? container, int index) =>
+        container is not null && index >= 0 && index < container.Transform.ChildCount ? container.Transform.GetChild(index) : null;
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+using System.Numerics;
+using JomEja.Game.Core;
+using JomEja.Game.Services;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Timing;
+using JomEja.Platform.UI;
+
+namespace JomEja.Game.Modes.BelajarMengeja;
+
+/// <summary>
+/// The learn-to-spell mode: one question per scene load. The word is shown with its syllables and
+/// picture and spoken; the tiles carry exactly its letters. Moving on stores the next index and
+/// reloads the scene.
+/// </summary>
+public sealed class BelajarMengejaController : ModeController
+{
+    public const string QuestionIndexKeyName = "[Belajar Mengeja] Question Index";
+
+    public GameObject? parentSukuKata;
+    public Template? templateSukuKata;
+    public List<GameObject> listSukuKata = new();
+    public Image? svgQuestion;
+    public static BelajarMengejaController? Instance;
+
+    protected override void RegisterInstance() => Instance = this;
+
+    protected override string DefaultQuestionIndexKey => QuestionIndexKeyName;
+
+    public override WordsLibrary.Words? CurrentRecord =>
+        wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWords.Count ? library.setOfWords[questionIndex] : null;
+
+    private int QuestionCount => wordsLibrary?.setOfWords.Count ?? 0;
+
+    protected override void Start()
+    {
+        questionIndex = ReadQuestionIndex(QuestionCount);
+        StartCoroutine(IEGenerateNewQuestion());
+    }
+
+    private IEnumerator IEGenerateNewQuestion()
+    {
+        yield return Wait.Seconds(0.2);
+        GenerateNewQuestion();
+    }
+
+    public void GenerateNewQuestion()
+    {
+        var record = CurrentRecord;
+        if (record is null)
+        {
+            Log("No words to ask: the word library is missing or empty");
+            return;
+        }
+        BeginQuestion();
+        if (textQuestion is not null) textQuestion.Text = record.word;
+        MakeSyllableChips(record);
+        if (svgQuestion is not null) svgQuestion.Picture = record.svgWord;
+        BuildPuzzle(record, LetterGenerator.Instance);
+        StartCoroutine(IEPlayWordAudio());
+    }
+
+    private void MakeSyllableChips(WordsLibrary.Words record)
+    {
+        var syllables = record.sukuKataWord;
+        listSukuKata = new List<GameObject>(syllables.Count);
+        if (templateSukuKata is not null && parentSukuKata is not null)
+        {
+            foreach (var syllable in syllables)
+            {
+                var chip = Instantiate(templateSukuKata, Transform.Position, Transform.LocalEulerAngles, parentSukuKata.Transform, keepWorld: true);
+                chip.Transform.LocalScale = Vector3.One;
+                var label = ChipLabel(chip);
+                if (label is not null) label.Text = syllable;
+                listSukuKata.Add(chip);
+            }
+        }
+        var width = syllables.Count switch { 1 => 220f, 2 => 100f, _ => 75f };
+        var grid = parentSukuKata?.GetComponent<GridLayoutGroup>();
+        if (grid is not null) grid.CellSize = new Vector2(width, 50);
+    }
+
+    private static Label? ChipLabel(GameObject chip) =>
+        chip.Transform.ChildCount > 0 ? chip.Transform.GetChild(0).GameObject.GetComponent<Label>() : null;
+
+    private IEnumerator IEPlayWordAudio()
+    {
+        yield return Wait.Seconds(1);
+        PlayWordAudio();
+        isLoading = false;
+    }
+
+    protected override IEnumerator IECorrect()
+    {
+        foreach (var chip in listSukuKata)
+            if (ChipLabel(chip) is { } label) label.Color = Color32.Black;
+        PlayRandom(clipCorrectCompliment);
+        RecordCompletion();
+        yield return Wait.Seconds(1);
+        PlayWordAudio();
+        PayRewardAndShowPanel();
+        yield return Wait.Seconds(0.5);
+        Celebrate();
+    }
+
+    /// <summary>Stores the next index under the mode's question-index key and reloads the scene;
+    /// after the last question the panel stays open and nothing is stored.</summary>
+    public void NextQuestion()
+    {
+        questionIndex += 1;
+        if (questionIndex >= QuestionCount)
+        {
+            goPanelGameOver?.SetActive(true);
+            return;
+        }
+        Engine.Settings.SetInt(QuestionIndexKey, questionIndex);
+        LoadScene.Instance?.RestartLevel();
+    }
+}
