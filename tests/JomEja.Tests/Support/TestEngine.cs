@@ -12,7 +12,7 @@ namespace JomEja.Tests.Support;
 /// scripted input; the steps a test takes read like a child's session: tap, step until, assert.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(ISceneLibrary? scenes = null, string? dataDir = null, int seed = 1234)
+    public TestEngine(ISceneLibrary? scenes = null, string? dataDir = null, int seed = 1234, JomEja.Platform.Assets.AssetCatalog? assets = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "jomeja-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -27,6 +27,7 @@ public sealed class TestEngine : IDisposable
             Log = log,
             Settings = new SettingsStore(Path.Combine(DataDir, "settings"), log.Warn),
             Scenes = scenes,
+            Assets = assets,
             DataDirectory = DataDir,
             Seed = seed,
         });
