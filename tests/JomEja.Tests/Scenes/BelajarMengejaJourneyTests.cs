@@ -1,0 +1,178 @@
+using JomEja.Game.Core;
+using JomEja.Game.Modes.BelajarMengeja;
+using JomEja.Game.Services;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Storage;
+using Xunit;
+
+namespace JomEja.Tests.Scenes;
+
+/// <summary>A child's way through the learn-to-spell map and mode, on the repository's scenes and words.</summary>
+public sealed class BelajarMengejaJourneyTests
+{
+    private const string Map = "belajar-mengeja-levels";
+    private const string Mode = "belajar-mengeja";
+
+    private static GameSession OnTheMap()
+    {
+        var game = new GameSession(Map);
+        game.RunFor(0.6);
+        return game;
+    }
+
+    private static void OpenLevel(GameSession game, int level)
+    {
+        game.Tap($"Levels/Level {level}");
+        game.WaitForScene(Mode);
+        game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+    }
+
+    private static List<Letter> Tiles(GameSession game) =>
+        Enumerable.Range(0, game.Find("Canvas/Letters").Transform.ChildCount)
+            .Select(i => game.Find("Canvas/Letters").Transform.GetChild(i).GameObject.GetComponent<Letter>()!)
+            .ToList();
+
+    /// <summary>Taps, for each character, a tile at home that carries it, then lets the tiles land.</summary>
+    private static void Spell(GameSession game, string text)
+    {
+        foreach (var ch in text)
+        {
+            var tile = Tiles(game).First(t => t.atSourceBox && t.Text == ch.ToString() && t.GameObject.Tag != "PermanentLetter");
+            game.Tap(tile.GameObject);
+        }
+        game.RunFor(1.0);
+    }
+
+    private static string[] BoxPictures(GameSession game)
+    {
+        var rows = game.Find("Canvas/Answer Rows").Transform;
+        return Enumerable.Range(0, rows.ChildCount).Select(i => rows.GetChild(i).GameObject.GetComponent<JomEja.Platform.Drawing.Image>()!.Picture!.Name).ToArray();
+    }
+
+    private static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
+
+    private static ButtonLevelSelectionClick Level(GameSession game, int level) =>
+        game.Component<ButtonLevelSelectionClick>($"Levels/Level {level}");
+
+    [Fact]
+    public void A_child_solves_level_one_goes_on_to_level_two_and_sees_level_one_completed_on_the_map()
+    {
+        using var game = OnTheMap();
+        Assert.True(Level(game, 1).clickable);
+        Assert.False(Level(game, 2).clickable);
+        Assert.Equal("level-open", game.PictureOf("Levels/Level 1"));
+
+        OpenLevel(game, 1);
+        var controller = BelajarMengejaController.Instance!;
+        Assert.Equal(0, controller.questionIndex);
+        Assert.Equal("bola", game.TextOf("Canvas/Word"));
+        Assert.Equal("bola", game.PictureOf("Canvas/Picture"));
+        var coinsBefore = Coins(game);
+
+        Spell(game, "bola");
+        Assert.All(BoxPictures(game), p => Assert.Equal("box-correct", p));
+        game.RunFor(2.0);
+        Assert.True(game.Find("Canvas/Panel Game Over").ActiveSelf);
+        Assert.Equal(coinsBefore + controller.coinRewardCompletion, Coins(game));
+        Assert.Equal(1, game.CountPlayed("applause"));
+        Assert.Contains(game.Engine.AllObjects(), o => o.Name.StartsWith("PE_", StringComparison.Ordinal));
+        Assert.Equal([0], LevelUnlockFile.Read(Path.Combine(game.Test.DataDir, "belajar-mengeja.dat"), _ => { }));
+
+        // taking a tile out of the solved answer and putting it back pays nothing more
+        var last = Tiles(game).First(t => !t.atSourceBox && t.Text == "a");
+        game.Tap(last.GameObject);
+        game.RunFor(0.5);
+        game.Tap(last.GameObject);
+        game.RunFor(3.0);
+        Assert.Equal(coinsBefore + controller.coinRewardCompletion, Coins(game));
+        Assert.Equal(1, game.CountPlayed("applause"));
+
+        game.Tap("Canvas/Panel Game Over/Box/Button Next");
+        game.WaitForScene(Mode);
+        game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the next question is ready");
+        Assert.Equal(1, BelajarMengejaController.Instance!.questionIndex);
+        Assert.Equal("buku", game.TextOf("Canvas/Word"));
+
+        game.RunFor(0.5);
+        game.Tap("Canvas/Button Back");
+        game.WaitForScene(Map);
+        Assert.Equal("level-done", game.PictureOf("Levels/Level 1"));
+        Assert.Equal("bola", game.TextOf("Levels/Level 1/Label"));
+        Assert.Equal("bola", game.PictureOf("Levels/Level 1/Picture"));
+        Assert.Equal(JomEja.Platform.Drawing.Color32.White, game.Find("Levels/Level 1/Picture").GetComponent<JomEja.Platform.Drawing.Image>()!.Color);
+        Assert.True(Level(game, 2).clickable);
+        Assert.Equal("level-open", game.PictureOf("Levels/Level 2"));
+        Assert.False(Level(game, 3).clickable);
+    }
+
+    [Fact]
+    public void A_wrong_order_shows_the_wrong_look_once_and_the_reset_sends_every_tile_home()
+    {
+        using var game = OnTheMap();
+        OpenLevel(game, 1);
+        string[] encouragements = ["say:Cuba lagi", "say:Hampir betul, cuba lagi"];
+
+        Spell(game, "abol");
+        Assert.All(BoxPictures(game), p => Assert.Equal("box-wrong", p));
+        Assert.Equal(1, encouragements.Sum(game.CountPlayed));
+        Assert.Equal(1, game.CountPlayed("wrong"));
+        Assert.Contains("Wrong", game.Log);
+
+        game.Tap("Canvas/Button Reset");
+        game.RunFor(1.5);
+        Assert.All(Tiles(game), t => Assert.True(t.atSourceBox));
+        Assert.All(Tiles(game), t => Assert.Equal(t.FirstPosition.X, t.Transform.Position.X, 2));
+        Assert.All(BoxPictures(game), p => Assert.Equal("box-default", p));
+        Assert.All(BelajarMengejaController.Instance!.playerAnswer, a => Assert.True(string.IsNullOrEmpty(a)));
+        Assert.Equal(1, encouragements.Sum(game.CountPlayed));
+        Assert.Equal(100, Coins(game));
+    }
+
+    [Fact]
+    public void Taps_before_the_word_is_spoken_do_nothing()
+    {
+        using var game = OnTheMap();
+        game.Tap("Levels/Level 1");
+        game.WaitForScene(Mode);
+        game.StepUntil(() => Tiles(game).Count == 4, "the tiles are dealt");
+        var tile = Tiles(game)[0];
+        game.Tap(tile.GameObject);
+        game.RunFor(0.3);
+        Assert.True(tile.atSourceBox);
+        Assert.All(BelajarMengejaController.Instance!.playerAnswer, a => Assert.True(string.IsNullOrEmpty(a)));
+    }
+
+    [Fact]
+    public void A_locked_level_does_not_open()
+    {
+        using var game = OnTheMap();
+        game.Tap("Levels/Level 3");
+        game.RunFor(1.5);
+        Assert.Equal(Map, game.Scene);
+        Assert.Equal(0, game.CountPlayed("click"));
+    }
+
+    [Fact]
+    public void A_stored_progress_with_gaps_makes_the_lowest_missing_level_playable_and_the_map_scrolls_to_it()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("jomeja-map-").FullName;
+        LevelUnlockFile.Write(Path.Combine(dataDir, "belajar-mengeja.dat"), [0, 2, 1]);
+        using var game = new GameSession(Map, dataDir);
+        game.RunFor(3.0);
+        Assert.True(Level(game, 4).clickable);
+        Assert.Equal("level-open", game.PictureOf("Levels/Level 4"));
+        Assert.False(Level(game, 5).clickable);
+        var cameraY = game.Engine.MainCamera!.Transform.Position.Y;
+        Assert.Equal(game.Find("Levels/Level 4").Transform.Position.Y, cameraY, 1);
+    }
+
+    [Fact]
+    public void The_mode_scene_started_on_its_own_asks_the_first_word()
+    {
+        using var game = new GameSession(Mode);
+        game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+        Assert.Equal("bola", game.TextOf("Canvas/Word"));
+        Assert.Equal(2, game.Find("Canvas/Syllables").Transform.ChildCount);
+        Assert.Equal(1, game.CountPlayed("say:bola"));
+    }
+}
