@@ -4,8 +4,8 @@
 # whose default sink is the null sink "jomeja_null"; record what was played from its monitor:
 #     parec -d jomeja_null.monitor --file-format=wav FILE
 #
-#   setup/display-audio.sh start DIR   start both; DIR/env then holds DISPLAY=... and PULSE_SERVER=...
-#                                      (load it with: set -a; . DIR/env; set +a)
+#   setup/display-audio.sh start DIR   start both; DIR/env then exports DISPLAY, PULSE_SERVER and
+#                                      JOMEJA_SINK (load it with: . DIR/env)
 #   setup/display-audio.sh stop DIR    stop exactly the processes that start put in DIR/pids
 #
 # The sound server is private (its own socket, runtime folder and no default modules), so it works
@@ -117,7 +117,8 @@ start() {
     wait_until PulseAudio "$dir/pulse.log" "$pulse" pactl info
     pactl set-default-sink "$SINK"
 
-    printf 'DISPLAY=%s\nPULSE_SERVER=%s\n' "$display" "$PULSE_SERVER" >"$dir/env"
+    # exported, so a plain ". DIR/env" hands them to the programs started after it
+    printf 'export DISPLAY=%s\nexport PULSE_SERVER=%s\nexport JOMEJA_SINK=%s\n' "$display" "$PULSE_SERVER" "$SINK" >"$dir/env"
     echo "display-audio: DISPLAY=$display PULSE_SERVER=$PULSE_SERVER"
 }
 

@@ -1,0 +1,143 @@
+using System.Numerics;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Raylib;
+using SkiaSharp;
+using Svg.Skia;
+using Xunit;
+
+namespace JomEja.WindowTests;
+
+public sealed class DrawingTests
+{
+    private static (Screenshot Shot, Letterbox Box, WindowSession Session) ShootDemo(int width, int height)
+    {
+        var session = new WindowSession(width, height);
+        _ = new DemoScene(session.Engine);
+        var path = Path.Combine(session.Folder, "demo.png");
+        var asked = false;
+        session.Run(() =>
+        {
+            // the confetti has flown for a moment by then
+            if (!asked && session.Engine.Time >= 0.25) { session.Host.RequestScreenshot(path); asked = true; }
+            else if (asked && File.Exists(path)) session.Engine.Quit();
+        });
+        Assert.True(File.Exists(path), "no screenshot was written; log:\n" + string.Join("\n", session.Log.Lines));
+        Keep(path, $"demo-{width}x{height}.png");
+        var shot = new Screenshot(path);
+        return (shot, Letterbox.For(shot.Width, shot.Height), session);
+    }
+
+    /// <summary>Copies a screenshot to JOMEJA_SHOT_DIR, when set, for a person to look at.</summary>
+    internal static void Keep(string path, string name)
+    {
+        if (Environment.GetEnvironmentVariable("JOMEJA_SHOT_DIR") is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+            File.Copy(path, Path.Combine(dir, name), true);
+        }
+    }
+
+    private static Vector2 Pixel(Letterbox box, Vector2 canvas) =>
+        box.ToWindow(new Vector2(Camera2D.ReferenceWidth / 2 + canvas.X, Camera2D.ReferenceHeight / 2 - canvas.Y));
+
+    [WindowFact]
+    public void The_demonstration_scene_shows_its_picture_text_panel_and_confetti()
+    {
+        var (shot, box, session) = ShootDemo(1280, 720);
+        using var _ = session;
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        Assert.True(shot.DistinctColours() > 200, $"the screenshot looks blank ({shot.DistinctColours()} colours)");
+
+        // the picture: where it is drawn, the window shows the picture's own colours
+        var reference = RenderReference(session.Engine.Assets.Picture(DemoScene.PictureName).Path!, (int)(DemoScene.PictureSize.X * box.Scale));
+        var origin = Pixel(box, DemoScene.PicturePosition) - new Vector2(reference.Width / 2f, reference.Height / 2f);
+        int opaque = 0, matching = 0;
+        for (var y = 2; y < reference.Height - 2; y += 3)
+            for (var x = 2; x < reference.Width - 2; x += 3)
+            {
+                var want = reference.GetPixel(x, y);
+                if (want.Alpha < 255 || reference.GetPixel(x - 2, y).Alpha < 255 || reference.GetPixel(x + 2, y).Alpha < 255) continue;
+                opaque++;
+                if (Screenshot.Distance(want, shot[(int)origin.X + x, (int)origin.Y + y]) <= 40) matching++;
+            }
+        Assert.True(opaque > 500, "the reference picture is nearly empty");
+        Assert.True(matching > opaque * 0.9, $"only {matching} of {opaque} picture pixels show the picture's colours");
+
+        // the silhouette: the same outline, all black
+        var sc = Pixel(box, DemoScene.SilhouettePosition);
+        Assert.True(Screenshot.Distance(shot[(int)sc.X, (int)sc.Y], SKColors.Black) <= 8, $"the silhouette's centre is {shot[(int)sc.X, (int)sc.Y]}");
+
+        // the panel: its fill near its lower edge, away from anything on it
+        var pc = Pixel(box, DemoScene.PanelPosition + new Vector2(0, -DemoScene.PanelSize.Y / 2 + 20));
+        var panel = DemoScene.PanelColor;
+        Assert.True(Screenshot.Distance(shot[(int)pc.X, (int)pc.Y], new SKColor(panel.R, panel.G, panel.B)) <= 6, $"the panel shows {shot[(int)pc.X, (int)pc.Y]}");
+
+        // the label: text-coloured strokes inside its rectangle, and only background outside the letters' band
+        var text = new SKColor(DemoScene.LabelColor.R, DemoScene.LabelColor.G, DemoScene.LabelColor.B);
+        var lt = Pixel(box, DemoScene.LabelPosition + new Vector2(-DemoScene.LabelSize.X / 2, DemoScene.LabelSize.Y / 2));
+        var inked = 0;
+        for (var y = (int)lt.Y; y < lt.Y + DemoScene.LabelSize.Y * box.Scale; y++)
+            for (var x = (int)lt.X; x < lt.X + DemoScene.LabelSize.X * box.Scale; x++)
+                if (Screenshot.Distance(shot[x, y], text) <= 24) inked++;
+        Assert.True(inked > 600, $"the label shows only {inked} text pixels");
+
+        // the confetti: pixels of its colours over the lower half of the screen
+        var confetti = session.Engine.Find("Confetti")!.GetComponent<ParticleEffect>()!.Colors
+            .Select(c => new SKColor(c.R, c.G, c.B)).ToArray();
+        var bits = 0;
+        for (var y = shot.Height / 2; y < shot.Height; y += 2)
+            for (var x = 0; x < shot.Width; x += 2)
+                if (confetti.Any(c => Screenshot.Distance(shot[x, y], c) <= 10)) bits++;
+        Assert.True(bits > 100, $"only {bits} confetti pixels");
+    }
+
+    [WindowFact]
+    public void A_wide_window_letterboxes_the_scene_with_bars_at_the_sides()
+    {
+        var (shot, box, session) = ShootDemo(1600, 600);
+        using var _ = session;
+        Assert.True(box.OffsetX > 50, "the window was not wider than 16:9");
+        var bg = new SKColor(DemoScene.Background.R, DemoScene.Background.G, DemoScene.Background.B);
+        var y = shot.Height / 10;
+        Assert.Equal(SKColors.Black, shot[(int)(box.OffsetX / 2), y].WithAlpha(255));
+        Assert.Equal(SKColors.Black, shot[shot.Width - (int)(box.OffsetX / 2), y].WithAlpha(255));
+        Assert.True(Screenshot.Distance(shot[(int)(box.OffsetX + 4), y], bg) <= 4, $"inside the box: {shot[(int)(box.OffsetX + 4), y]}");
+        // the picture is still where the reference layout puts it, scaled with the box
+        var pc = Pixel(box, DemoScene.SilhouettePosition);
+        Assert.True(Screenshot.Distance(shot[(int)pc.X, (int)pc.Y], SKColors.Black) <= 8);
+    }
+
+    [WindowFact]
+    public void A_missing_picture_is_named_in_the_log_and_drawn_as_a_placeholder()
+    {
+        using var session = new WindowSession();
+        _ = new DemoScene(session.Engine);
+        session.Engine.Find("Picture")!.GetComponent<Image>()!.Picture = session.Engine.Assets.Picture("no-such-picture");
+        var path = Path.Combine(session.Folder, "missing.png");
+        session.Host.RequestScreenshot(path);
+        session.Run(() => { if (File.Exists(path)) session.Engine.Quit(); });
+        Assert.Contains("warning: missing picture 'no-such-picture': it shows as a placeholder", session.Log.Lines);
+        Keep(path, "missing-picture.png");
+        var shot = new Screenshot(path);
+        var box = Letterbox.For(shot.Width, shot.Height);
+        // the placeholder's magenta cross runs through its centre
+        var c = Pixel(box, DemoScene.PicturePosition);
+        Assert.True(Screenshot.Distance(shot[(int)c.X, (int)c.Y], new SKColor(214, 40, 160)) <= 30, $"the placeholder's centre is {shot[(int)c.X, (int)c.Y]}");
+    }
+
+    /// <summary>The picture rendered by Svg.Skia on its own, fitted in a square of <paramref name="side"/> pixels.</summary>
+    private static SKBitmap RenderReference(string path, int side)
+    {
+        using var svg = new SKSvg();
+        var pic = svg.Load(path)!;
+        var b = pic.CullRect;
+        var scale = Math.Min(side / b.Width, side / b.Height);
+        var bitmap = new SKBitmap(new SKImageInfo((int)(b.Width * scale), (int)(b.Height * scale), SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(scale);
+        canvas.Translate(-b.Left, -b.Top);
+        canvas.DrawPicture(pic);
+        return bitmap;
+    }
+}
