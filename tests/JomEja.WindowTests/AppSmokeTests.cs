@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace JomEja.WindowTests;
+
+public sealed class AppSmokeTests
+{
+    [WindowFact(NeedsScenes = true)]
+    public void The_game_starts_in_the_window_and_logs_no_warnings()
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "jomeja.dll");
+        Assert.True(File.Exists(app), $"{app} is missing");
+        var scenes = Path.Combine(Repo.Root, "scenes");
+        var scene = File.Exists(Path.Combine(scenes, "preloader.scene.yaml"))
+            ? "preloader"
+            : Path.GetFileName(Directory.GetFiles(scenes, "*.scene.yaml").Order().First())[..^".scene.yaml".Length];
+        var folder = Path.Combine(Path.GetTempPath(), "jomeja-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var log = Path.Combine(folder, "game.log");
+            var psi = new ProcessStartInfo("dotnet", [app, "--seconds", "2", "--scene", scene, "--content", Repo.Root, "--data-dir", folder, "--log", log])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(60_000))
+            {
+                p.Kill();
+                Assert.Fail("the game did not quit after --seconds 2");
+            }
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stderr.Result}\n{stdout.Result}");
+            var lines = File.ReadAllLines(log);
+            Assert.Contains($"Scene: {scene}", lines);
+            Assert.DoesNotContain(lines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}
