@@ -93,9 +93,10 @@ start() {
     fi
     : >"$dir/pids"
 
-    # Xvfb chooses a free display number itself and writes it to descriptor 3
+    # Xvfb chooses a free display number itself and writes it to descriptor 3; -noreset keeps it from
+    # resetting when its last client leaves, which refuses the next window opened right after
     : >"$dir/display"
-    nohup Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$dir/display" </dev/null >"$dir/xvfb.log" 2>&1 &
+    nohup Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$dir/display" </dev/null >"$dir/xvfb.log" 2>&1 &
     remember xvfb $!
     local xvfb=$!
     wait_until Xvfb "$dir/xvfb.log" "$xvfb" grep -q '^[0-9]' "$dir/display"
