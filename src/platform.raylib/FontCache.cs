@@ -8,6 +8,8 @@ namespace JomEja.Platform.Raylib;
 internal sealed class FontCache : IDisposable
 {
     public const int MaxSizes = 40;
+    /// <summary>New sizes loaded in one frame; past that a near size is scaled, so a growing label does not stall.</summary>
+    public const int LoadsPerFrame = 2;
     private const int MinSize = 6;
     private const int MaxSize = 400;
 
@@ -16,6 +18,7 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<(bool Bold, int Size), Entry> _fonts = new();
     private readonly int[] _codepoints = Codepoints();
     private long _use;
+    private int _loadsThisFrame;
 
     private sealed class Entry
     {
@@ -34,6 +37,8 @@ internal sealed class FontCache : IDisposable
     public bool HasAndika => _files[0] is not null;
     public int LoadedCount => _fonts.Count;
 
+    public void BeginFrame() => _loadsThisFrame = 0;
+
     /// <summary>The font for a line height in window pixels, and the size to draw it at.</summary>
     public (Font Font, float Size) Get(float pixels, bool bold)
     {
@@ -41,8 +46,11 @@ internal sealed class FontCache : IDisposable
         var file = _files[bold ? 1 : 0];
         if (file is null) return (Raylib_cs.Raylib.GetFontDefault(), pixels);
         var key = (bold, size);
-        if (!_fonts.TryGetValue(key, out var e))
+        if (!_fonts.TryGetValue(key, out var e) && _loadsThisFrame >= LoadsPerFrame && Nearest(bold, size) is { } near)
+            e = near;
+        if (e is null)
         {
+            _loadsThisFrame++;
             if (_fonts.Count >= MaxSizes) EvictOldest();
             var font = Raylib_cs.Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length);
             if (!Raylib_cs.Raylib.IsFontValid(font) || font.Texture.Id == 0)
@@ -56,6 +64,15 @@ internal sealed class FontCache : IDisposable
         }
         e.LastUse = ++_use;
         return (e.Font, pixels);
+    }
+
+    private Entry? Nearest(bool bold, int size)
+    {
+        Entry? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var ((b, s), e) in _fonts)
+            if (b == bold && Math.Abs(s - size) < bestDistance) { best = e; bestDistance = Math.Abs(s - size); }
+        return best;
     }
 
     private void EvictOldest()

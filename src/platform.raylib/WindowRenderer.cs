@@ -36,6 +36,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public void BeginFrame(in FrameView view)
     {
+        _fonts.BeginFrame();
         _camera = view.CameraCenter;
         _ppu = _box.Height / MathF.Max(0.001f, view.WorldHeight);
         _screenCenter = new Vector2(_box.OffsetX + _box.Width / 2, _box.OffsetY + _box.Height / 2);
