@@ -29,6 +29,7 @@ public sealed class WindowHost : IDisposable
     private bool _disposed;
     private bool _focused;
     private bool _minimized;
+    private bool _forceDraw;
 
     public WindowHost(WindowOptions options, DebugLog log)
     {
@@ -76,17 +77,19 @@ public sealed class WindowHost : IDisposable
         var first = true;
         while (!engine.QuitRequested && !RL.WindowShouldClose())
         {
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             ResizedThisFrame = RL.IsWindowResized() || WindowStateChanged();
             if (ResizedThisFrame) UpdateLetterbox();
             beforeStep();
             if (engine.QuitRequested) break;
             engine.Step();
             _audio.Pump();
-            if (first || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0)
+            // F11 from the keyboard or a script
+            if (engine.Input.KeyPressed(Key.F11)) ToggleFullScreen();
+            if (first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0)
             {
                 Draw(engine);
                 first = false;
+                _forceDraw = false;
             }
             else RL.PollInputEvents();
 
@@ -95,6 +98,14 @@ public sealed class WindowHost : IDisposable
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             else if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
         }
+    }
+
+    /// <summary>Full screen at the desktop's size, without changing the screen's mode, and back.</summary>
+    public void ToggleFullScreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        UpdateLetterbox();
+        _forceDraw = true;
     }
 
     private void Draw(Engine engine)

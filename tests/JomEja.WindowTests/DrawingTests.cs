@@ -50,17 +50,7 @@ public sealed class DrawingTests
 
         // the picture: where it is drawn, the window shows the picture's own colours
         var reference = RenderReference(session.Engine.Assets.Picture(DemoScene.PictureName).Path!, (int)(DemoScene.PictureSize.X * box.Scale));
-        var origin = Pixel(box, DemoScene.PicturePosition) - new Vector2(reference.Width / 2f, reference.Height / 2f);
-        int opaque = 0, matching = 0;
-        for (var y = 2; y < reference.Height - 2; y += 3)
-            for (var x = 2; x < reference.Width - 2; x += 3)
-            {
-                var want = reference.GetPixel(x, y);
-                if (want.Alpha < 255 || reference.GetPixel(x - 2, y).Alpha < 255 || reference.GetPixel(x + 2, y).Alpha < 255) continue;
-                opaque++;
-                if (Screenshot.Distance(want, shot[(int)origin.X + x, (int)origin.Y + y]) <= 40) matching++;
-            }
-        Assert.True(opaque > 500, "the reference picture is nearly empty");
+        var (opaque, matching) = Compare(shot, reference, Pixel(box, DemoScene.PicturePosition));
         Assert.True(matching > opaque * 0.9, $"only {matching} of {opaque} picture pixels show the picture's colours");
 
         // the silhouette: the same outline, all black
@@ -89,6 +79,73 @@ public sealed class DrawingTests
             for (var x = 0; x < shot.Width; x += 2)
                 if (confetti.Any(c => Screenshot.Distance(shot[x, y], c) <= 10)) bits++;
         Assert.True(bits > 100, $"only {bits} confetti pixels");
+    }
+
+    private const string AsymmetricPicture = "bird";
+
+    [WindowTheory]
+    [InlineData(90f, 1f, 1f)]
+    [InlineData(180f, 1f, 1f)]
+    [InlineData(0f, -1f, 1f)]
+    [InlineData(0f, 1f, -1f)]
+    public void A_turned_or_mirrored_picture_is_drawn_turned_or_mirrored(float turn, float scaleX, float scaleY)
+    {
+        using var session = new WindowSession();
+        _ = new DemoScene(session.Engine);
+        var picture = session.Engine.Find("Canvas/Picture")!.Transform;
+        // the bird faces one way, so every turn and mirror of it looks different
+        picture.GameObject.GetComponent<Image>()!.Picture = session.Engine.Assets.Picture(AsymmetricPicture);
+        picture.LocalEulerAngles = new Vector3(0, 0, turn);
+        picture.LocalScale = new Vector3(scaleX, scaleY, 1);
+        var path = Path.Combine(session.Folder, "turned.png");
+        session.Host.RequestScreenshot(path);
+        session.Run(() => { if (File.Exists(path)) session.Engine.Quit(); });
+        var shot = new Screenshot(path);
+        var box = Letterbox.For(shot.Width, shot.Height);
+        var reference = RenderReference(session.Engine.Assets.Picture(AsymmetricPicture).Path!, (int)(DemoScene.PictureSize.X * box.Scale), turn, scaleX, scaleY);
+        var (opaque, matching) = Compare(shot, reference, Pixel(box, DemoScene.PicturePosition));
+        Assert.True(matching > opaque * 0.9, $"only {matching} of {opaque} pixels match the picture turned {turn}° and scaled {scaleX}, {scaleY}");
+    }
+
+    /// <summary>Counts the reference's opaque inner pixels, and those the screenshot shows in the same colour
+    /// with the reference centred at <paramref name="center"/>.</summary>
+    private static (int Opaque, int Matching) Compare(Screenshot shot, SKBitmap reference, Vector2 center)
+    {
+        var origin = center - new Vector2(reference.Width / 2f, reference.Height / 2f);
+        int opaque = 0, matching = 0;
+        for (var y = 2; y < reference.Height - 2; y += 3)
+            for (var x = 2; x < reference.Width - 2; x += 3)
+            {
+                var want = reference.GetPixel(x, y);
+                if (want.Alpha < 255 || reference.GetPixel(x - 2, y).Alpha < 255 || reference.GetPixel(x + 2, y).Alpha < 255) continue;
+                opaque++;
+                if (Screenshot.Distance(want, shot[(int)origin.X + x, (int)origin.Y + y]) <= 40) matching++;
+            }
+        Assert.True(opaque > 500, "the reference picture is nearly empty");
+        return (opaque, matching);
+    }
+
+    [WindowFact]
+    public void F11_fills_the_screen_and_the_scene_scales_with_it()
+    {
+        using var session = new WindowSession(960, 540);
+        _ = new DemoScene(session.Engine);
+        var path = Path.Combine(session.Folder, "full.png");
+        var frame = 0;
+        session.Run(() =>
+        {
+            frame++;
+            if (frame == 5) session.Host.Scripted.Key(JomEja.Platform.Input.Key.F11);
+            if (frame == 30) session.Host.RequestScreenshot(path);
+            if (File.Exists(path)) session.Engine.Quit();
+        });
+        Keep(path, "full-screen.png");
+        var shot = new Screenshot(path);
+        Assert.True(shot.Width > 960 && shot.Height > 540, $"the window stayed {shot.Width}x{shot.Height}");
+        var box = Letterbox.For(shot.Width, shot.Height);
+        var reference = RenderReference(session.Engine.Assets.Picture(DemoScene.PictureName).Path!, (int)(DemoScene.PictureSize.X * box.Scale));
+        var (opaque, matching) = Compare(shot, reference, Pixel(box, DemoScene.PicturePosition));
+        Assert.True(matching > opaque * 0.9, $"only {matching} of {opaque} pixels of the enlarged picture match");
     }
 
     [WindowFact]
@@ -126,7 +183,7 @@ public sealed class DrawingTests
     }
 
     /// <summary>The picture rendered by Svg.Skia on its own, fitted in a square of <paramref name="side"/> pixels.</summary>
-    private static SKBitmap RenderReference(string path, int side)
+    private static SKBitmap RenderReference(string path, int side, float turnDegrees = 0, float flipX = 1, float flipY = 1)
     {
         using var svg = new SKSvg();
         var pic = svg.Load(path)!;
@@ -135,6 +192,11 @@ public sealed class DrawingTests
         var bitmap = new SKBitmap(new SKImageInfo((int)(b.Width * scale), (int)(b.Height * scale), SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
+        // the world's y points up and its angles turn counter-clockwise; Skia's y points down
+        canvas.Translate(bitmap.Width / 2f, bitmap.Height / 2f);
+        canvas.RotateDegrees(-turnDegrees);
+        canvas.Scale(flipX, flipY);
+        canvas.Translate(-bitmap.Width / 2f, -bitmap.Height / 2f);
         canvas.Scale(scale);
         canvas.Translate(-b.Left, -b.Top);
         canvas.DrawPicture(pic);
