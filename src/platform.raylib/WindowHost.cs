@@ -30,15 +30,20 @@ public sealed class WindowHost : IDisposable
     private bool _focused;
     private bool _minimized;
     private bool _forceDraw;
+    private readonly DisplayCheck _display;
 
     public WindowHost(WindowOptions options, DebugLog log)
     {
         _log = log;
+        _display = DisplayCheck.Open();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), "JomEja");
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window: no display (is DISPLAY set?)");
+        {
+            _display.Dispose();
+            throw new InvalidOperationException("cannot open a window: raylib could not make one (see its lines above)");
+        }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
@@ -160,5 +165,6 @@ public sealed class WindowHost : IDisposable
         _renderer.Dispose();
         _audio.Dispose();
         RL.CloseWindow();
+        _display.Dispose();
     }
 }

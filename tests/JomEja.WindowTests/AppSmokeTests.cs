@@ -5,8 +5,37 @@ namespace JomEja.WindowTests;
 
 public sealed class AppSmokeTests
 {
+    [Theory]
+    [InlineData(null, "DISPLAY is not set")]
+    [InlineData(":93", "the display :93 does not answer")]
+    public async Task Without_a_display_the_game_says_why_and_exits(string? display, string reason)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "jomeja-nodisplay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+        Directory.CreateDirectory(Path.Combine(folder, "content"));
+        File.WriteAllText(Path.Combine(folder, "scenes", "build.yaml"), "");
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "jomeja.dll"), "--content", folder, "--data-dir", folder])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            if (display is null) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            await p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the game hung without a display");
+            Assert.Equal(1, p.ExitCode);
+            Assert.Contains($"jomeja: cannot open a window: {reason}; --headless runs without a window", await stderr);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
     [WindowFact(NeedsScenes = true)]
-    public void The_game_starts_in_the_window_and_logs_no_warnings()
+    public async Task The_game_starts_in_the_window_and_logs_no_warnings()
     {
         var app = Path.Combine(AppContext.BaseDirectory, "jomeja.dll");
         Assert.True(File.Exists(app), $"{app} is missing");
@@ -33,7 +62,7 @@ public sealed class AppSmokeTests
                 p.Kill();
                 Assert.Fail("the game did not quit after --seconds 2");
             }
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stderr.Result}\n{stdout.Result}");
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{await stderr}\n{await stdout}");
             var lines = File.ReadAllLines(log);
             Assert.Contains($"Scene: {scene}", lines);
             Assert.DoesNotContain(lines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
