@@ -28,13 +28,17 @@ internal static class WindowBenchSupport
         return t.Seconds + t.Nanoseconds / 1e9;
     }
 
+    /// <summary>The checkout: above the program or the working folder, else the one this file was built from
+    /// (builds with JOMEJA_OUT put the program outside it).</summary>
     public static string? FindCheckout()
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory(), Path.GetDirectoryName(BuiltFrom()) ?? "" })
+            for (var dir = new DirectoryInfo(start); start.Length > 0 && dir is not null; dir = dir.Parent)
                 if (File.Exists(Path.Combine(dir.FullName, "JomEja.slnx"))) return dir.FullName;
         return null;
     }
+
+    private static string BuiltFrom([System.Runtime.CompilerServices.CallerFilePath] string path = "") => path;
 
     /// <summary>Starts Xvfb and the null sink with setup/display-audio.sh when no display is set; returns
     /// the folder to stop later, or null when a display was already there (or none could be started).</summary>
@@ -57,7 +61,9 @@ internal static class WindowBenchSupport
 
     public static void StopDisplay(string checkout, string? dir)
     {
-        if (dir is not null) RunScript(checkout, "stop", dir);
+        if (dir is null) return;
+        RunScript(checkout, "stop", dir);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
     private static bool RunScript(string checkout, string verb, string dir)
