@@ -21,6 +21,9 @@ public sealed class DemoScene
     public static readonly Color32 LabelColor = new(0x1d, 0x35, 0x57);
     public static readonly Color32 Background = new(0xf4, 0xf8, 0xff);
     public const string PictureName = "coin";
+    /// <summary>A bent line in the world, at the bottom left: its corners in world units.</summary>
+    public static readonly Vector2[] LinePoints = [new(-8, -4.3f), new(-6.5f, -3.3f), new(-5, -4.3f)];
+    public static readonly Color32 LineColor = new(0x5b, 0x2a, 0x86);
 
     public DemoScene(Engine engine)
     {
@@ -53,6 +56,12 @@ public sealed class DemoScene
         var s = silhouette.AddComponent<Image>();
         s.Picture = Picture;
         s.Color = Color32.Black;
+
+        var line = GameObject.Create(engine, "Line").AddComponent<LineRenderer>();
+        line.positionCount = LinePoints.Length;
+        for (var i = 0; i < LinePoints.Length; i++) line.SetPosition(i, new Vector3(LinePoints[i], 0));
+        line.Width = 0.15f;
+        line.Color = LineColor;
 
         // confetti in the world, below the centre: it flies up over the lower half of the screen
         var confetti = GameObject.Create(engine, "Confetti", new Vector3(0, -3.5f, 0));

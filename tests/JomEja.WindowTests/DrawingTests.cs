@@ -37,6 +37,9 @@ public sealed class DrawingTests
         }
     }
 
+    /// <summary>Window pixel of a world point, with the camera at the origin (ten units tall, 72 px a unit).</summary>
+    private static Vector2 WorldPixel(Letterbox box, Vector2 world) => Pixel(box, world * (Camera2D.ReferenceHeight / 10f));
+
     private static Vector2 Pixel(Letterbox box, Vector2 canvas) =>
         box.ToWindow(new Vector2(Camera2D.ReferenceWidth / 2 + canvas.X, Camera2D.ReferenceHeight / 2 - canvas.Y));
 
@@ -70,6 +73,15 @@ public sealed class DrawingTests
             for (var x = (int)lt.X; x < lt.X + DemoScene.LabelSize.X * box.Scale; x++)
                 if (Screenshot.Distance(shot[x, y], text) <= 24) inked++;
         Assert.True(inked > 600, $"the label shows only {inked} text pixels");
+
+        // the line: its colour halfway along each of its two segments
+        var lineColor = new SKColor(DemoScene.LineColor.R, DemoScene.LineColor.G, DemoScene.LineColor.B);
+        var pts = DemoScene.LinePoints;
+        for (var i = 0; i + 1 < pts.Length; i++)
+        {
+            var mid = WorldPixel(box, (pts[i] + pts[i + 1]) / 2);
+            Assert.True(Screenshot.Distance(shot[(int)mid.X, (int)mid.Y], lineColor) <= 12, $"segment {i} of the line shows {shot[(int)mid.X, (int)mid.Y]}");
+        }
 
         // the confetti: pixels of its colours over the lower half of the screen
         var confetti = session.Engine.Find("Confetti")!.GetComponent<ParticleEffect>()!.Colors
