@@ -40,7 +40,8 @@ public sealed class LoopTests
         });
         Assert.True(stepsWhenStill > 30, "the loop did not keep stepping the engine");
         Assert.True(drawnWhenStill is >= 1 and <= 3, $"{drawnWhenStill} frames drawn in {stepsWhenStill} steps of a still scene");
-        Assert.Equal(drawnWhenStill + 1, drawnAfterChange);
+        // one frame for the new text (a second one only if the window's focus changed meanwhile)
+        Assert.InRange(drawnAfterChange - drawnWhenStill, 1, 2);
     }
 
     [WindowFact]
