@@ -4,8 +4,8 @@
 # whose default sink is the null sink "jomeja_null"; record what was played from its monitor:
 #     parec -d jomeja_null.monitor --file-format=wav FILE
 #
-#   setup/display-audio.sh start DIR   start both; DIR/env then holds DISPLAY=... and PULSE_SERVER=...
-#                                      (load it with: set -a; . DIR/env; set +a)
+#   setup/display-audio.sh start DIR   start both; DIR/env then exports DISPLAY, PULSE_SERVER and
+#                                      JOMEJA_SINK (load it with: . DIR/env)
 #   setup/display-audio.sh stop DIR    stop exactly the processes that start put in DIR/pids
 #
 # The sound server is private (its own socket, runtime folder and no default modules), so it works
@@ -93,9 +93,10 @@ start() {
     fi
     : >"$dir/pids"
 
-    # Xvfb chooses a free display number itself and writes it to descriptor 3
+    # Xvfb chooses a free display number itself and writes it to descriptor 3; -noreset keeps it from
+    # resetting when its last client leaves, which refuses the next window opened right after
     : >"$dir/display"
-    nohup Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$dir/display" </dev/null >"$dir/xvfb.log" 2>&1 &
+    nohup Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$dir/display" </dev/null >"$dir/xvfb.log" 2>&1 &
     remember xvfb $!
     local xvfb=$!
     wait_until Xvfb "$dir/xvfb.log" "$xvfb" grep -q '^[0-9]' "$dir/display"
@@ -117,7 +118,8 @@ start() {
     wait_until PulseAudio "$dir/pulse.log" "$pulse" pactl info
     pactl set-default-sink "$SINK"
 
-    printf 'DISPLAY=%s\nPULSE_SERVER=%s\n' "$display" "$PULSE_SERVER" >"$dir/env"
+    # exported, so a plain ". DIR/env" hands them to the programs started after it
+    printf 'export DISPLAY=%s\nexport PULSE_SERVER=%s\nexport JOMEJA_SINK=%s\n' "$display" "$PULSE_SERVER" "$SINK" >"$dir/env"
     echo "display-audio: DISPLAY=$display PULSE_SERVER=$PULSE_SERVER"
 }
 

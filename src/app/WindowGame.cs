@@ -20,7 +20,14 @@ public static class WindowGame
             }
             script = s;
         }
-        using var host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen), log);
+        WindowHost host;
+        try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen), log); }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"jomeja: {ex.Message}; --headless runs without a window");
+            return 1;
+        }
+        using var _ = host;
         var engine = Game.Build(cl, contentRoot, log, host.Clock, host.Audio, host.Input);
         if (!engine.LoadSceneNow(cl.Scene ?? Game.FirstScene))
         {

@@ -1,25 +1,170 @@
+using System.Diagnostics;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Input;
 using JomEja.Platform.Timing;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace JomEja.Platform.Raylib;
 
 public sealed record WindowOptions(int Width, int Height, bool Fullscreen);
 
-// Placeholder so the solution builds while the window is written; replaced wholesale.
+/// <summary>
+/// The game's window: opens it ("JomEja", resizable, 16:9 letterboxed, F11 for full screen), runs the
+/// loop, and draws only when something changed: a frame is drawn when the engine needs a redraw, the
+/// window was resized or refocused, or a screenshot is due; otherwise the loop polls input and sleeps
+/// until the next frame is due (a plain sleep: raylib's WaitTime busy-waits).
+/// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public WindowHost(WindowOptions options, DebugLog log) => throw new NotSupportedException("the window is not written yet");
+    /// <summary>Frames per second of the loop.</summary>
+    public const int FrameRate = 60;
+
+    private readonly DebugLog _log;
+    private readonly WindowRenderer _renderer;
+    private readonly RaylibAudio _audio;
+    private readonly WindowInput _input;
+    private readonly Queue<string> _screenshots = new();
+    private bool _disposed;
+    private bool _focused;
+    private bool _minimized;
+    private bool _forceDraw;
+    private readonly DisplayCheck _display;
+
+    public WindowHost(WindowOptions options, DebugLog log)
+    {
+        _log = log;
+        _display = DisplayCheck.Open();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), "JomEja");
+        if (!RL.IsWindowReady())
+        {
+            _display.Dispose();
+            throw new InvalidOperationException("cannot open a window: raylib could not make one (see its lines above)");
+        }
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        _renderer = new WindowRenderer(log);
+        _audio = new RaylibAudio(log);
+        _input = new WindowInput(this);
+        UpdateLetterbox();
+        _focused = RL.IsWindowFocused();
+    }
 
     public IClock Clock { get; } = new RealClock();
-    public IAudioBackend Audio { get; } = new RecordingAudio();
-    public IInputSource Input => Scripted;
-    public ScriptedInput Scripted { get; } = new();
+    public IAudioBackend Audio => _audio;
+    public IInputSource Input => _input;
+    public ScriptedInput Scripted => _input.Scripted;
 
-    public void Run(Engine engine, Action beforeStep) { }
+    /// <summary>The window's renderer (the bench reads its cache counts).</summary>
+    public WindowRenderer Renderer => _renderer;
+    public Letterbox Letterbox { get; private set; }
+    internal bool ResizedThisFrame { get; private set; }
 
-    public void RequestScreenshot(string path) { }
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
 
-    public void Dispose() { }
+    /// <summary>Called after each drawn frame, before it is shown (the bench times frames with it).</summary>
+    public Action? AfterDraw { get; set; }
+
+    /// <summary>Writes a PNG of the next drawn frame, and makes sure one is drawn.</summary>
+    public void RequestScreenshot(string path) => _screenshots.Enqueue(path);
+
+    /// <summary>Runs the loop until the window is closed or the engine quits.</summary>
+    public void Run(Engine engine, Action beforeStep)
+    {
+        var frame = 1.0 / FrameRate;
+        var watch = Stopwatch.StartNew();
+        var due = 0.0;
+        var first = true;
+        while (!engine.QuitRequested && !RL.WindowShouldClose())
+        {
+            ResizedThisFrame = RL.IsWindowResized() || WindowStateChanged();
+            if (ResizedThisFrame) UpdateLetterbox();
+            beforeStep();
+            if (engine.QuitRequested) break;
+            engine.Step();
+            _audio.Pump();
+            // F11 from the keyboard or a script
+            if (engine.Input.KeyPressed(Key.F11)) ToggleFullScreen();
+            if (first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0)
+            {
+                Draw(engine);
+                first = false;
+                _forceDraw = false;
+            }
+            else RL.PollInputEvents();
+
+            due += frame;
+            var wait = due - watch.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
+        }
+    }
+
+    /// <summary>Full screen at the desktop's size, without changing the screen's mode, and back.</summary>
+    public void ToggleFullScreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        UpdateLetterbox();
+        _forceDraw = true;
+    }
+
+    private void Draw(Engine engine)
+    {
+        RL.BeginDrawing();
+        engine.Render(_renderer);
+        FramesDrawn++;
+        if (_screenshots.Count > 0) WriteScreenshot(_screenshots.Dequeue());
+        AfterDraw?.Invoke();
+        RL.EndDrawing();
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (RL.ExportImage(image, path)) _log.Write($"screenshot {path}");
+            else _log.Error($"cannot write the screenshot {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"cannot write the screenshot {path}: {ex.Message}");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    /// <summary>A window that comes back from being covered, minimised or unfocused may have lost its picture.</summary>
+    private bool WindowStateChanged()
+    {
+        var focused = RL.IsWindowFocused();
+        var minimized = RL.IsWindowMinimized();
+        var changed = focused != _focused || minimized != _minimized;
+        _focused = focused;
+        _minimized = minimized;
+        return changed;
+    }
+
+    private void UpdateLetterbox()
+    {
+        Letterbox = Letterbox.For(RL.GetScreenWidth(), RL.GetScreenHeight());
+        _renderer.Letterbox = Letterbox;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        _audio.Dispose();
+        RL.CloseWindow();
+        _display.Dispose();
+    }
 }

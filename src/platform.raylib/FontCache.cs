@@ -1,0 +1,100 @@
+using JomEja.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace JomEja.Platform.Raylib;
+
+/// <summary>Andika loaded at the pixel sizes that text is drawn at, so letters are crisp. Sizes are
+/// rounded to whole pixels; the least recently used sizes are unloaded past <see cref="MaxSizes"/>.</summary>
+internal sealed class FontCache : IDisposable
+{
+    public const int MaxSizes = 40;
+    /// <summary>New sizes loaded in one frame; past that a near size is scaled, so a growing label does not stall.</summary>
+    public const int LoadsPerFrame = 2;
+    private const int MinSize = 6;
+    private const int MaxSize = 400;
+
+    private readonly DebugLog _log;
+    private readonly string?[] _files = new string?[2];
+    private readonly Dictionary<(bool Bold, int Size), Entry> _fonts = new();
+    private readonly int[] _codepoints = Codepoints();
+    private long _use;
+    private int _loadsThisFrame;
+
+    private sealed class Entry
+    {
+        public Font Font;
+        public long LastUse;
+    }
+
+    public FontCache(DebugLog log)
+    {
+        _log = log;
+        _files[0] = FontFile.Find(false);
+        _files[1] = FontFile.Find(true) ?? _files[0];
+        if (_files[0] is null) _log.Error(FontFile.MissingMessage);
+    }
+
+    public bool HasAndika => _files[0] is not null;
+    public int LoadedCount => _fonts.Count;
+
+    public void BeginFrame() => _loadsThisFrame = 0;
+
+    /// <summary>The font for a line height in window pixels, and the size to draw it at.</summary>
+    public (Font Font, float Size) Get(float pixels, bool bold)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize);
+        var file = _files[bold ? 1 : 0];
+        if (file is null) return (Raylib_cs.Raylib.GetFontDefault(), pixels);
+        var key = (bold, size);
+        if (!_fonts.TryGetValue(key, out var e) && _loadsThisFrame >= LoadsPerFrame && Nearest(bold, size) is { } near)
+            e = near;
+        if (e is null)
+        {
+            _loadsThisFrame++;
+            if (_fonts.Count >= MaxSizes) EvictOldest();
+            var font = Raylib_cs.Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length);
+            if (!Raylib_cs.Raylib.IsFontValid(font) || font.Texture.Id == 0)
+            {
+                _log.Error($"cannot load the font {file}; reinstall the package {FontFile.Package}");
+                _files[0] = _files[1] = null;
+                return (Raylib_cs.Raylib.GetFontDefault(), pixels);
+            }
+            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _fonts[key] = e = new Entry { Font = font };
+        }
+        e.LastUse = ++_use;
+        return (e.Font, pixels);
+    }
+
+    private Entry? Nearest(bool bold, int size)
+    {
+        Entry? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var ((b, s), e) in _fonts)
+            if (b == bold && Math.Abs(s - size) < bestDistance) { best = e; bestDistance = Math.Abs(s - size); }
+        return best;
+    }
+
+    private void EvictOldest()
+    {
+        var oldest = _fonts.MinBy(kv => kv.Value.LastUse);
+        Raylib_cs.Raylib.UnloadFont(oldest.Value.Font);
+        _fonts.Remove(oldest.Key);
+    }
+
+    /// <summary>ASCII, Latin-1 and the typographic marks a Malay text uses.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _fonts.Values) Raylib_cs.Raylib.UnloadFont(e.Font);
+        _fonts.Clear();
+    }
+}

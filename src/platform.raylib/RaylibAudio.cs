@@ -1,0 +1,233 @@
+using JomEja.Platform.Audio;
+using JomEja.Platform.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace JomEja.Platform.Raylib;
+
+/// <summary>Raylib's audio device. A clip is loaded once; several plays of it at once share its samples
+/// through sound aliases. Looping clips stream as music, pumped once a frame by <see cref="Pump"/>.
+/// Without a device every play is silent and the log says so once.</summary>
+public sealed class RaylibAudio : IAudioBackend, IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly Dictionary<string, ClipSounds?> _clips = new();
+    private readonly List<LoopVoice> _loops = new();
+    private readonly HashSet<string> _reported = new();
+    private Engine? _engine;
+
+    public RaylibAudio(DebugLog log)
+    {
+        _log = log;
+        RL.InitAudioDevice();
+        DeviceReady = RL.IsAudioDeviceReady();
+        if (!DeviceReady) _log.Warn("no audio device: the game runs silently");
+    }
+
+    public bool DeviceReady { get; }
+
+    /// <summary>Seconds of a clip as the device decoded it (0 when it cannot be played).</summary>
+    public float LengthOf(AudioClip clip)
+    {
+        var sounds = Sounds(clip);
+        return sounds is null ? 0f : sounds.Length;
+    }
+
+    public void Attach(Engine engine) => _engine = engine;
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        if (!DeviceReady || clip.Path is null) return new SilentVoice(this, clip, loop, volume);
+        if (loop)
+        {
+            var music = RL.LoadMusicStream(clip.Path);
+            if (!RL.IsMusicValid(music))
+            {
+                ReportOnce(clip.Path, $"cannot play sound '{clip.Name}' ({clip.Path}): it plays as silence");
+                return new SilentVoice(this, clip, loop, volume);
+            }
+            music.Looping = true;
+            var v = new LoopVoice(music, volume);
+            RL.PlayMusicStream(music);
+            RL.SetMusicVolume(music, v.Volume);
+            _loops.Add(v);
+            return v;
+        }
+        var sounds = Sounds(clip);
+        if (sounds is null) return new SilentVoice(this, clip, loop, volume);
+        var voice = sounds.Start(volume);
+        return voice;
+    }
+
+    /// <summary>Keeps looping streams fed; call once a frame.</summary>
+    public void Pump()
+    {
+        for (var i = _loops.Count - 1; i >= 0; i--)
+        {
+            var v = _loops[i];
+            if (v.Stopped)
+            {
+                RL.UnloadMusicStream(v.Music);
+                _loops.RemoveAt(i);
+            }
+            else RL.UpdateMusicStream(v.Music);
+        }
+    }
+
+    private ClipSounds? Sounds(AudioClip clip)
+    {
+        if (clip.Path is null || !DeviceReady) return null;
+        if (_clips.TryGetValue(clip.Path, out var s)) return s;
+        var sound = RL.LoadSound(clip.Path);
+        if (!RL.IsSoundValid(sound))
+        {
+            ReportOnce(clip.Path, $"cannot play sound '{clip.Name}' ({clip.Path}): it plays as silence");
+            s = null;
+        }
+        else s = new ClipSounds(sound);
+        _clips[clip.Path] = s;
+        return s;
+    }
+
+    private void ReportOnce(string path, string line)
+    {
+        if (_reported.Add(path)) _log.Warn(line);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _loops) RL.UnloadMusicStream(v.Music);
+        _loops.Clear();
+        foreach (var s in _clips.Values) s?.Unload();
+        _clips.Clear();
+        if (DeviceReady) RL.CloseAudioDevice();
+    }
+
+    /// <summary>One loaded clip and its aliases; a free alias (not playing) is reused for the next play.</summary>
+    private sealed class ClipSounds
+    {
+        private readonly Sound _base;
+        private readonly List<Slot> _slots = new();
+
+        public ClipSounds(Sound sound)
+        {
+            _base = sound;
+            _slots.Add(new Slot(sound));
+            Length = sound.Stream.SampleRate > 0 ? sound.FrameCount / (float)sound.Stream.SampleRate : 0f;
+        }
+
+        public float Length { get; }
+        public int SlotCount => _slots.Count;
+
+        public SoundVoice Start(float volume)
+        {
+            Slot? slot = null;
+            foreach (var s in _slots) if (!RL.IsSoundPlaying(s.Sound)) { slot = s; break; }
+            if (slot is null)
+            {
+                slot = new Slot(RL.LoadSoundAlias(_base));
+                _slots.Add(slot);
+            }
+            var voice = new SoundVoice(slot);
+            slot.Owner = voice;
+            voice.Volume = volume;
+            RL.PlaySound(slot.Sound);
+            return voice;
+        }
+
+        public void Unload()
+        {
+            for (var i = 1; i < _slots.Count; i++) RL.UnloadSoundAlias(_slots[i].Sound);
+            RL.UnloadSound(_base);
+        }
+    }
+
+    private sealed class Slot(Sound sound)
+    {
+        public Sound Sound { get; } = sound;
+        public SoundVoice? Owner { get; set; }
+    }
+
+    /// <summary>A play of a clip; once its alias is taken by a later play it no longer controls it.</summary>
+    private sealed class SoundVoice(Slot slot) : IAudioVoice
+    {
+        private float _volume;
+
+        private bool Owns => slot.Owner == this;
+
+        public float Volume
+        {
+            get => _volume;
+            set
+            {
+                _volume = Math.Clamp(value, 0f, 1f);
+                if (Owns) RL.SetSoundVolume(slot.Sound, _volume);
+            }
+        }
+
+        public bool IsPlaying => Owns && RL.IsSoundPlaying(slot.Sound);
+
+        public void Stop()
+        {
+            if (!Owns) return;
+            RL.StopSound(slot.Sound);
+            slot.Owner = null;
+        }
+    }
+
+    private sealed class LoopVoice : IAudioVoice
+    {
+        private float _volume;
+
+        public LoopVoice(Music music, float volume)
+        {
+            Music = music;
+            _volume = Math.Clamp(volume, 0f, 1f);
+        }
+
+        public Music Music { get; }
+        public bool Stopped { get; private set; }
+
+        public float Volume
+        {
+            get => _volume;
+            set
+            {
+                _volume = Math.Clamp(value, 0f, 1f);
+                if (!Stopped) RL.SetMusicVolume(Music, _volume);
+            }
+        }
+
+        public bool IsPlaying => !Stopped;
+
+        public void Stop()
+        {
+            if (Stopped) return;
+            RL.StopMusicStream(Music);
+            Stopped = true;
+        }
+    }
+
+    /// <summary>A play without sound (no device, or a missing clip): it lasts as long as the clip would.</summary>
+    private sealed class SilentVoice : IAudioVoice
+    {
+        private readonly RaylibAudio _owner;
+        private readonly AudioClip _clip;
+        private readonly bool _loop;
+        private readonly double _start;
+        private bool _stopped;
+
+        public SilentVoice(RaylibAudio owner, AudioClip clip, bool loop, float volume)
+        {
+            _owner = owner;
+            _clip = clip;
+            _loop = loop;
+            _start = owner._engine?.Time ?? 0;
+            Volume = volume;
+        }
+
+        public float Volume { get; set; }
+        public bool IsPlaying => !_stopped && (_loop || (_owner._engine?.Time ?? _start) < _start + _clip.Length);
+        public void Stop() => _stopped = true;
+    }
+}

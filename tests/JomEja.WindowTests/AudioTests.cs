@@ -1,0 +1,87 @@
+using JomEja.Platform.Audio;
+using JomEja.Platform.Raylib;
+using JomEja.Platform.Scenes;
+using Xunit;
+
+namespace JomEja.WindowTests;
+
+public sealed class AudioTests
+{
+    private const string Voice = "say:Bagus!";
+
+    /// <summary>Plays the clip at <paramref name="volume"/> half a second into the run and returns the loudest
+    /// stretch recorded from the sink while it plays (after it was asked for).</summary>
+    private static float PlayAndRecord(float volume)
+    {
+        using var session = new WindowSession();
+        _ = new DemoScene(session.Engine);
+        var clip = session.Engine.Assets.Clip(Voice);
+        Assert.NotNull(clip.Path);
+        Assert.True(((RaylibAudio)session.Host.Audio).DeviceReady, "no audio device; log:\n" + string.Join("\n", session.Log.Lines));
+        var player = GameObject.Create(session.Engine, "Voice").AddComponent<AudioSource>();
+        player.Clip = clip;
+        player.Volume = volume;
+        using var recorder = new SinkRecorder();
+        var playedAt = -1;
+        double end = 0;
+        session.Run(() =>
+        {
+            var t = session.Engine.Time;
+            if (playedAt < 0 && t >= 0.5)
+            {
+                playedAt = recorder.SampleCount;
+                player.Play();
+                end = t + clip.Length + 0.4;
+            }
+            else if (playedAt >= 0 && t >= end) session.Engine.Quit();
+        });
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        return SinkRecorder.LoudestRms(recorder.Samples(), playedAt);
+    }
+
+    [WindowFact]
+    public void A_spoken_word_reaches_the_sound_card_and_its_volume_is_kept()
+    {
+        var loud = PlayAndRecord(1f);
+        Assert.True(loud > 0.02f, $"the voice was not heard (loudest RMS {loud:0.0000})");
+        var muted = PlayAndRecord(0f);
+        Assert.True(muted < loud / 20, $"at volume 0 the voice still sounds (RMS {muted:0.0000} against {loud:0.0000})");
+    }
+
+    [WindowFact]
+    public void One_clip_plays_several_times_at_once_and_a_loop_outlasts_its_clip()
+    {
+        using var session = new WindowSession();
+        var audio = session.Host.Audio;
+        var clip = session.Engine.Assets.Clip("click");
+        var tune = session.Engine.Assets.Clip("chime");
+        Assert.NotNull(clip.Path);
+        Assert.NotNull(tune.Path);
+        IAudioVoice? first = null, second = null, loop = null;
+        bool bothAtOnce = false;
+        double loopCheckAt = 0;
+        bool loopStillPlaying = false;
+        session.Run(() =>
+        {
+            var t = session.Engine.Time;
+            if (first is null)
+            {
+                first = audio.Play(clip, 1f, false);
+                second = audio.Play(clip, 0.5f, false);
+                bothAtOnce = first.IsPlaying && second.IsPlaying;
+                loop = audio.Play(tune, 0.3f, true);
+                loopCheckAt = t + Math.Max(tune.Length, clip.Length) + 0.5;
+            }
+            else if (t >= loopCheckAt)
+            {
+                loopStillPlaying = loop!.IsPlaying;
+                loop.Stop();
+                session.Engine.Quit();
+            }
+        }, limit: 30);
+        Assert.True(bothAtOnce, "a second play of a clip cut the first one off");
+        Assert.False(first!.IsPlaying, "a click is still playing long after its end");
+        Assert.True(loopStillPlaying, "the looping chime stopped at the end of its clip");
+        Assert.False(loop!.IsPlaying);
+    }
+}

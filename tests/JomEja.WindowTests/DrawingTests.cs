@@ -1,0 +1,217 @@
+using System.Numerics;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Raylib;
+using SkiaSharp;
+using Svg.Skia;
+using Xunit;
+
+namespace JomEja.WindowTests;
+
+public sealed class DrawingTests
+{
+    private static (Screenshot Shot, Letterbox Box, WindowSession Session) ShootDemo(int width, int height)
+    {
+        var session = new WindowSession(width, height);
+        _ = new DemoScene(session.Engine);
+        var path = Path.Combine(session.Folder, "demo.png");
+        var asked = false;
+        session.Run(() =>
+        {
+            // the confetti has flown for a moment by then
+            if (!asked && session.Engine.Time >= 0.25) { session.Host.RequestScreenshot(path); asked = true; }
+            else if (asked && File.Exists(path)) session.Engine.Quit();
+        });
+        Assert.True(File.Exists(path), "no screenshot was written; log:\n" + string.Join("\n", session.Log.Lines));
+        Keep(path, $"demo-{width}x{height}.png");
+        var shot = new Screenshot(path);
+        return (shot, Letterbox.For(shot.Width, shot.Height), session);
+    }
+
+    /// <summary>Copies a screenshot to JOMEJA_SHOT_DIR, when set, for a person to look at.</summary>
+    internal static void Keep(string path, string name)
+    {
+        if (Environment.GetEnvironmentVariable("JOMEJA_SHOT_DIR") is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+            File.Copy(path, Path.Combine(dir, name), true);
+        }
+    }
+
+    /// <summary>Window pixel of a world point, with the camera at the origin (ten units tall, 72 px a unit).</summary>
+    private static Vector2 WorldPixel(Letterbox box, Vector2 world) => Pixel(box, world * (Camera2D.ReferenceHeight / 10f));
+
+    private static Vector2 Pixel(Letterbox box, Vector2 canvas) =>
+        box.ToWindow(new Vector2(Camera2D.ReferenceWidth / 2 + canvas.X, Camera2D.ReferenceHeight / 2 - canvas.Y));
+
+    [WindowFact]
+    public void The_demonstration_scene_shows_its_picture_text_panel_and_confetti()
+    {
+        var (shot, box, session) = ShootDemo(1280, 720);
+        using var _ = session;
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
+        Assert.True(shot.DistinctColours() > 200, $"the screenshot looks blank ({shot.DistinctColours()} colours)");
+
+        // the picture: where it is drawn, the window shows the picture's own colours
+        var reference = RenderReference(session.Engine.Assets.Picture(DemoScene.PictureName).Path!, (int)(DemoScene.PictureSize.X * box.Scale));
+        var (opaque, matching) = Compare(shot, reference, Pixel(box, DemoScene.PicturePosition));
+        Assert.True(matching > opaque * 0.9, $"only {matching} of {opaque} picture pixels show the picture's colours");
+
+        // the silhouette: the same outline, all black
+        var sc = Pixel(box, DemoScene.SilhouettePosition);
+        Assert.True(Screenshot.Distance(shot[(int)sc.X, (int)sc.Y], SKColors.Black) <= 8, $"the silhouette's centre is {shot[(int)sc.X, (int)sc.Y]}");
+
+        // the panel: its fill near its lower edge, away from anything on it
+        var pc = Pixel(box, DemoScene.PanelPosition + new Vector2(0, -DemoScene.PanelSize.Y / 2 + 20));
+        var panel = DemoScene.PanelColor;
+        Assert.True(Screenshot.Distance(shot[(int)pc.X, (int)pc.Y], new SKColor(panel.R, panel.G, panel.B)) <= 6, $"the panel shows {shot[(int)pc.X, (int)pc.Y]}");
+
+        // the label: text-coloured strokes inside its rectangle, and only background outside the letters' band
+        var text = new SKColor(DemoScene.LabelColor.R, DemoScene.LabelColor.G, DemoScene.LabelColor.B);
+        var lt = Pixel(box, DemoScene.LabelPosition + new Vector2(-DemoScene.LabelSize.X / 2, DemoScene.LabelSize.Y / 2));
+        var inked = 0;
+        for (var y = (int)lt.Y; y < lt.Y + DemoScene.LabelSize.Y * box.Scale; y++)
+            for (var x = (int)lt.X; x < lt.X + DemoScene.LabelSize.X * box.Scale; x++)
+                if (Screenshot.Distance(shot[x, y], text) <= 24) inked++;
+        Assert.True(inked > 600, $"the label shows only {inked} text pixels");
+
+        // the line: its colour halfway along each of its two segments
+        var lineColor = new SKColor(DemoScene.LineColor.R, DemoScene.LineColor.G, DemoScene.LineColor.B);
+        var pts = DemoScene.LinePoints;
+        for (var i = 0; i + 1 < pts.Length; i++)
+        {
+            var mid = WorldPixel(box, (pts[i] + pts[i + 1]) / 2);
+            Assert.True(Screenshot.Distance(shot[(int)mid.X, (int)mid.Y], lineColor) <= 12, $"segment {i} of the line shows {shot[(int)mid.X, (int)mid.Y]}");
+        }
+
+        // the confetti: pixels of its colours over the lower half of the screen
+        var confetti = session.Engine.Find("Confetti")!.GetComponent<ParticleEffect>()!.Colors
+            .Select(c => new SKColor(c.R, c.G, c.B)).ToArray();
+        var bits = 0;
+        for (var y = shot.Height / 2; y < shot.Height; y += 2)
+            for (var x = 0; x < shot.Width; x += 2)
+                if (confetti.Any(c => Screenshot.Distance(shot[x, y], c) <= 10)) bits++;
+        Assert.True(bits > 100, $"only {bits} confetti pixels");
+    }
+
+    private const string AsymmetricPicture = "bird";
+
+    [WindowTheory]
+    [InlineData(90f, 1f, 1f)]
+    [InlineData(180f, 1f, 1f)]
+    [InlineData(0f, -1f, 1f)]
+    [InlineData(0f, 1f, -1f)]
+    public void A_turned_or_mirrored_picture_is_drawn_turned_or_mirrored(float turn, float scaleX, float scaleY)
+    {
+        using var session = new WindowSession();
+        _ = new DemoScene(session.Engine);
+        var picture = session.Engine.Find("Canvas/Picture")!.Transform;
+        // the bird faces one way, so every turn and mirror of it looks different
+        picture.GameObject.GetComponent<Image>()!.Picture = session.Engine.Assets.Picture(AsymmetricPicture);
+        picture.LocalEulerAngles = new Vector3(0, 0, turn);
+        picture.LocalScale = new Vector3(scaleX, scaleY, 1);
+        var path = Path.Combine(session.Folder, "turned.png");
+        session.Host.RequestScreenshot(path);
+        session.Run(() => { if (File.Exists(path)) session.Engine.Quit(); });
+        var shot = new Screenshot(path);
+        var box = Letterbox.For(shot.Width, shot.Height);
+        var reference = RenderReference(session.Engine.Assets.Picture(AsymmetricPicture).Path!, (int)(DemoScene.PictureSize.X * box.Scale), turn, scaleX, scaleY);
+        var (opaque, matching) = Compare(shot, reference, Pixel(box, DemoScene.PicturePosition));
+        Assert.True(matching > opaque * 0.9, $"only {matching} of {opaque} pixels match the picture turned {turn}° and scaled {scaleX}, {scaleY}");
+    }
+
+    /// <summary>Counts the reference's opaque inner pixels, and those the screenshot shows in the same colour
+    /// with the reference centred at <paramref name="center"/>.</summary>
+    private static (int Opaque, int Matching) Compare(Screenshot shot, SKBitmap reference, Vector2 center)
+    {
+        var origin = center - new Vector2(reference.Width / 2f, reference.Height / 2f);
+        int opaque = 0, matching = 0;
+        for (var y = 2; y < reference.Height - 2; y += 3)
+            for (var x = 2; x < reference.Width - 2; x += 3)
+            {
+                var want = reference.GetPixel(x, y);
+                if (want.Alpha < 255 || reference.GetPixel(x - 2, y).Alpha < 255 || reference.GetPixel(x + 2, y).Alpha < 255) continue;
+                opaque++;
+                if (Screenshot.Distance(want, shot[(int)origin.X + x, (int)origin.Y + y]) <= 40) matching++;
+            }
+        Assert.True(opaque > 500, "the reference picture is nearly empty");
+        return (opaque, matching);
+    }
+
+    [WindowFact]
+    public void F11_fills_the_screen_and_the_scene_scales_with_it()
+    {
+        using var session = new WindowSession(960, 540);
+        _ = new DemoScene(session.Engine);
+        var path = Path.Combine(session.Folder, "full.png");
+        var frame = 0;
+        session.Run(() =>
+        {
+            frame++;
+            if (frame == 5) session.Host.Scripted.Key(JomEja.Platform.Input.Key.F11);
+            if (frame == 30) session.Host.RequestScreenshot(path);
+            if (File.Exists(path)) session.Engine.Quit();
+        });
+        Keep(path, "full-screen.png");
+        var shot = new Screenshot(path);
+        Assert.True(shot.Width > 960 && shot.Height > 540, $"the window stayed {shot.Width}x{shot.Height}");
+        var box = Letterbox.For(shot.Width, shot.Height);
+        var reference = RenderReference(session.Engine.Assets.Picture(DemoScene.PictureName).Path!, (int)(DemoScene.PictureSize.X * box.Scale));
+        var (opaque, matching) = Compare(shot, reference, Pixel(box, DemoScene.PicturePosition));
+        Assert.True(matching > opaque * 0.9, $"only {matching} of {opaque} pixels of the enlarged picture match");
+    }
+
+    [WindowFact]
+    public void A_wide_window_letterboxes_the_scene_with_bars_at_the_sides()
+    {
+        var (shot, box, session) = ShootDemo(1600, 600);
+        using var _ = session;
+        Assert.True(box.OffsetX > 50, "the window was not wider than 16:9");
+        var bg = new SKColor(DemoScene.Background.R, DemoScene.Background.G, DemoScene.Background.B);
+        var y = shot.Height / 10;
+        Assert.Equal(SKColors.Black, shot[(int)(box.OffsetX / 2), y].WithAlpha(255));
+        Assert.Equal(SKColors.Black, shot[shot.Width - (int)(box.OffsetX / 2), y].WithAlpha(255));
+        Assert.True(Screenshot.Distance(shot[(int)(box.OffsetX + 4), y], bg) <= 4, $"inside the box: {shot[(int)(box.OffsetX + 4), y]}");
+        // the picture is still where the reference layout puts it, scaled with the box
+        var pc = Pixel(box, DemoScene.SilhouettePosition);
+        Assert.True(Screenshot.Distance(shot[(int)pc.X, (int)pc.Y], SKColors.Black) <= 8);
+    }
+
+    [WindowFact]
+    public void A_missing_picture_is_named_in_the_log_and_drawn_as_a_placeholder()
+    {
+        using var session = new WindowSession();
+        _ = new DemoScene(session.Engine);
+        session.Engine.Find("Picture")!.GetComponent<Image>()!.Picture = session.Engine.Assets.Picture("no-such-picture");
+        var path = Path.Combine(session.Folder, "missing.png");
+        session.Host.RequestScreenshot(path);
+        session.Run(() => { if (File.Exists(path)) session.Engine.Quit(); });
+        Assert.Contains("warning: missing picture 'no-such-picture': it shows as a placeholder", session.Log.Lines);
+        Keep(path, "missing-picture.png");
+        var shot = new Screenshot(path);
+        var box = Letterbox.For(shot.Width, shot.Height);
+        // the placeholder's magenta cross runs through its centre
+        var c = Pixel(box, DemoScene.PicturePosition);
+        Assert.True(Screenshot.Distance(shot[(int)c.X, (int)c.Y], new SKColor(214, 40, 160)) <= 30, $"the placeholder's centre is {shot[(int)c.X, (int)c.Y]}");
+    }
+
+    /// <summary>The picture rendered by Svg.Skia on its own, fitted in a square of <paramref name="side"/> pixels.</summary>
+    private static SKBitmap RenderReference(string path, int side, float turnDegrees = 0, float flipX = 1, float flipY = 1)
+    {
+        using var svg = new SKSvg();
+        var pic = svg.Load(path)!;
+        var b = pic.CullRect;
+        var scale = Math.Min(side / b.Width, side / b.Height);
+        var bitmap = new SKBitmap(new SKImageInfo((int)(b.Width * scale), (int)(b.Height * scale), SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        // the world's y points up and its angles turn counter-clockwise; Skia's y points down
+        canvas.Translate(bitmap.Width / 2f, bitmap.Height / 2f);
+        canvas.RotateDegrees(-turnDegrees);
+        canvas.Scale(flipX, flipY);
+        canvas.Translate(-bitmap.Width / 2f, -bitmap.Height / 2f);
+        canvas.Scale(scale);
+        canvas.Translate(-b.Left, -b.Top);
+        canvas.DrawPicture(pic);
+        return bitmap;
+    }
+}
