@@ -69,23 +69,32 @@ public sealed class BelajarMengejaJourneyTests
         Assert.Equal("bola", game.PictureOf("Canvas/Picture"));
         var coinsBefore = Coins(game);
 
-        Spell(game, "bola");
+        foreach (var ch in "bola")
+            game.Tap(Tiles(game).First(t => t.atSourceBox && t.Text == ch.ToString()).GameObject);
+        game.RunFor(0.3);
         Assert.All(BoxPictures(game), p => Assert.Equal("box-correct", p));
-        game.RunFor(2.0);
+
+        // before the panel opens the child takes the last tile out and puts it back: the answer is
+        // right again, but the question pays and celebrates only once
+        var last = Tiles(game).Single(t => t.Text == "a");
+        game.Tap(last.GameObject);
+        game.RunFor(0.3);
+        Assert.All(BoxPictures(game), p => Assert.Equal("box-default", p));
+        game.Tap(last.GameObject);
+        game.RunFor(0.3);
+        Assert.All(BoxPictures(game), p => Assert.Equal("box-correct", p));
+
+        game.RunFor(3.0);
         Assert.True(game.Find("Canvas/Panel Game Over").ActiveSelf);
         Assert.Equal(coinsBefore + controller.coinRewardCompletion, Coins(game));
         Assert.Equal(1, game.CountPlayed("applause"));
-        Assert.Contains(game.Engine.AllObjects(), o => o.Name.StartsWith("PE_", StringComparison.Ordinal));
+        Assert.Equal(1, game.CountPlayed("confetti"));
+        Assert.Single(game.Engine.AllObjects(), o => o.Name.StartsWith("PE_", StringComparison.Ordinal));
         Assert.Equal([0], LevelUnlockFile.Read(Path.Combine(game.Test.DataDir, "belajar-mengeja.dat"), _ => { }));
 
-        // taking a tile out of the solved answer and putting it back pays nothing more
-        var last = Tiles(game).First(t => !t.atSourceBox && t.Text == "a");
+        // the open panel keeps the tiles still
         game.Tap(last.GameObject);
-        game.RunFor(0.5);
-        game.Tap(last.GameObject);
-        game.RunFor(3.0);
-        Assert.Equal(coinsBefore + controller.coinRewardCompletion, Coins(game));
-        Assert.Equal(1, game.CountPlayed("applause"));
+        Assert.False(last.atSourceBox);
 
         game.Tap("Canvas/Panel Game Over/Box/Button Next");
         game.WaitForScene(Mode);
@@ -156,14 +165,15 @@ public sealed class BelajarMengejaJourneyTests
     public void A_stored_progress_with_gaps_makes_the_lowest_missing_level_playable_and_the_map_scrolls_to_it()
     {
         var dataDir = Directory.CreateTempSubdirectory("jomeja-map-").FullName;
-        LevelUnlockFile.Write(Path.Combine(dataDir, "belajar-mengeja.dat"), [0, 2, 1]);
+        LevelUnlockFile.Write(Path.Combine(dataDir, "belajar-mengeja.dat"), [0, 1, 2, 3, 4, 5, 6, 7, 8, 10, 9, 12, 13]);
         using var game = new GameSession(Map, dataDir);
         game.RunFor(3.0);
-        Assert.True(Level(game, 4).clickable);
-        Assert.Equal("level-open", game.PictureOf("Levels/Level 4"));
-        Assert.False(Level(game, 5).clickable);
+        Assert.True(Level(game, 12).clickable);
+        Assert.Equal("level-open", game.PictureOf("Levels/Level 12"));
+        Assert.Equal("level-done", game.PictureOf("Levels/Level 14"));
+        Assert.False(Level(game, 15).clickable);
         var cameraY = game.Engine.MainCamera!.Transform.Position.Y;
-        Assert.Equal(game.Find("Levels/Level 4").Transform.Position.Y, cameraY, 1);
+        Assert.Equal(game.Find("Levels/Level 12").Transform.Position.Y, cameraY, 1);
     }
 
     [Fact]

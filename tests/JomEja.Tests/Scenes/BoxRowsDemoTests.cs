@@ -70,9 +70,9 @@ public sealed class BoxRowsDemoTests
         Assert.All(boxes.Take(9), b => Assert.Equal(boxes[0].Y, b.Y, 3));
         Assert.All(boxes.Skip(9), b => Assert.Equal(boxes[9].Y, b.Y, 3));
         Assert.True(boxes[9].Y < boxes[0].Y, "the third word is on the line below");
-        // the block of lines is centred on the height the row was placed at (the middle of the screen),
-        // and each line is centred across the row
-        Assert.Equal(0f, (boxes[0].Y + boxes[9].Y) / 2, 2);
+        // the block of lines is centred on the height the row was placed at (10 reference pixels below
+        // the middle of the screen, 72 pixels a world unit), and each line is centred across the row
+        Assert.Equal(-10f / 72f, (boxes[0].Y + boxes[9].Y) / 2, 2);
         Assert.Equal(Row(dump, "Answer Rows").X, (boxes[0].X + boxes[8].X) / 2, 2);
         Assert.Equal(Row(dump, "Answer Rows").X, (boxes[9].X + boxes[13].X) / 2, 2);
     }
