@@ -152,6 +152,21 @@ public sealed class BelajarMengejaJourneyTests
     }
 
     [Fact]
+    public void The_map_has_one_level_for_every_word_winding_up_the_screen()
+    {
+        using var game = OnTheMap();
+        var words = WordsLibrary.Instance!.setOfWords;
+        var levels = game.Find("Levels").Transform;
+        Assert.Equal(words.Count, levels.ChildCount);
+        for (var i = 0; i < levels.ChildCount; i++)
+            Assert.Equal(i, levels.GetChild(i).GameObject.GetComponent<ButtonLevelSelectionClick>()!.setQuestionIndex);
+        // five to a row: the second row runs back from right to left, so level 6 sits above level 5
+        Assert.Equal(game.Find("Levels/Level 5").Transform.Position.X, game.Find("Levels/Level 6").Transform.Position.X, 3);
+        Assert.True(game.Find("Levels/Level 6").Transform.Position.Y > game.Find("Levels/Level 5").Transform.Position.Y);
+        Assert.Equal("2", game.TextOf("Levels/Level 2/Label"));
+    }
+
+    [Fact]
     public void A_locked_level_does_not_open()
     {
         using var game = OnTheMap();

@@ -1,0 +1,51 @@
+#!/usr/bin/env bash
+# Takes the README's screenshots: the game in a window under Xvfb, driven by scripts, with a fresh data
+# folder (and, for the level map, seven levels already completed). Run after ./run or ./test has set up.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out=docs/screenshots
+work=$(mktemp -d)
+trap 'setup/display-audio.sh stop "$work/da" >/dev/null 2>&1 || true; rm -rf "$work"' EXIT
+mkdir -p "$work/da"
+setup/display-audio.sh start "$work/da" >/dev/null
+# shellcheck disable=SC1091
+. "$work/da/env"
+dotnet build src/app -c Release -v q -nologo -clp:ErrorsOnly >&2
+game() { dotnet src/app/bin/Release/net10.0/jomeja.dll --seed 7 "$@"; }
+
+cat >"$work/home.txt" <<END
+at 1.0 screenshot $out/preloader.png
+at 3.5 screenshot $out/home.png
+at 3.6 quit
+END
+game --data-dir "$work/d1" --script "$work/home.txt"
+
+# a level file of the completed levels 0..6 (magic, version, count, values, CRC-32)
+mkdir -p "$work/d2"
+python3 - "$work/d2/belajar-mengeja.dat" <<'END'
+import struct, sys, zlib
+values = list(range(7))
+data = b"JELU" + struct.pack("<Ii", 1, len(values)) + b"".join(struct.pack("<i", v) for v in values)
+open(sys.argv[1], "wb").write(data + struct.pack("<I", zlib.crc32(data) & 0xFFFFFFFF))
+END
+cat >"$work/map.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Belajar Mengeja
+at 6.5 screenshot $out/map.png
+at 6.6 quit
+END
+game --data-dir "$work/d2" --script "$work/map.txt"
+
+# level 1 ("bola"); with seed 7 its tiles are dealt l, a, b, o
+cat >"$work/play.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Belajar Mengeja
+at 5.5 tap Levels/Level 1
+at 9.0 tap Canvas/Letters/Letter[2]
+at 9.4 tap Canvas/Letters/Letter[3]
+at 10.4 screenshot $out/question.png
+at 10.6 tap Canvas/Letters/Letter[0]
+at 11.0 tap Canvas/Letters/Letter[1]
+at 13.2 screenshot $out/solved.png
+at 13.4 quit
+END
+game --data-dir "$work/d3" --script "$work/play.txt"
+echo "screenshots in $out"
