@@ -51,17 +51,7 @@ public static class Game
     public static int RunHeadless(CommandLine cl, string contentRoot)
     {
         using var log = new DebugLog();
-        Script? script = null;
-        if (cl.Script is not null)
-        {
-            var (s, errors) = Script.Load(cl.Script);
-            if (s is null)
-            {
-                foreach (var e in errors) Console.Error.WriteLine("jomeja: " + e);
-                return 2;
-            }
-            script = s;
-        }
+        if (!Script.TryLoadFor(cl, out var script)) return 2;
         var (engine, input) = BuildHeadless(cl, contentRoot, log);
         var first = cl.Scene ?? FirstScene;
         if (!engine.LoadSceneNow(first)) return 1;

@@ -26,6 +26,18 @@ public sealed class Script
     public bool Finished => _next >= _lines.Count;
     public int Errors { get; private set; }
 
+    /// <summary>Loads the script the command line names, if any; false (with each error printed) when it
+    /// cannot be read.</summary>
+    public static bool TryLoadFor(CommandLine cl, out Script? script)
+    {
+        script = null;
+        if (cl.Script is null) return true;
+        var (s, errors) = Load(cl.Script);
+        foreach (var e in errors) Console.Error.WriteLine("jomeja: " + e);
+        script = s;
+        return s is not null;
+    }
+
     public static (Script? Script, List<string> Errors) Load(string path)
     {
         var errors = new List<string>();

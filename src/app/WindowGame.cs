@@ -9,17 +9,7 @@ public static class WindowGame
     public static int Run(CommandLine cl, string contentRoot)
     {
         using var log = new DebugLog();
-        Script? script = null;
-        if (cl.Script is not null)
-        {
-            var (s, errors) = Script.Load(cl.Script);
-            if (s is null)
-            {
-                foreach (var e in errors) Console.Error.WriteLine("jomeja: " + e);
-                return 2;
-            }
-            script = s;
-        }
+        if (!Script.TryLoadFor(cl, out var script)) return 2;
         WindowHost host;
         try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen), log); }
         catch (InvalidOperationException ex)
