@@ -167,6 +167,18 @@ public sealed class BelajarMengejaJourneyTests
     }
 
     [Fact]
+    public void The_back_key_goes_from_the_level_to_the_map_and_from_the_map_home()
+    {
+        using var game = OnTheMap();
+        OpenLevel(game, 1);
+        game.Test.Key(JomEja.Platform.Input.Key.Escape);
+        game.WaitForScene(Map);
+        game.Test.Key(JomEja.Platform.Input.Key.Escape);
+        game.WaitForScene("home");
+        Assert.False(game.Engine.QuitRequested);
+    }
+
+    [Fact]
     public void A_locked_level_does_not_open()
     {
         using var game = OnTheMap();
