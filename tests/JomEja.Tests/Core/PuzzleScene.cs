@@ -10,6 +10,8 @@ using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
 using JomEja.Platform.UI;
 
+using JomEja.Tests.Support;
+
 namespace JomEja.Tests.Core;
 
 /// <summary>A learn-to-spell scene built in code, in world space: word library, services, both box rows,

@@ -95,9 +95,9 @@ public class LifetimeTests
     }
 
     private static CodeScenes ThreeScenes(List<string> journal) => new CodeScenes()
-        .Add("preloader", (e, r) => CodeScenes.Root(e, r, "Loader", new Probe { Journal = journal }))
-        .Add("home", (e, r) => CodeScenes.Root(e, r, "Home Panel", new Probe { Journal = journal }))
-        .Add("kumpul-huruf", (e, r) => CodeScenes.Root(e, r, "Field", new Probe { Journal = journal }));
+        .Add("preloader", e => SceneObjects.Root(e, "Loader", new Probe { Journal = journal }))
+        .Add("home", e => SceneObjects.Root(e, "Home Panel", new Probe { Journal = journal }))
+        .Add("kumpul-huruf", e => SceneObjects.Root(e, "Field", new Probe { Journal = journal }));
 
     public static TheoryData<object, string, int> SceneRequests => new()
     {
@@ -184,8 +184,8 @@ public class LifetimeTests
     public void ASceneRequestedWhileASceneWakesLoadsOnTheFrameAfter()
     {
         var scenes = new CodeScenes()
-            .Add("preloader", (e, r) => CodeScenes.Root(e, r, "Loader", new LoadOnAwake { Next = "home" }))
-            .Add("home", (e, r) => CodeScenes.Root(e, r, "Home Panel"));
+            .Add("preloader", e => SceneObjects.Root(e, "Loader", new LoadOnAwake { Next = "home" }))
+            .Add("home", e => SceneObjects.Root(e, "Home Panel"));
         using var t = new TestEngine(scenes);
         t.Engine.LoadScene("preloader");
         t.Step();

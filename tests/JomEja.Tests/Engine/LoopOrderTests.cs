@@ -63,11 +63,11 @@ public class LoopOrderTests
     public void ASceneWakesEveryObjectBeforeAnyStartsAndStartsBeforeTheFirstUpdate()
     {
         var journal = new List<string>();
-        var scenes = new CodeScenes().Add("a", (e, r) =>
+        var scenes = new CodeScenes().Add("a", e =>
         {
-            var parent = CodeScenes.Root(e, r, "parent", new Probe { Journal = journal });
-            CodeScenes.Child(parent, "child", new Probe { Journal = journal });
-            CodeScenes.Root(e, r, "second", new Probe { Journal = journal });
+            var parent = SceneObjects.Root(e, "parent", new Probe { Journal = journal });
+            SceneObjects.Child(parent, "child", new Probe { Journal = journal });
+            SceneObjects.Root(e, "second", new Probe { Journal = journal });
         });
         using var t = new TestEngine(scenes);
         t.Engine.LoadScene("a");
@@ -87,10 +87,10 @@ public class LoopOrderTests
     public void AnObjectActivatedLaterWakesThenAndStartsBeforeItsFirstUpdate()
     {
         var journal = new List<string>();
-        var scenes = new CodeScenes().Add("a", (e, r) =>
+        var scenes = new CodeScenes().Add("a", e =>
         {
-            var hidden = CodeScenes.Root(e, r, "hidden");
-            CodeScenes.Child(hidden, "inner", new Probe { Journal = journal });
+            var hidden = SceneObjects.Root(e, "hidden");
+            SceneObjects.Child(hidden, "inner", new Probe { Journal = journal });
             hidden.SetActive(false);
         });
         using var t = new TestEngine(scenes);

@@ -8,6 +8,8 @@ using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
 using JomEja.Platform.UI;
 
+using JomEja.Tests.Support;
+
 namespace JomEja.Tests.Services;
 
 /// <summary>A level-selection scene built in code: a camera that follows its pan target, a word library,

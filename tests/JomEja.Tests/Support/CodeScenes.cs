@@ -1,9 +1,11 @@
 using JomEja.Platform;
 using JomEja.Platform.Scenes;
 
-namespace JomEja.Tests.Core;
+namespace JomEja.Tests.Support;
 
-/// <summary>Scenes built in code, so a test can load, reload and leave scenes without scene files.</summary>
+/// <summary>Scenes built in code, in build order, so a test can load, reload and leave scenes without
+/// scene files. A scene is a function that makes its objects in the engine (components added without
+/// waking, as the scene loader does); the objects it leaves at the root are the scene's roots.</summary>
 public sealed class CodeScenes : ISceneLibrary
 {
     private readonly List<string> _names = new();
@@ -26,23 +28,5 @@ public sealed class CodeScenes : ISceneLibrary
         var result = new SceneBuildResult();
         result.Roots.AddRange(engine.Roots.Where(r => !before.Contains(r)));
         return result;
-    }
-}
-
-public static class SceneBuilding
-{
-    /// <summary>Attaches a component with its fields already set; the engine wakes it as a scene load would.</summary>
-    public static T With<T>(this GameObject go, T component) where T : Component
-    {
-        go.AddComponent(component, awakeNow: false);
-        return component;
-    }
-
-    public static GameObject Child(this GameObject parent, string name, float x = 0, float y = 0)
-    {
-        var go = new GameObject(name, parent.Engine);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0);
-        return go;
     }
 }
