@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using JomEja.App;
 using JomEja.App.Check;
+using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Content;
@@ -112,7 +112,7 @@ public class ContentCheckTests
                           OnClick: [{target: Canvas/Panel Gone, component: NamedTweens, method: Play, argument: move in}]
             """);
 
-        var (code, stdout, stderr) = RunGame("check", "--content", folder.Root);
+        var (code, stdout, stderr) = GameProcess.Run("check", "--content", folder.Root);
 
         Assert.Equal(1, code);
         Assert.Equal("", stdout);
@@ -128,21 +128,9 @@ public class ContentCheckTests
     {
         using var folder = new ContentFolder("[home]").Scene("home", "objects:\n  - {name: Canvas, components: [Canvas]}\n");
 
-        var (code, stdout, _) = RunGame("check", "--content", folder.Root);
+        var (code, stdout, _) = GameProcess.Run("check", "--content", folder.Root);
 
         Assert.Equal(0, code);
         Assert.Contains("scenes and content are sound", stdout);
-    }
-
-    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "jomeja.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result, stderr);
     }
 }

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Text.Json;
 using JomEja.Platform.Storage;
 using JomEja.Tests.Content;
+using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Scenes;
@@ -29,16 +29,9 @@ public sealed class BoxRowsDemoTests
             store.Flush();
             File.WriteAllText(Path.Combine(dir, "script.txt"), $"at 2 dump {Path.Combine(dir, "dump.json")}\nat 2.1 quit\n");
 
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "jomeja.dll"));
-            foreach (var a in new[] { "--headless", "--scene", "demo", "--data-dir", data, "--script", Path.Combine(dir, "script.txt"),
-                         "--content", ContentFolder.RepositoryRoot() })
-                start.ArgumentList.Add(a);
-            using var p = Process.Start(start)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result}");
+            var (code, _, stderr) = GameProcess.Run("--headless", "--scene", "demo", "--data-dir", data,
+                "--script", Path.Combine(dir, "script.txt"), "--content", ContentFolder.RepositoryRoot());
+            Assert.True(code == 0, $"exit {code}: {stderr}");
             return JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "dump.json"))).RootElement.Clone();
         }
         finally { Directory.Delete(dir, true); }
