@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 
 namespace JomEja.WindowTests;
@@ -16,53 +15,28 @@ public sealed class AppSmokeTests
         File.WriteAllText(Path.Combine(folder, "scenes", "build.yaml"), "");
         try
         {
-            var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "jomeja.dll"), "--content", folder, "--data-dir", folder])
+            var (code, _, stderr) = await GameProcess.RunAsync(["--content", folder, "--data-dir", folder], psi =>
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            if (display is null) psi.Environment.Remove("DISPLAY");
-            else psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(60_000), "the game hung without a display");
-            Assert.Equal(1, p.ExitCode);
-            Assert.Contains($"jomeja: cannot open a window: {reason}; --headless runs without a window", await stderr);
+                if (display is null) psi.Environment.Remove("DISPLAY");
+                else psi.Environment["DISPLAY"] = display;
+            });
+            Assert.Equal(1, code);
+            Assert.Contains($"jomeja: cannot open a window: {reason}; --headless runs without a window", stderr);
         }
         finally { Directory.Delete(folder, true); }
     }
 
-    [WindowFact(NeedsScenes = true)]
+    [WindowFact]
     public async Task The_game_starts_in_the_window_and_logs_no_warnings()
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "jomeja.dll");
-        Assert.True(File.Exists(app), $"{app} is missing");
-        var scenes = Path.Combine(Repo.Root, "scenes");
-        var scene = File.Exists(Path.Combine(scenes, "preloader.scene.yaml"))
-            ? "preloader"
-            : Path.GetFileName(Directory.GetFiles(scenes, "*.scene.yaml").Order().First())[..^".scene.yaml".Length];
+        const string scene = "preloader";
         var folder = Path.Combine(Path.GetTempPath(), "jomeja-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try
         {
             var log = Path.Combine(folder, "game.log");
-            var psi = new ProcessStartInfo("dotnet", [app, "--seconds", "2", "--scene", scene, "--content", Repo.Root, "--data-dir", folder, "--log", log])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(60_000))
-            {
-                p.Kill();
-                Assert.Fail("the game did not quit after --seconds 2");
-            }
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{await stderr}\n{await stdout}");
+            var (code, stdout, stderr) = await GameProcess.RunAsync(["--seconds", "2", "--scene", scene, "--content", Repo.Root, "--data-dir", folder, "--log", log]);
+            Assert.True(code == 0, $"exit code {code}\n{stderr}\n{stdout}");
             var lines = File.ReadAllLines(log);
             Assert.Contains($"Scene: {scene}", lines);
             Assert.DoesNotContain(lines, l => l.StartsWith("warning:") || l.StartsWith("error:"));

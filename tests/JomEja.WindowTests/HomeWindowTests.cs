@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Xunit;
 
@@ -16,24 +15,15 @@ public sealed class HomeWindowTests
         {
             var shot = Path.Combine(folder, "home.png");
             File.WriteAllText(Path.Combine(folder, "script.txt"), $"at 3.5 screenshot {shot}\nat 3.7 quit\n");
-            var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "jomeja.dll"), "--content", Repo.Root,
-                "--data-dir", folder, "--script", Path.Combine(folder, "script.txt"), "--size", $"{width}x{height}"])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(60_000)) { p.Kill(); Assert.Fail("the game did not quit"); }
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {await stderr}");
+            var (code, _, stderr) = await GameProcess.RunAsync(["--content", Repo.Root, "--data-dir", folder,
+                "--script", Path.Combine(folder, "script.txt"), "--size", $"{width}x{height}"]);
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
             return new Screenshot(shot);
         }
         finally { Directory.Delete(folder, true); }
     }
 
-    [WindowFact(NeedsScenes = true)]
+    [WindowFact]
     public async Task Home_is_the_same_picture_at_1280_by_720_and_at_1920_by_1080()
     {
         var small = await HomeAt(1280, 720);

@@ -7,9 +7,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public override string? Skip
     {
-        get => base.Skip ?? (Environment.GetEnvironmentVariable("JOMEJA_WINDOW_TESTS") != "1"
-            ? "window tests need a display and a sound server: run ./test (it sets JOMEJA_WINDOW_TESTS=1)"
-            : null);
+        get => base.Skip ?? WindowFactAttribute.NoWindowReason;
         set => base.Skip = value;
     }
 }
