@@ -114,7 +114,7 @@ public sealed class Engine
     internal void RegisterCanvas(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>Pins every UI canvas to the main camera (before hit tests and drawing).</summary>
+    /// <summary>Pins every UI canvas to the main camera.</summary>
     internal void PinCanvases()
     {
         for (var i = 0; i < _canvases.Count; i++)
@@ -144,7 +144,8 @@ public sealed class Engine
         if (_pendingScene is not null) LoadPendingScene();
         RunPendingAwake();
         RunPendingStart();
-        // UI elements have world positions from their first frame on, not only once input or drawing pins the canvas.
+        // The canvas follows the camera: pinned once the new objects are up (before physics and input
+        // look at UI positions) and again after the frame's moves (before dumps and drawing).
         PinCanvases();
 
         if (Frame > 0) _fixedAccumulator += dt;

@@ -30,7 +30,6 @@ internal sealed class DrawPass
 
     public void Draw(IRenderer renderer)
     {
-        _engine.PinCanvases();
         _count = 0;
         _sequence = 0;
         AnyAnimating = false;

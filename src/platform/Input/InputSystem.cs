@@ -46,7 +46,6 @@ public sealed class InputSystem
             _engine.MarkDirty();
         if (!_frame.HasPointer) return;
 
-        _engine.PinCanvases();
         var camera = _engine.MainCamera;
         if (_frame.PointerWorld is { } w)
         {
