@@ -1,12 +1,9 @@
-using System.Globalization;
 using JomEja.Platform.Drawing;
-using JomEja.Platform.Scenes;
 
 namespace JomEja.Game.Services;
 
-/// <summary>The coin balance: one integer in the settings store, shown on an optional label that is
-/// refreshed from the store every frame, so a change made anywhere shows one frame later.</summary>
-public sealed class CoinManager : Component
+/// <summary>The coin balance.</summary>
+public sealed class CoinManager : StoredBalance
 {
     public const string KeyTotalCoin = "Total Coin Collected";
     public const int FirstRunCoins = 100;
@@ -17,42 +14,18 @@ public sealed class CoinManager : Component
 
     public static CoinManager Instance = null!;
 
+    protected override string Key => KeyTotalCoin;
+    protected override int FirstRunValue => FirstRunCoins;
+    protected override Label? BalanceLabel => textTotalCoin;
+    protected override int Cached { get => totalCoin; set => totalCoin = value; }
+
     protected override void Awake() => Instance = this;
 
-    protected override void Start()
-    {
-        // The first-run value is written without a flush; the next change flushes it with the rest.
-        if (!Engine.Settings.HasKey(KeyTotalCoin)) Engine.Settings.SetInt(KeyTotalCoin, FirstRunCoins);
-        totalCoin = Engine.Settings.GetInt(KeyTotalCoin);
-    }
+    public void IncreaseCoin(int num) => Change(num);
 
-    protected override void Update()
-    {
-        if (textTotalCoin is not null)
-            textTotalCoin.Text = Engine.Settings.GetInt(KeyTotalCoin).ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void IncreaseCoin(int num)
-    {
-        totalCoin = Balance.Add(Engine.Settings.GetInt(KeyTotalCoin), num);
-        SaveCoin();
-    }
-
-    /// <summary>Never refuses: callers check affordability first. The balance never goes below 0.</summary>
-    public void DecreaseCoin(int num)
-    {
-        totalCoin = Balance.Add(Engine.Settings.GetInt(KeyTotalCoin), -(long)num);
-        SaveCoin();
-    }
+    public void DecreaseCoin(int num) => Change(-(long)num);
 
     public void SaveCoin() => Store(totalCoin);
 
-    /// <summary>Stores <paramref name="num"/> as the balance; the cached copy stays as it was.</summary>
     public void SaveCoin(int num) => Store(num);
-
-    private void Store(int value)
-    {
-        Engine.Settings.SetInt(KeyTotalCoin, value);
-        Engine.Settings.Flush();
-    }
 }

@@ -1,12 +1,10 @@
-using System.Globalization;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
-using JomEja.Platform.Scenes;
 
 namespace JomEja.Game.Services;
 
 /// <summary>The gem balance, kept like the coins; gems are bought with coins at a fixed rate.</summary>
-public sealed class GemManager : Component
+public sealed class GemManager : StoredBalance
 {
     public const string KeyTotalGem = "Total Gem Collected";
     public const int FirstRunGems = 2;
@@ -18,35 +16,19 @@ public sealed class GemManager : Component
 
     public static GemManager Instance = null!;
 
+    protected override string Key => KeyTotalGem;
+    protected override int FirstRunValue => FirstRunGems;
+    protected override Label? BalanceLabel => textTotalGem;
+    protected override int Cached { get => totalGem; set => totalGem = value; }
+
     protected override void Awake() => Instance = this;
 
-    protected override void Start()
-    {
-        if (!Engine.Settings.HasKey(KeyTotalGem)) Engine.Settings.SetInt(KeyTotalGem, FirstRunGems);
-        totalGem = Engine.Settings.GetInt(KeyTotalGem);
-    }
+    public void IncreaseGem(int num) => Change(num);
 
-    protected override void Update()
-    {
-        if (textTotalGem is not null)
-            textTotalGem.Text = Engine.Settings.GetInt(KeyTotalGem).ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void IncreaseGem(int num)
-    {
-        totalGem = Balance.Add(Engine.Settings.GetInt(KeyTotalGem), num);
-        SaveGem();
-    }
-
-    public void DecreaseGem(int num)
-    {
-        totalGem = Balance.Add(Engine.Settings.GetInt(KeyTotalGem), -(long)num);
-        SaveGem();
-    }
+    public void DecreaseGem(int num) => Change(-(long)num);
 
     public void SaveGem() => Store(totalGem);
 
-    /// <summary>Stores <paramref name="num"/> as the balance; the cached copy stays as it was.</summary>
     public void SaveGem(int num) => Store(num);
 
     /// <summary>Exactly 1000 coins for one gem; the stored coin balance decides, not a cached copy.</summary>
@@ -60,11 +42,5 @@ public sealed class GemManager : Component
         CoinManager.Instance.DecreaseCoin(CoinsPerGem);
         IncreaseGem(1);
         PlayAudio.Instance?.PlayAudioClip(clipKacing);
-    }
-
-    private void Store(int value)
-    {
-        Engine.Settings.SetInt(KeyTotalGem, value);
-        Engine.Settings.Flush();
     }
 }
