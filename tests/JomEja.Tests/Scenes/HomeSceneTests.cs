@@ -83,21 +83,21 @@ public sealed class HomeSceneTests
         using var game = AtHome();
         game.Tap("Canvas/Button Shop");
         Assert.True(game.Find("Canvas/Panel Shop").ActiveSelf);
-        Assert.Equal("1 permata = 1000 syiling", game.TextOf("Canvas/Panel Shop/Box/Price"));
+        Assert.Equal("1 permata = 1000 syiling", game.TextOf("Canvas/Panel Shop/Price"));
 
-        game.Tap("Canvas/Panel Shop/Box/Button Buy");
+        game.Tap("Canvas/Panel Shop/Button Buy");
         Assert.Contains("Not Enough Coin!", game.Log);
         Assert.Equal(2, game.Engine.Settings.GetInt("Total Gem Collected"));
 
         game.Component<CoinManager>("Canvas/Wallet").IncreaseCoin(1400);
-        game.Tap("Canvas/Panel Shop/Box/Button Buy");
+        game.Tap("Canvas/Panel Shop/Button Buy");
         Assert.Equal(500, game.Engine.Settings.GetInt("Total Coin Collected"));
         Assert.Equal(3, game.Engine.Settings.GetInt("Total Gem Collected"));
         game.Test.Step();
         Assert.Equal("500", game.TextOf("Canvas/Wallet/Text Coin"));
         Assert.Equal("3", game.TextOf("Canvas/Wallet/Text Gem"));
 
-        game.Tap("Canvas/Panel Shop/Box/Button Close");
+        game.Tap("Canvas/Panel Shop/Button Close");
         Assert.False(game.Find("Canvas/Panel Shop").ActiveSelf);
     }
 
@@ -107,7 +107,7 @@ public sealed class HomeSceneTests
         using var game = AtHome();
         game.Tap("Canvas/Button About");
         Assert.True(game.Find("Canvas/Panel About").ActiveSelf);
-        Assert.Contains("Twemoji", game.TextOf("Canvas/Panel About/Box/Credits"));
+        Assert.Contains("Twemoji", game.TextOf("Canvas/Panel About/Credits"));
         game.Tap("Canvas/Panel Mode/Button Belajar Mengeja");
         game.RunFor(1.5);
         Assert.Equal("home", game.Scene);
@@ -118,8 +118,8 @@ public sealed class HomeSceneTests
     {
         using var game = AtHome();
         game.Tap("Canvas/Button Settings");
-        const string sfx = "Canvas/Panel Settings/Box/Row Bunyi/Slider Sfx";
-        const string music = "Canvas/Panel Settings/Box/Row Muzik/Slider Music";
+        const string sfx = "Canvas/Panel Settings/Row Bunyi/Slider Sfx";
+        const string music = "Canvas/Panel Settings/Row Muzik/Slider Music";
         Assert.Equal(0.4f, game.Component<Slider>(music).Value, 3);
         Assert.Equal(1.0f, game.Component<Slider>(sfx).Value, 3);
 
