@@ -25,9 +25,18 @@ public abstract class StoredBalance : Component
         Cached = Engine.Settings.GetInt(Key);
     }
 
+    private int _shownValue;
+    private string? _shownText;
+
     protected override void Update()
     {
-        if (BalanceLabel is { } label) label.Text = Engine.Settings.GetInt(Key).ToString(CultureInfo.InvariantCulture);
+        if (BalanceLabel is not { } label) return;
+        var value = Engine.Settings.GetInt(Key);
+        // A new text only when the balance changed or something else wrote the label: no string a frame.
+        if (value == _shownValue && ReferenceEquals(label.Text, _shownText)) return;
+        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        _shownText = label.Text;    // the label keeps its own string when the text is the same
+        _shownValue = value;
     }
 
     /// <summary>Adds a change to the stored balance (never refuses: callers check affordability first).</summary>
