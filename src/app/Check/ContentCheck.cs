@@ -17,11 +17,12 @@ public static class ContentCheck
         errors.AddRange(scenes.BuildFileErrors);
         foreach (var name in scenes.SceneNames) errors.AddRange(scenes.CheckScene(name));
         if (Directory.Exists(Path.Combine(root, "scenes")))
-            foreach (var name in scenes.SceneFileNames.Where(n => !scenes.SceneNames.Contains(n)))
+            foreach (var name in scenes.SceneFileNames.Where(n => !scenes.SceneNames.Contains(n) && !scenes.BaseSceneNames.Contains(n)))
                 errors.Add($"scenes/{name}.scene.yaml:1:1: scene '{name}' is not listed in scenes/build.yaml");
         foreach (var name in scenes.TemplateNames) errors.AddRange(scenes.CheckTemplate(name));
         errors.AddRange(PictureTableCheck.Run(assets));
         errors.AddRange(WordListCheck.Run(root, assets));
+        errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));
         errors.AddRange(VoiceListCheck.Run(root, assets));
         return errors.Distinct(StringComparer.Ordinal).ToList();
     }

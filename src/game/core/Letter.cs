@@ -1,6 +1,5 @@
 using System.Numerics;
 using JomEja.Game.Modes;
-using JomEja.Game.Modes.BelajarMengeja;
 using JomEja.Game.Services;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
@@ -29,9 +28,25 @@ public class Letter : Component
     public AudioClip? clipLetter;
 
     private Matrix4x4 _parentWorld = Matrix4x4.Identity;
+    private ModeController? _controller;
+    private bool _pressesOffWhileMoving;
 
-    /// <summary>The controller this tile answers to; each mode's tile names its own.</summary>
-    protected virtual ModeController? Controller => BelajarMengejaController.Instance;
+    /// <summary>The controller this tile answers to: the one its generator handed it, else the scene's.</summary>
+    public ModeController? Controller
+    {
+        get => _controller is { IsAttached: true } c ? c : ModeController.Current;
+        set => _controller = value;
+    }
+
+    /// <summary>Whether the tile is still gliding to its target.</summary>
+    public bool IsMoving
+    {
+        get
+        {
+            var p = Transform.Position;
+            return p.X != targetPosition.X || p.Y != targetPosition.Y;
+        }
+    }
 
     public Vector3 FirstPosition => _firstPosition;
 
@@ -51,6 +66,7 @@ public class Letter : Component
         var position = Transform.Position;
         var from = new Vector2(position.X, position.Y);
         var to = new Vector2(targetPosition.X, targetPosition.Y);
+        TakePresses(from == to);
         if (from == to) return;
         var gap = to - from;
         var distance = gap.Length();
@@ -83,6 +99,7 @@ public class Letter : Component
             answerboxIndex = -1;
             atSourceBox = true;
         }
+        TakePresses(!IsMoving);
         controller.SubmitAnswer();
     }
 
@@ -101,12 +118,29 @@ public class Letter : Component
         targetPosition = AnswerBoxPosition(answerIndex) ?? targetPosition;
         answerboxIndex = answerIndex;
         atSourceBox = false;
+        TakePresses(!IsMoving);
         controller.SubmitAnswer();
         var box = TargetBox.Instance?.GetBox(answerboxIndex);
         if (box is null) return;
         var image = TargetBox.BoxImage(box);
         if (image is not null && TargetBox.Instance!.colorBox.Count > 0) image.Color = TargetBox.Instance.colorBox[0];
         box.Tag = TargetBox.PermanentLetterTag;
+    }
+
+    // A gliding tile lets presses through to the tile the child aimed at under it.
+    private void TakePresses(bool atRest)
+    {
+        if (GetComponent<Graphic>() is not { } graphic) return;
+        if (!atRest && graphic.RaycastTarget)
+        {
+            graphic.RaycastTarget = false;
+            _pressesOffWhileMoving = true;
+        }
+        else if (atRest && _pressesOffWhileMoving)
+        {
+            graphic.RaycastTarget = true;
+            _pressesOffWhileMoving = false;
+        }
     }
 
     public void ResetPosition()

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using JomEja.Game.Modes;
-using JomEja.Game.Modes.BelajarMengeja;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
@@ -9,9 +8,11 @@ using JomEja.Platform.Timing;
 namespace JomEja.Game.Core;
 
 /// <summary>
-/// Makes the letter tiles of one question: one tile over every source box carrying the answer's letters
+/// Makes the letter tiles of one question: a tile over the source boxes for each of the answer's letters
 /// in shuffled order, each tagged "Correct" or "Wrong" with the answer position it belongs to; every
-/// character that is not a letter or digit is placed as a fixed, untappable tile on its answer box.
+/// character that is not a letter or digit is placed as a fixed, untappable tile on its answer box, and a
+/// source box left without a letter gets no tile. A mode varies the dealing (decoys) by overriding
+/// <see cref="DealLetters"/> and the tiles by overriding <see cref="PrepareTile"/>.
 /// </summary>
 public class LetterGenerator : Component
 {
@@ -31,8 +32,18 @@ public class LetterGenerator : Component
     public string answer = "rumahkayubesar";
     public static LetterGenerator? Instance;
 
-    /// <summary>The controller whose record and answer slots this generator fills; each mode's generator names its own.</summary>
-    protected virtual ModeController? Controller => BelajarMengejaController.Instance;
+    private ModeController? _controller;
+
+    /// <summary>The controller whose record and answer slots this generator fills: the one that asked for the
+    /// question, else the scene's. The generator hands it to every tile it makes.</summary>
+    public ModeController? Controller
+    {
+        get => _controller is { IsAttached: true } c ? c : ModeController.Current;
+        set => _controller = value;
+    }
+
+    /// <summary>Where the tiles are made.</summary>
+    public Transform TileParent => (parent ?? GameObject).Transform;
 
     /// <summary>Shuffles texts with one class-wide generator (seeded by --seed when given).</summary>
     public static class RandomStringArrayTool
@@ -42,9 +53,7 @@ public class LetterGenerator : Component
         public static List<string> RandomizeStrings(List<string> arr)
         {
             _random ??= Seeds.NewRandom();
-            var keyed = new List<(int Key, string Item)>(arr.Count);
-            foreach (var s in arr) keyed.Add((_random.Next(), s));
-            return keyed.OrderBy(k => k.Key).Select(k => k.Item).ToList();
+            return Shuffle.Stably(arr, _random);
         }
     }
 
@@ -69,6 +78,7 @@ public class LetterGenerator : Component
     {
         if (templateLetterBox is null) return;
         var tile = Instantiate(templateLetterBox, Transform.Position, Transform.LocalEulerAngles, parentFixedLetter?.Transform, keepWorld: true);
+        if (tile.GetComponent<Letter>() is { } fixedLetter) fixedLetter.Controller = Controller;
         tile.Transform.LocalScale = System.Numerics.Vector3.One;
         if (Child(parentSourceBox, indexTargetBox) is { } source) tile.Transform.Size = source.Size;
         if (Child(parentTargetBox, indexTargetBox) is { } target) tile.Transform.Position = target.Position;
@@ -95,11 +105,18 @@ public class LetterGenerator : Component
     {
         for (var i = 0; i < Transform.ChildCount; i++) Destroy(Transform.GetChild(i).GameObject);
         var boxes = SourceBox.Instance?.totalLetter ?? 0;
-        letterCollections = Enumerable.Repeat("", boxes).ToList();
         letterCorrectAnswerIndexCollections = Enumerable.Repeat(-1, RecordAnswer.Length).ToList();
-        for (var i = 0; i < answer.Length && i < boxes; i++) letterCollections[i] = answer[i].ToString();
+        letterCollections = RandomStringArrayTool.RandomizeStrings(DealLetters(boxes));
+    }
+
+    /// <summary>The texts for the source boxes, one per box, before shuffling: the answer's letters, and
+    /// empty texts for boxes without one. The word-puzzle modes add decoys here.</summary>
+    protected virtual List<string> DealLetters(int boxes)
+    {
+        var dealt = Enumerable.Repeat("", boxes).ToList();
+        for (var i = 0; i < answer.Length && i < boxes; i++) dealt[i] = answer[i].ToString();
         if (answer.Length > boxes) Log($"{answer.Length} letters do not fit on {boxes} source boxes; the last {answer.Length - boxes} get no tile");
-        letterCollections = RandomStringArrayTool.RandomizeStrings(letterCollections);
+        return dealt;
     }
 
     public void GenerateLetterGameObject()
@@ -109,18 +126,21 @@ public class LetterGenerator : Component
         var sources = parentSourceBox.Transform;
         for (var k = 0; k < sources.ChildCount; k++)
         {
+            var text = k < letterCollections.Count ? letterCollections[k] : "";
+            // A box with no letter gets no tile: a blank tile would cover an answer box and hide a letter.
+            if (text.Length == 0) continue;
             var source = sources.GetChild(k);
-            var tile = Instantiate(templateLetterBox, Transform.Position, Transform.LocalEulerAngles, (parent ?? GameObject).Transform, keepWorld: true);
+            var tile = Instantiate(templateLetterBox, Transform.Position, Transform.LocalEulerAngles, TileParent, keepWorld: true);
             tile.Transform.LocalScale = System.Numerics.Vector3.One;
             tile.Transform.Size = source.Size;
             tile.Transform.Position = source.Position;
-            var text = k < letterCollections.Count ? letterCollections[k] : "";
             var label = tile.GetComponentInChildren<Label>(includeInactive: true);
             if (label is not null) label.Text = text;
             var letter = tile.GetComponent<Letter>();
             if (letter is not null)
             {
                 letter.sourceBoxIndex = k;
+                letter.Controller = Controller;
                 if (text.Length == 1 && LetterAudio.Instance is { } voices && voices.HasClip(text[0]))
                     letter.clipLetter = voices.GetClipLetter(text[0]);
             }
@@ -135,8 +155,12 @@ public class LetterGenerator : Component
                 tile.Tag = WrongTag;
                 if (letter is not null) letter.answerIndex = -1;
             }
+            PrepareTile(tile, letter);
         }
     }
+
+    /// <summary>A mode's own step for each tile once its letter, tag and answer position are set.</summary>
+    protected virtual void PrepareTile(GameObject tile, Letter? letter) { }
 
     // Tiles are handled in source-box order, so the lowest tile of a repeated letter claims its first position.
     private void ClaimAnswerPosition(string text, string wordAnswer, Letter? letter)
@@ -158,9 +182,6 @@ public class LetterGenerator : Component
     }
 
     public char GetRandomLetter() => (char)(Engine.Random.Next(0, 26) + 97);
-
-    /// <summary>Kept for the modes' shared pattern; the positions are claimed while the tiles are made.</summary>
-    public void AssignLetterWithTheirRespectiveAnswerIndex() { }
 
     private static Transform? Child(GameObject? container, int index) =>
         container is not null && index >= 0 && index < container.Transform.ChildCount ? container.Transform.GetChild(index) : null;

@@ -1,3 +1,4 @@
+using JomEja.Game.Modes;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Drawing;
@@ -60,10 +61,7 @@ public sealed class WordsLibrary : Component
         public static List<Words> RandomizeCategory(List<Words> arr)
         {
             _random ??= Seeds.NewRandom();
-            var keyed = new List<(int Key, Words Item)>(arr.Count);
-            foreach (var w in arr) keyed.Add((_random.Next(), w));
-            // OrderBy is a stable sort: equal keys keep their input order.
-            return keyed.OrderBy(k => k.Key).Select(k => k.Item).ToList();
+            return Shuffle.Stably(arr, _random);
         }
     }
 
@@ -71,6 +69,7 @@ public sealed class WordsLibrary : Component
     {
         if (!IsLive(Instance)) Instance = this;
         else if (Instance != this) Destroy(GameObject);
+        if (Instance == this && setOfWords.Count == 0 && setOfWordsCollection.Count == 0) LoadModeWords();
 
         if (flagUseWordsLibrary)
             foreach (var w in setOfWords) Init(w);
@@ -79,6 +78,13 @@ public sealed class WordsLibrary : Component
                 foreach (var w in group.setOfWords) Init(w);
 
         if (Instance == this) DontDestroyOnLoad(GameObject);
+    }
+
+    /// <summary>A scene of a mode that names no words takes its mode's word list.</summary>
+    private void LoadModeWords()
+    {
+        if (ModeScene.Of(Engine) is not { words.Length: > 0 } entry || Engine.Scenes is null) return;
+        foreach (var error in Engine.Scenes.BindContent(this, entry.words)) Log(error);
     }
 
     private void Init(Words w)

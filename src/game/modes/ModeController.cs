@@ -40,6 +40,13 @@ public abstract class ModeController : Component
     private string _finalAnswer = "";
     private bool _solved;
 
+    /// <summary>The scene's mode controller, whichever mode it is; the last registered wins.</summary>
+    public static ModeController? Current;
+
+    /// <summary>The generator that deals this question's tiles: the scene's, whichever mode's it is.</summary>
+    public LetterGenerator? Generator => _generator ??= Engine.FindComponent<LetterGenerator>();
+    private LetterGenerator? _generator;
+
     /// <summary>The record being asked, or null when the library has none.</summary>
     public abstract WordsLibrary.Words? CurrentRecord { get; }
 
@@ -57,11 +64,17 @@ public abstract class ModeController : Component
 
     /// <summary>The mode's question-index key: the one the level list uses, so the map and the mode agree.</summary>
     public string QuestionIndexKey =>
-        LevelSelectionUnlock.Instance is { playerPrefName.Length: > 0 } levels ? levels.playerPrefName : DefaultQuestionIndexKey;
+        LevelSelectionUnlock.Instance is { playerPrefName.Length: > 0 } levels && levels.IsAttached ? levels.playerPrefName
+        : RegistryKey.Length > 0 ? RegistryKey : DefaultQuestionIndexKey;
+
+    /// <summary>The question-index key of the mode's entry in content/modes.yaml, when the scene names its mode.</summary>
+    protected string RegistryKey => ModeScene.Of(Engine)?.key ?? "";
 
     protected override void Awake()
     {
+        Current = this;
         RegisterInstance();
+        ModeFeedback.FillIn(this);
         wordsLibrary = WordsLibrary.FindInScene(Engine);
     }
 
@@ -84,8 +97,9 @@ public abstract class ModeController : Component
     }
 
     /// <summary>Lays out both box rows from the record's words, then has the generator make the tiles.</summary>
-    protected void BuildPuzzle(WordsLibrary.Words record, LetterGenerator? generator)
+    protected void BuildPuzzle(WordsLibrary.Words record)
     {
+        var generator = Generator;
         if (SourceBox.Instance is { } source)
         {
             for (var i = 0; i < record.sentenceSplit.Count; i++) source.sizeWord[i] = record.sentenceSplit[i].Length;
@@ -98,6 +112,7 @@ public abstract class ModeController : Component
         }
         playerAnswer = new List<string?>(new string?[record.totalLetter]);
         if (generator is null) return;
+        generator.Controller = this;
         generator.answer = record.wordAnswer;
         generator.CheckSpecialCharacter(generator.answer);
         generator.GenerateLetter();
@@ -126,7 +141,8 @@ public abstract class ModeController : Component
     }
 
     /// <summary>The reward and the celebration are paid once per solved question: reaching the right
-    /// answer again after taking a tile out only shows the verdict.</summary>
+    /// answer again after taking a tile out only shows the verdict. The level is recorded and the coins
+    /// paid at the verdict itself, so a child who leaves during the celebration keeps both.</summary>
     public void Correct()
     {
         Play(clipCorrect);
@@ -135,6 +151,8 @@ public abstract class ModeController : Component
         OnCorrect();
         if (_solved) return;
         _solved = true;
+        RecordCompletion();
+        CoinManager.Instance?.IncreaseCoin(coinRewardCompletion);
         StartCoroutine(IECorrect());
     }
 
@@ -154,6 +172,23 @@ public abstract class ModeController : Component
 
     public void PlayWordAudio() => Play(CurrentRecord?.clipWord);
 
+    /// <summary>How many questions the mode's list holds (the number of levels).</summary>
+    protected virtual int QuestionCount => wordsLibrary?.setOfWords.Count ?? 0;
+
+    /// <summary>Stores the next index under the mode's question-index key and reloads the scene;
+    /// after the last question the panel stays open and nothing is stored.</summary>
+    public virtual void NextQuestion()
+    {
+        questionIndex += 1;
+        if (questionIndex >= QuestionCount)
+        {
+            goPanelGameOver?.SetActive(true);
+            return;
+        }
+        Engine.Settings.SetInt(QuestionIndexKey, questionIndex);
+        LoadScene.Instance?.RestartLevel();
+    }
+
     protected static void Play(AudioClip? clip) => PlayAudio.Instance?.PlayAudioClip(clip);
 
     protected void PlayRandom(List<AudioClip> clips)
@@ -163,10 +198,9 @@ public abstract class ModeController : Component
 
     protected void RecordCompletion() => LevelSelectionUnlock.Instance?.AddLevelUnlockData(questionIndex);
 
-    /// <summary>Pays the reward into the wallet and opens the end-of-question panel showing it.</summary>
-    protected void PayRewardAndShowPanel()
+    /// <summary>Opens the end-of-question panel showing the reward (paid at the verdict).</summary>
+    protected void ShowRewardPanel()
     {
-        CoinManager.Instance?.IncreaseCoin(coinRewardCompletion);
         if (textCoinRewardCompletion is not null) textCoinRewardCompletion.Text = coinRewardCompletion.ToString(CultureInfo.InvariantCulture);
         goPanelGameOver?.SetActive(true);
     }

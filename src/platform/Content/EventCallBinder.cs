@@ -47,7 +47,7 @@ internal static class EventCallBinder
             if (argumentText is null) return;
         }
         if (path is null || typeName is null || methodName is null) return;
-        var type = ctx.Session.Library.ComponentTypes.Find(typeName, out var typeError);
+        var type = ctx.Session.Library.ComponentTypes.FindCallable(typeName, out var typeError);
         if (type is null)
         {
             ctx.Error(component, $"{label}.component: {typeError}");
@@ -63,7 +63,8 @@ internal static class EventCallBinder
             var onTarget = EventCall.FindComponent(go, typeName);
             if (onTarget is null)
             {
-                ctx.Error(component, $"{label}: the object at '{path}' has no {typeName}");
+                if (!(ctx.Session.TemplateAlone && type.IsAbstract))
+                    ctx.Error(component, $"{label}: the object at '{path}' has no {typeName}");
                 return;
             }
             // An argument that names an object goes to a method that takes one.

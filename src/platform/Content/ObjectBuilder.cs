@@ -70,7 +70,7 @@ internal static class ObjectBuilder
             }
             else if (!ValueBinder.IsNull(children.Value)) ctx.Error(children.Value, $"{label} children: wants a list of objects");
         }
-        if (entries.TryGetValue("set", out var set)) Overrides(go, set.Value, ctx, label);
+        if (entries.TryGetValue("set", out var set)) Overrides(new TemplateScope(go.Name) { Root = go }, set.Value, ctx, label);
         if (entries.TryGetValue("active", out var active))
             ValueBinder.Convert(typeof(bool), active.Value, ctx, label + " active", v => go.SetActive((bool)v!));
         return go;
@@ -219,9 +219,10 @@ internal static class ObjectBuilder
         ValueBinder.BindMembers(component, map, ctx, typeName, skip);
     }
 
-    /// <summary>"set": {"Child/Path:Type.field": value} changes fields inside a template instance;
-    /// the path is below the instance's root ("" or "." for the root itself).</summary>
-    private static void Overrides(GameObject root, YamlNode node, BindContext ctx, string label)
+    /// <summary>"set": {"Child/Path:Type.field": value} changes fields inside a template instance (the path
+    /// below the instance's root, "" or "." for the root itself) or inside a scene (the path from its roots).
+    /// A type names the component's class or one it derives from.</summary>
+    public static void Overrides(PathScope scope, YamlNode node, BindContext ctx, string label)
     {
         if (node is not YamlMappingNode map)
         {
@@ -241,14 +242,13 @@ internal static class ObjectBuilder
             var path = key[..colon];
             var typeName = key[(colon + 1)..dot];
             var field = key[(dot + 1)..];
-            var scope = new TemplateScope(root.Name) { Root = root };
             var target = scope.Resolve(path);
             if (target is null)
             {
                 ctx.Error(k, $"{label} set: no object at '{path}' {scope.Where}");
                 continue;
             }
-            var component = target.Components.FirstOrDefault(c => c.GetType().Name == typeName);
+            var component = target.GetComponentNamed(typeName);
             if (component is null)
             {
                 ctx.Error(k, $"{label} set: the object at '{(path.Length == 0 ? "." : path)}' has no {typeName}"

@@ -13,6 +13,7 @@ public sealed class SceneFileLibrary : ISceneLibrary
     private readonly BuildFile _build;
     private readonly Dictionary<string, SourceFile> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, bool), TemplateEntry> _templates = new();
+    private readonly HashSet<string> _bases = new(StringComparer.Ordinal);
 
     public SceneFileLibrary(string root, IReadOnlyList<Assembly> assemblies, AssetCatalog assets)
     {
@@ -42,6 +43,9 @@ public sealed class SceneFileLibrary : ISceneLibrary
             ? Directory.EnumerateFiles(TemplateDirectory, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)
             : [];
 
+    /// <summary>The scene files that built scenes named with "like:" (they need not be listed themselves).</summary>
+    public IReadOnlyCollection<string> BaseSceneNames => _bases;
+
     /// <summary>The scene files in scenes/, listed in build.yaml or not.</summary>
     public IEnumerable<string> SceneFileNames =>
         Directory.EnumerateFiles(Path.Combine(Root, "scenes"), "*.scene.yaml")
@@ -67,7 +71,7 @@ public sealed class SceneFileLibrary : ISceneLibrary
     /// <summary>Builds a template without any engine and returns its errors.</summary>
     public List<string> CheckTemplate(string name)
     {
-        var session = new BuildSession(this, CheckFiles);
+        var session = new BuildSession(this, CheckFiles) { TemplateAlone = true };
         var file = TemplateFile(name);
         if (file is null) return [$"scenes/templates/{name}.yaml:1:1: no such template"];
         Guard(session, file, () => { ObjectBuilder.BuildTemplate(name, file, session); session.RunFixups(); });
@@ -90,8 +94,21 @@ public sealed class SceneFileLibrary : ISceneLibrary
             problems.Add(BuildFile.Display, _build.SceneMarks[name], $"scene '{name}': scenes/{name}.scene.yaml does not exist");
             return (roots, problems);
         }
-        var file = Read(path, $"scenes/{name}.scene.yaml");
-        if (!file.Report(problems)) return (roots, problems);
+        BuildSceneFile(name, session, roots, new List<string>());
+        return (roots, problems);
+    }
+
+    private static readonly string[] SceneKeys = ["objects", "like", "set"];
+
+    /// <summary>Builds one scene file into <paramref name="roots"/>. "like: NAME" first builds the scene
+    /// NAME, "objects" add to it and "set" changes fields in it, so a scene can be another one with a
+    /// few values changed.</summary>
+    private void BuildSceneFile(string name, BuildSession session, List<GameObject> roots, List<string> chain)
+    {
+        var problems = session.Problems;
+        var file = Read(Path.Combine(Root, "scenes", name + ".scene.yaml"), $"scenes/{name}.scene.yaml");
+        if (!file.Report(problems)) return;
+        chain.Add(name);
         Guard(session, file, () =>
         {
             if (file.Root is not YamlMappingNode map)
@@ -100,28 +117,88 @@ public sealed class SceneFileLibrary : ISceneLibrary
                 return;
             }
             var scope = new SceneScope(roots);
+            var ctx = new BindContext(file, scope, session);
             var any = false;
+            YamlNode? set = null;
             foreach (var (k, v) in map.Children)
             {
                 var key = (k as YamlScalarNode)?.Value ?? "";
-                if (key != "objects")
+                switch (key)
                 {
-                    problems.Add(file, k, $"a scene has no '{key}'{NearNames.Hint(key, ["objects"])} (it takes objects)");
-                    continue;
+                    case "like":
+                        any = true;
+                        if (ValueBinder.Scalar(v, ctx, "like") is { } like) Like(like, v, ctx, roots, chain);
+                        break;
+                    case "objects":
+                        any = true;
+                        if (v is not YamlSequenceNode list)
+                        {
+                            problems.Add(file, v, "objects: wants a list of objects");
+                            break;
+                        }
+                        foreach (var node in list.Children)
+                            if (ObjectBuilder.Build(node, file, scope, session) is { } go) roots.Add(go);
+                        break;
+                    case "set":
+                        set = v;
+                        break;
+                    default:
+                        problems.Add(file, k, $"a scene has no '{key}'{NearNames.Hint(key, SceneKeys)} (it takes like, objects, set)");
+                        break;
                 }
-                any = true;
-                if (v is not YamlSequenceNode list)
-                {
-                    problems.Add(file, v, "objects: wants a list of objects");
-                    continue;
-                }
-                foreach (var node in list.Children)
-                    if (ObjectBuilder.Build(node, file, scope, session) is { } go) roots.Add(go);
             }
             if (!any) problems.Add(file, map, "the scene has no objects: [...]");
             session.RunFixups();
+            if (set is not null)
+            {
+                ObjectBuilder.Overrides(scope, set, ctx, $"scene '{name}'");
+                session.RunFixups();
+            }
         });
-        return (roots, problems);
+        chain.RemoveAt(chain.Count - 1);
+    }
+
+    private void Like(string like, YamlNode at, BindContext ctx, List<GameObject> roots, List<string> chain)
+    {
+        if (chain.Contains(like))
+        {
+            ctx.Error(at, $"like: scene cycle {string.Join(" → ", chain.SkipWhile(c => c != like).Append(like))}");
+            return;
+        }
+        if (!BuildFile.IsSceneName(like) || !File.Exists(Path.Combine(Root, "scenes", like + ".scene.yaml")))
+        {
+            ctx.Error(at, $"like: no scene file scenes/{like}.scene.yaml{NearNames.Hint(like, SceneFileNames)}");
+            return;
+        }
+        _bases.Add(like);
+        BuildSceneFile(like, ctx.Session, roots, chain);
+    }
+
+    /// <summary>Sets the fields of <paramref name="target"/> from a content file (a mapping of its fields),
+    /// as "from: FILE" does in a scene; returns the faults, each naming the file, the line and the field.</summary>
+    public List<string> BindContent(object target, string relative)
+    {
+        var session = new BuildSession(this, false);
+        var file = ContentFile(relative, out var error);
+        if (file is null) return [$"{relative}: {error}"];
+        if (!file.Report(session.Problems)) return session.Problems.Lines;
+        var typeName = target.GetType().Name;
+        if (file.Root is not YamlMappingNode map)
+        {
+            session.Problems.Add(file, file.Root, $"{typeName}: the file holds a mapping of the fields of {typeName}");
+            return session.Problems.Lines;
+        }
+        var ctx = new BindContext(file, new SceneScope(new List<GameObject>()), session);
+        try
+        {
+            ValueBinder.BindMembers(target, map, ctx, typeName);
+            session.RunFixups();
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            session.Problems.Add(file, null, $"could not be read: {ex.GetType().Name}: {ex.Message}");
+        }
+        return session.Problems.Lines;
     }
 
     // A component whose own code throws while its fields are set must not take the game down.

@@ -88,6 +88,18 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The component whose class, or one of its base classes, has this simple name (scene files name
+    /// components so); the exact class first.</summary>
+    public Component? GetComponentNamed(string typeName)
+    {
+        foreach (var c in _components)
+            if (!c.IsRemoved && c.GetType().Name == typeName) return c;
+        foreach (var c in _components)
+            for (var t = c.GetType().BaseType; !c.IsRemoved && t is not null && t != typeof(Component); t = t.BaseType)
+                if (t.Name == typeName) return c;
+        return null;
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
@@ -102,8 +114,6 @@ public sealed class GameObject
     }
 
     public override string ToString() => Name;
-
-    internal void RemoveComponentsForDestroy() => _components.Clear();
 
     /// <summary>Convenience for code that builds objects by hand (tests, the engine itself).</summary>
     public static GameObject Create(Engine engine, string name, Vector3 position = default, Transform? parent = null)

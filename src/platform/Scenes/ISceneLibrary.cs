@@ -9,6 +9,10 @@ public interface ISceneLibrary
     /// <summary>Creates the scene's root objects in <paramref name="engine"/> with their components bound
     /// but not awake. On any error nothing is created and the errors name file, line and field.</summary>
     SceneBuildResult Build(string name, Engine engine);
+
+    /// <summary>Sets the fields of <paramref name="target"/> from a content file named relative to the game's
+    /// folder; returns the faults (each naming file, line and field), or one when this library has no files.</summary>
+    List<string> BindContent(object target, string relativePath) => [$"{relativePath}: no content files in this scene library"];
 }
 
 public sealed class SceneBuildResult

@@ -46,12 +46,7 @@ public sealed class EventCall
         }
     }
 
-    public static Component? FindComponent(GameObject go, string typeName)
-    {
-        foreach (var c in go.Components)
-            if (!c.IsRemoved && c.GetType().Name == typeName) return c;
-        return null;
-    }
+    public static Component? FindComponent(GameObject go, string typeName) => go.GetComponentNamed(typeName);
 
     /// <summary>Finds the public method this call names on <paramref name="type"/> and converts its argument;
     /// returns an error text, or null when the call is sound.</summary>

@@ -111,6 +111,8 @@ public class ContentCheckTests
                       - Button:
                           OnClick: [{target: Canvas/Panel Gone, component: NamedTweens, method: Play, argument: move in}]
             """);
+        // The game's registry names scenes this one-scene copy does not have.
+        File.Delete(Path.Combine(folder.Root, "content", "modes.yaml"));
 
         var (code, stdout, stderr) = GameProcess.Run("check", "--content", folder.Root);
 

@@ -42,23 +42,22 @@ public class LetterGeneratorTests
     }
 
     [Fact]
-    public void A_hyphen_is_fixed_in_its_answer_box_and_its_source_box_gets_an_empty_silent_tile()
+    public void A_hyphen_is_fixed_in_its_answer_box_and_no_blank_tile_is_dealt_for_its_source_box()
     {
         using var s = Open("kupu-kupu");
         Assert.Equal("-", s.Controller.playerAnswer[4]);
         Assert.Equal("kupukupu", s.Generator.answer);
         Assert.Equal(8, s.Generator.letterCollections.Count(l => l.Length == 1));
-        Assert.Equal(1, s.Generator.letterCollections.Count(l => l.Length == 0));
 
         var fixedTile = s.Generator.parentFixedLetter!.Transform.GetChild(0).GameObject;
         Assert.Equal("-", fixedTile.GetComponent<Letter>()!.Text);
         Assert.Equal(s.Box(4).Transform.Position, fixedTile.Transform.Position);
 
-        var empty = s.TileWithText("");
-        Assert.Equal(LetterGenerator.WrongTag, empty.Tag);
-        Assert.Equal(-1, empty.answerIndex);
-        Assert.Null(empty.clipLetter);
-        Assert.All(s.Tiles.Where(t => t.Text.Length == 1), t => Assert.NotNull(t.clipLetter));
+        // Every tile a child can tap carries a letter of the word, with its voice.
+        Assert.Equal(8, s.Tiles.Count);
+        Assert.All(s.Tiles, t => Assert.Single(t.Text));
+        Assert.All(s.Tiles, t => Assert.NotNull(t.clipLetter));
+        Assert.Equal("kkppuuuu", string.Concat(s.Tiles.Select(t => t.Text).Order()));
     }
 
     [Fact]

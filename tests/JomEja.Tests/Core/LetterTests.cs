@@ -86,36 +86,18 @@ public class LetterTests
     }
 
     [Fact]
-    public void With_every_box_filled_a_home_tile_only_plays_its_tap_sound()
+    public void A_hyphenated_word_tapped_letter_by_letter_fills_every_box_and_is_solved()
     {
         using var s = new PuzzleSession(new PuzzleScene { Words = { "kupu-kupu" }, MaxLetterPerLine = 12 }).Ready();
-        var letters = s.Tiles.Where(t => t.Text.Length == 1).ToList();
-        foreach (var t in letters) s.Tap(t);
-        Assert.All(s.Controller.playerAnswer, e => Assert.False(string.IsNullOrEmpty(e)));
-        Assert.Equal("-", s.Controller.playerAnswer[4]);
-        Assert.DoesNotContain(letters, t => t.answerboxIndex == 4);
-
-        var verdicts = s.Test.Log.Count;
-        var clicks = s.Played("click");
-        var empty = s.TileWithText("");
-        s.Tap(empty);
-        Assert.Equal(clicks + 1, s.Played("click"));
-        Assert.True(empty.atSourceBox);
-        Assert.Equal(verdicts, s.Test.Log.Count);
-    }
-
-    [Fact]
-    public void A_tile_without_a_letter_takes_a_box_but_leaves_its_entry_free()
-    {
-        using var s = new PuzzleSession(new PuzzleScene { Words = { "kupu-kupu" }, MaxLetterPerLine = 12 }).Ready();
-        var empty = s.TileWithText("");
-        s.Tap(empty);
-        Assert.Equal(0, empty.answerboxIndex);
-        Assert.Equal("", s.Controller.playerAnswer[0]);
-        var next = s.Tiles.First(t => t.Text.Length == 1);
-        s.Tap(next);
-        Assert.Equal(0, next.answerboxIndex);
-        Assert.Equal(next.Text, s.Controller.playerAnswer[0]);
+        // Tap, for each letter of the word, a tile at home that carries it: nothing is hidden under a blank tile.
+        foreach (var ch in "kupukupu")
+            s.Tap(s.Tiles.First(t => t.atSourceBox && t.Text == ch.ToString()));
+        s.Test.RunFor(1);
+        Assert.Equal(new[] { "k", "u", "p", "u", "-", "k", "u", "p", "u" }, s.Controller.playerAnswer);
+        Assert.True(s.Controller.Solved);
+        Assert.All(s.Tiles, t => Assert.NotEqual(4, t.answerboxIndex));
+        // No two tiles rest on one box.
+        Assert.Equal(8, s.Tiles.Select(t => t.answerboxIndex).Distinct().Count());
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class BoxRowsDemoTests
             var data = Path.Combine(dir, "data");
             Directory.CreateDirectory(data);
             var store = new SettingsStore(Path.Combine(data, "settings.txt"), _ => { });
-            store.SetInt("[Belajar Mengeja] Question Index", questionIndex);
+            store.SetInt("[Demo] Question Index", questionIndex);
             store.Flush();
             File.WriteAllText(Path.Combine(dir, "script.txt"), $"at 2 dump {Path.Combine(dir, "dump.json")}\nat 2.1 quit\n");
 

@@ -31,8 +31,6 @@ public sealed class BelajarMengejaController : ModeController
     public override WordsLibrary.Words? CurrentRecord =>
         wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWords.Count ? library.setOfWords[questionIndex] : null;
 
-    private int QuestionCount => wordsLibrary?.setOfWords.Count ?? 0;
-
     protected override void Start()
     {
         questionIndex = ReadQuestionIndex(QuestionCount);
@@ -57,7 +55,7 @@ public sealed class BelajarMengejaController : ModeController
         if (textQuestion is not null) textQuestion.Text = record.word;
         MakeSyllableChips(record);
         if (svgQuestion is not null) svgQuestion.Picture = record.svgWord;
-        BuildPuzzle(record, LetterGenerator.Instance);
+        BuildPuzzle(record);
         StartCoroutine(IEPlayWordAudio());
     }
 
@@ -96,25 +94,10 @@ public sealed class BelajarMengejaController : ModeController
         foreach (var chip in listSukuKata)
             if (ChipLabel(chip) is { } label) label.Color = Color32.Black;
         PlayRandom(clipCorrectCompliment);
-        RecordCompletion();
         yield return Wait.Seconds(1);
         PlayWordAudio();
-        PayRewardAndShowPanel();
+        ShowRewardPanel();
         yield return Wait.Seconds(0.5);
         Celebrate();
-    }
-
-    /// <summary>Stores the next index under the mode's question-index key and reloads the scene;
-    /// after the last question the panel stays open and nothing is stored.</summary>
-    public void NextQuestion()
-    {
-        questionIndex += 1;
-        if (questionIndex >= QuestionCount)
-        {
-            goPanelGameOver?.SetActive(true);
-            return;
-        }
-        Engine.Settings.SetInt(QuestionIndexKey, questionIndex);
-        LoadScene.Instance?.RestartLevel();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using JomEja.Game.Core;
+using JomEja.Game.Modes;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Storage;
@@ -37,7 +38,16 @@ public sealed class LevelSelectionUnlock : Component
     /// <summary>The level-unlock file of this mode in the app's data directory.</summary>
     public string FilePath => Path.Join(Engine.DataDirectory, fileName + ".dat");
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // A mode's scene names only its mode; the file and key come from the mode's entry.
+        if (ModeScene.Of(Engine) is { } entry)
+        {
+            if (fileName.Length == 0) fileName = entry.levels;
+            if (playerPrefName.Length == 0) playerPrefName = entry.key;
+        }
+    }
 
     protected override void Start()
     {

@@ -8,6 +8,8 @@ namespace JomEja.Game.Services;
 /// <summary>The home scene's voices: a greeting 1 s after the first frame, and the farewell.</summary>
 public sealed class HomeSceneController : Component
 {
+    public const string SceneName = "home";
+
     public List<AudioClip> clipIntro = new();
     public List<AudioClip> clipExit = new();
 
