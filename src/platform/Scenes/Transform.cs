@@ -171,9 +171,13 @@ public sealed class Transform
 
     private static Vector3 QuaternionToEuler(Quaternion q)
     {
-        // Only the Z angle matters to a 2D game; keep X/Y flips when they are exact half turns.
+        // A 2D game turns about Z and flips with half turns about Y (a fish turning round, a card
+        // turning over); a flipped Z axis is such a flip. A half turn about X is the same as one about
+        // Y and Z together, so every placement is (0, 0 or 180, z).
         var m = Matrix4x4.CreateFromQuaternion(q);
+        var flipped = m.M33 < 0;
+        if (flipped) m *= Matrix4x4.CreateRotationY(MathF.PI);
         var z = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-        return new Vector3(0, 0, MathF.Round(z, 4));
+        return new Vector3(0, flipped ? 180 : 0, MathF.Round(z, 4));
     }
 }

@@ -27,6 +27,30 @@ public class HierarchyTests
         return p;
     }
 
+    [Theory]
+    [InlineData(0, 180, 0, 0, 0, 0)]       // a fish turned round, put under a plain parent
+    [InlineData(0, 180, 30, 0, 0, 45)]     // turned round and tilted, under a turned parent
+    [InlineData(180, 0, 0, 0, 0, 0)]       // a half turn about X is a turn about Y and Z together
+    [InlineData(0, 0, 30, 0, 180, 0)]      // a plain object under a flipped parent
+    [InlineData(0, 180, 0, 0, 180, 90)]    // flipped under flipped: plain again, turned
+    public void Keeping_the_world_placement_keeps_half_turn_flips(float x, float y, float z, float px, float py, float pz)
+    {
+        using var t = new TestEngine();
+        var parent = t.Engine.CreateObject("Parent", new Vector3(2, -1, 0));
+        parent.Transform.LocalEulerAngles = new Vector3(px, py, pz);
+        var fish = t.Engine.CreateObject("Fish", new Vector3(3, 4, 0));
+        fish.Transform.LocalEulerAngles = new Vector3(x, y, z);
+        fish.Transform.LocalScale = new Vector3(2, 1, 1);
+        var before = fish.Transform.WorldMatrix;
+
+        fish.Transform.SetParent(parent.Transform, keepWorld: true);
+
+        var after = fish.Transform.WorldMatrix;
+        for (var r = 0; r < 4; r++)
+            for (var c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(before[r, c] - after[r, c]) < 1e-4f, $"world matrix [{r},{c}]: {before[r, c]} became {after[r, c]}");
+    }
+
     [Fact]
     public void AnInstanceAtAPositionUnderAParentKeepsThatWorldPlacement()
     {
