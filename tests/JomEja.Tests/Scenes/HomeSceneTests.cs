@@ -134,20 +134,49 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
-    public void The_quit_button_says_goodbye_and_then_quits()
+    public void The_quit_button_asks_first_and_no_keeps_the_game_open()
     {
         using var game = AtHome();
         game.Tap("Canvas/Button Back");
+        game.RunFor(3);
+        Assert.False(game.Engine.QuitRequested);
+        Assert.True(game.Find("Canvas/Panel Quit").ActiveInHierarchy);
+        game.Tap("Canvas/Panel Quit/Button No");
+        game.RunFor(3);
+        Assert.False(game.Engine.QuitRequested);
+        Assert.Equal(0, game.CountPlayed("say:Jumpa lagi!"));
+    }
+
+    [Fact]
+    public void Yes_says_goodbye_and_then_quits()
+    {
+        using var game = AtHome();
+        game.Tap("Canvas/Button Back");
+        game.Tap("Canvas/Panel Quit/Button Yes");
         Assert.False(game.Engine.QuitRequested);
         game.StepUntil(() => game.Engine.QuitRequested, "the game quits", timeout: 5);
         Assert.Equal(1, game.CountPlayed("say:Jumpa lagi!"));
     }
 
-    [Fact]
-    public void The_back_key_on_home_quits()
+    [Theory]
+    [InlineData("Canvas/Button Settings", "Canvas/Panel Settings")]
+    [InlineData("Canvas/Button Shop", "Canvas/Panel Shop")]
+    [InlineData("Canvas/Button About", "Canvas/Panel About")]
+    public void The_back_key_closes_an_open_panel_first_then_asks_before_quitting(string button, string panel)
     {
         using var game = AtHome();
+        game.Tap(button);
         game.Test.Key(Key.Escape);
-        Assert.True(game.Engine.QuitRequested);
+        game.Test.Step();
+        Assert.False(game.Engine.QuitRequested);
+        Assert.False(game.Find(panel).ActiveInHierarchy);
+
+        game.Test.Key(Key.Escape);
+        game.Test.Step();
+        Assert.True(game.Find("Canvas/Panel Quit").ActiveInHierarchy);
+        game.Test.Key(Key.Escape);    // Back again answers "no"
+        game.RunFor(3);
+        Assert.False(game.Find("Canvas/Panel Quit").ActiveInHierarchy);
+        Assert.False(game.Engine.QuitRequested);
     }
 }
