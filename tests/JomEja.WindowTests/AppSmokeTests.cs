@@ -26,10 +26,20 @@ public sealed class AppSmokeTests
         finally { Directory.Delete(folder, true); }
     }
 
-    [WindowFact]
-    public async Task The_game_starts_in_the_window_and_logs_no_warnings()
+    /// <summary>Every scene of scenes/build.yaml.</summary>
+    public static TheoryData<string> Scenes()
     {
-        const string scene = "preloader";
+        var data = new TheoryData<string>();
+        var line = File.ReadLines(Path.Combine(Repo.Root, "scenes", "build.yaml")).First(l => l.StartsWith("scenes:", StringComparison.Ordinal));
+        foreach (var name in line["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            data.Add(name);
+        return data;
+    }
+
+    [WindowTheory]
+    [MemberData(nameof(Scenes))]
+    public async Task Every_scene_starts_in_the_window_and_logs_no_warnings(string scene)
+    {
         var folder = Path.Combine(Path.GetTempPath(), "jomeja-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try

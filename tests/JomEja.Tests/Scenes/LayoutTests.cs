@@ -5,8 +5,8 @@ using Xunit;
 
 namespace JomEja.Tests.Scenes;
 
-/// <summary>The buttons a child taps, on every scene that is open at its start: big enough, on the screen,
-/// and not on top of one another.</summary>
+/// <summary>The buttons a child taps, on every scene of scenes/build.yaml as it opens: big enough, on the
+/// screen, and not on top of one another.</summary>
 public sealed class LayoutTests
 {
     private const float HalfWidth = 640, HalfHeight = 360, MinTarget = 80;
@@ -32,16 +32,24 @@ public sealed class LayoutTests
         return rects;
     }
 
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        var root = JomEja.Tests.Content.ContentFolder.RepositoryRoot();
+        var library = new JomEja.Platform.Content.SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, new JomEja.Platform.Assets.AssetCatalog(root));
+        foreach (var name in library.SceneNames) data.Add(name);
+        return data;
+    }
+
     [Theory]
-    [InlineData("home")]
-    [InlineData("belajar-mengeja")]
-    [InlineData("belajar-mengeja-levels")]
+    [MemberData(nameof(Scenes))]
     public void Every_button_is_big_enough_on_the_screen_and_apart_from_the_others(string scene)
     {
         using var game = new GameSession(scene);
         game.RunFor(2.0);
         var buttons = Buttons(game);
-        Assert.NotEmpty(buttons);
+        // Only the title screen has nothing to tap.
+        if (scene != "preloader") Assert.NotEmpty(buttons);
         foreach (var b in buttons)
         {
             Assert.True(b.Right - b.Left >= MinTarget && b.Top - b.Bottom >= MinTarget, $"{b.Path} is smaller than {MinTarget} px");

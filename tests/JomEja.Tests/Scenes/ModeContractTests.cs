@@ -1,0 +1,188 @@
+using JomEja.Game.Core;
+using JomEja.Game.Modes;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Storage;
+using JomEja.Tests.Content;
+using Xunit;
+
+namespace JomEja.Tests.Scenes;
+
+/// <summary>What every spelling mode of content/modes.yaml promises a child, on its real scene and words:
+/// taps wait for the question, a solved level pays once and is recorded, a stored index outside the list
+/// plays the nearest level, and the end panel's next and map buttons lead on.</summary>
+public sealed class ModeContractTests
+{
+    private static readonly ModeRegistry Registry = ReadRegistry();
+
+    private static ModeRegistry ReadRegistry()
+    {
+        var root = ContentFolder.RepositoryRoot();
+        var library = new JomEja.Platform.Content.SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, new JomEja.Platform.Assets.AssetCatalog(root));
+        var registry = new ModeRegistry();
+        var errors = library.BindContent(registry, ModeRegistry.FileName);
+        if (errors.Count > 0) throw new InvalidOperationException(string.Join("\n", errors));
+        return registry;
+    }
+
+    /// <summary>Every built spelling mode (the ones with a word list).</summary>
+    public static TheoryData<string> SpellingModes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var m in Registry.modes.Where(m => m.words.Length > 0 && !m.soon)) data.Add(m.slug);
+        return data;
+    }
+
+    private static ModeEntry Entry(string slug) => Registry.Find(slug)!;
+
+    private static GameSession Open(ModeEntry mode, int? storedIndex = null)
+    {
+        string? data = null;
+        if (storedIndex is { } index)
+        {
+            data = Path.Combine(Path.GetTempPath(), "jomeja-contract-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(data);
+            var store = new SettingsStore(Path.Combine(data, "settings"), _ => { });
+            store.SetInt(mode.key, index);
+            store.Flush();
+        }
+        return new GameSession(mode.scene, data);
+    }
+
+    private static ModeController Controller => ModeController.Current!;
+
+    private static void Ready(GameSession game) =>
+        game.StepUntil(() => ModeController.Current is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+
+    private static List<Letter> Tiles() =>
+        Controller.Generator is { } g
+            ? Enumerable.Range(0, g.TileParent.ChildCount).Select(i => g.TileParent.GetChild(i).GameObject)
+                .Where(o => !o.IsDestroyed).Select(o => o.GetComponent<Letter>()).OfType<Letter>().ToList()
+            : new List<Letter>();
+
+    /// <summary>Taps the current answer's letters in order, each on a tile at home that carries it.</summary>
+    private static void SpellCurrent(GameSession game)
+    {
+        var answer = Controller.CurrentRecord!.wordAnswer;
+        for (var i = 0; i < answer.Length; i++)
+        {
+            if (!string.IsNullOrEmpty(Controller.playerAnswer[i])) continue;    // a fixed character
+            var tile = Tiles().First(t => t.atSourceBox && t.Text == answer[i].ToString() && t.GameObject.Tag != TargetBox.PermanentLetterTag);
+            game.Tap(tile.GameObject);
+        }
+    }
+
+    /// <summary>Plays the level to its end panel (a mode of several words spells each in turn).</summary>
+    private static void Solve(GameSession game)
+    {
+        for (var words = 0; words < 20 && Controller.goPanelGameOver is { ActiveSelf: false }; words++)
+        {
+            Ready(game);
+            SpellCurrent(game);
+            game.StepUntil(() => Controller.goPanelGameOver!.ActiveSelf || Controller.isLoading, "the word is taken", timeout: 6);
+        }
+        game.StepUntil(() => Controller.goPanelGameOver!.ActiveSelf, "the end panel", timeout: 6);
+    }
+
+    private static GameObject PanelButton(string name) =>
+        Descendants(Controller.goPanelGameOver!).First(o => o.Name == name);
+
+    private static IEnumerable<GameObject> Descendants(GameObject root)
+    {
+        yield return root;
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+            foreach (var d in Descendants(root.Transform.GetChild(i).GameObject)) yield return d;
+    }
+
+    private static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
+
+    [Theory]
+    [MemberData(nameof(SpellingModes))]
+    public void Taps_while_the_question_loads_do_nothing(string slug)
+    {
+        using var game = Open(Entry(slug));
+        game.StepUntil(() => Tiles().Count > 0, "the tiles are dealt");
+        Assert.True(Controller.isLoading);
+        var free = Controller.playerAnswer.Count(string.IsNullOrEmpty);
+        foreach (var tile in Tiles().Take(3)) game.Tap(tile.GameObject);
+        Assert.Equal(free, Controller.playerAnswer.Count(string.IsNullOrEmpty));
+        Assert.All(Tiles(), t => Assert.True(t.atSourceBox));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpellingModes))]
+    public void A_solved_level_pays_once_and_is_recorded_at_once(string slug)
+    {
+        var mode = Entry(slug);
+        using var game = Open(mode);
+        var before = Coins(game);
+        Solve(game);
+        var reward = Controller.coinRewardCompletion;
+        Assert.True(reward > 0);
+        Assert.Equal(before + reward, Coins(game));
+        Assert.Contains(0, LevelUnlockFile.Read(Path.Combine(game.Test.DataDir, mode.levels + ".dat"), _ => { }) ?? []);
+
+        // the right answer reached again pays nothing more
+        if (Tiles().FirstOrDefault(t => !t.atSourceBox && t.GameObject.Tag != TargetBox.PermanentLetterTag) is { } placed)
+        {
+            placed.LetterClick();
+            placed.LetterClick();
+        }
+        game.RunFor(3);
+        Assert.Equal(before + reward, Coins(game));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpellingModes))]
+    public void Leaving_right_after_the_last_letter_keeps_the_reward_and_the_level(string slug)
+    {
+        var mode = Entry(slug);
+        using var game = Open(mode);
+        var before = Coins(game);
+        for (var words = 0; words < 20 && Coins(game) == before; words++)
+        {
+            Ready(game);
+            SpellCurrent(game);
+            game.Test.Step();
+        }
+        var paid = before + Controller.coinRewardCompletion;
+        Assert.Equal(paid, Coins(game));
+        Assert.Contains(0, LevelUnlockFile.Read(Path.Combine(game.Test.DataDir, mode.levels + ".dat"), _ => { }) ?? []);
+        game.Tap("Canvas/Button Back");
+        game.WaitForScene(mode.map.Length > 0 ? mode.map : "home");
+        Assert.Equal(paid, Coins(game));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpellingModes))]
+    public void A_stored_index_beyond_the_list_plays_the_last_level(string slug)
+    {
+        var mode = Entry(slug);
+        using var game = Open(mode, storedIndex: 9999);
+        Ready(game);
+        var count = Controller.wordsLibrary!.flagUseWordsLibrary ? Controller.wordsLibrary.setOfWords.Count : Controller.wordsLibrary.setOfWordsCollection.Count;
+        Assert.Equal(count - 1, Controller.questionIndex);
+        Assert.Contains(game.Log, l => l.Contains("9999", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpellingModes))]
+    public void Next_asks_the_next_level_and_the_map_button_goes_to_the_map(string slug)
+    {
+        var mode = Entry(slug);
+        using (var game = Open(mode))
+        {
+            Solve(game);
+            game.Tap(PanelButton("Button Next"));
+            game.WaitForScene(mode.scene);
+            Ready(game);
+            Assert.Equal(1, Controller.questionIndex);
+            Assert.Equal(1, game.Engine.Settings.GetInt(mode.key));
+        }
+        using (var game = Open(mode))
+        {
+            Solve(game);
+            game.Tap(PanelButton("Button Map"));
+            game.WaitForScene(mode.map.Length > 0 ? mode.map : "home");
+        }
+    }
+}
