@@ -5,6 +5,7 @@ using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
+using JomEja.Platform.UI;
 
 namespace JomEja.Game.Core;
 
@@ -38,13 +39,16 @@ public class Letter : Component
         set => _controller = value;
     }
 
+    // Positions on a layer that moved come back with rounding; closer than this is there.
+    private const float Arrived = 1e-4f;
+
     /// <summary>Whether the tile is still gliding to its target.</summary>
     public bool IsMoving
     {
         get
         {
             var p = Transform.Position;
-            return p.X != targetPosition.X || p.Y != targetPosition.Y;
+            return MathF.Abs(p.X - targetPosition.X) > Arrived || MathF.Abs(p.Y - targetPosition.Y) > Arrived;
         }
     }
 
@@ -66,8 +70,9 @@ public class Letter : Component
         var position = Transform.Position;
         var from = new Vector2(position.X, position.Y);
         var to = new Vector2(targetPosition.X, targetPosition.Y);
-        TakePresses(from == to);
-        if (from == to) return;
+        var atRest = !IsMoving;
+        TakePresses(atRest);
+        if (atRest) return;
         var gap = to - from;
         var distance = gap.Length();
         var next = distance <= speed ? to : from + gap / distance * speed;
@@ -130,15 +135,15 @@ public class Letter : Component
     // A gliding tile lets presses through to the tile the child aimed at under it.
     private void TakePresses(bool atRest)
     {
-        if (GetComponent<Graphic>() is not { } graphic) return;
-        if (!atRest && graphic.RaycastTarget)
+        if (GetComponent<Button>() is not { } button) return;
+        if (!atRest && button.Enabled)
         {
-            graphic.RaycastTarget = false;
+            button.Enabled = false;
             _pressesOffWhileMoving = true;
         }
         else if (atRest && _pressesOffWhileMoving)
         {
-            graphic.RaycastTarget = true;
+            button.Enabled = true;
             _pressesOffWhileMoving = false;
         }
     }

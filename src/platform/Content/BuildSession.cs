@@ -38,25 +38,6 @@ internal abstract class PathScope
 {
     public abstract GameObject? Resolve(string path);
     public abstract string Where { get; }
-
-    protected static GameObject? Walk(GameObject start, IEnumerable<(string Name, int Index)> segments)
-    {
-        var current = start;
-        foreach (var (name, index) in segments)
-        {
-            GameObject? next = null;
-            var seen = 0;
-            for (var i = 0; i < current.Transform.ChildCount; i++)
-            {
-                var c = current.Transform.GetChild(i).GameObject;
-                if (c.Name != name) continue;
-                if (seen++ == index) { next = c; break; }
-            }
-            if (next is null) return null;
-            current = next;
-        }
-        return current;
-    }
 }
 
 internal sealed class SceneScope(List<GameObject> roots) : PathScope
@@ -65,16 +46,7 @@ internal sealed class SceneScope(List<GameObject> roots) : PathScope
 
     public override GameObject? Resolve(string path)
     {
-        if (path.Length == 0) return null;
-        var segments = ObjectPath.Split(path);
-        var (name, index) = segments[0];
-        var seen = 0;
-        foreach (var root in roots)
-        {
-            if (root.Name != name) continue;
-            if (seen++ == index) return Walk(root, segments.Skip(1));
-        }
-        return null;
+        return path.Length == 0 ? null : ObjectPath.ResolveFrom(roots, path);
     }
 }
 
@@ -87,7 +59,7 @@ internal sealed class TemplateScope(string template) : PathScope
     {
         if (Root is null) return null;
         if (path is "" or ".") return Root;
-        return Walk(Root, ObjectPath.Split(path));
+        return ObjectPath.ResolveUnder(Root, path);
     }
 }
 

@@ -11,9 +11,11 @@ namespace JomEja.Platform.Scenes;
 ///   Awake            once, when the scene loads or the object is first active (registrations such as Instance);
 ///   Start            once, before the component's first Update;
 ///   FixedUpdate      every physics step (fixed 0.02 s);
+///   OnTriggerEnter2D in the physics step, when another 2D collider starts to overlap a trigger of this
+///                    object (both sides);
 ///   OnPointerDown / OnPointerUp / OnPointerEnter / OnPointerExit / OnPointerOver
-///                    pointer events on the object's collider or UI rectangle (Up goes to the pressed object);
-///   OnTriggerEnter2D when another 2D collider starts to overlap a trigger of this object (both sides);
+///                    after the physics steps, pointer events on the object's collider or UI rectangle
+///                    (Up goes to the pressed object);
 ///   Update           every frame;
 ///   OnDestroy        when the object is destroyed.
 /// Inactive objects get no callbacks; timed sequences stop when their object is deactivated or destroyed.

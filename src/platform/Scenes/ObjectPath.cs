@@ -42,44 +42,37 @@ public static class ObjectPath
     private static string Escape(string name) => name.Replace("/", "\\/");
 
     /// <summary>Finds the object a path names, active or not; null when nothing matches.</summary>
-    public static GameObject? Resolve(Engine engine, string path)
+    public static GameObject? Resolve(Engine engine, string path) => ResolveFrom(engine.Roots, path);
+
+    /// <summary>Like <see cref="Resolve"/>, the first segment naming one of <paramref name="roots"/>.</summary>
+    public static GameObject? ResolveFrom(IEnumerable<GameObject> roots, string path)
     {
         var segments = Split(path);
-        IReadOnlyList<GameObject> level = engine.Roots;
-        GameObject? current = null;
-        foreach (var (name, index) in segments)
+        var first = Pick(roots, segments[0]);
+        return first is null ? null : Walk(first, segments.Skip(1));
+    }
+
+    /// <summary>Like <see cref="Resolve"/> but from a given object downwards.</summary>
+    public static GameObject? ResolveUnder(GameObject start, string relativePath) => Walk(start, Split(relativePath));
+
+    private static GameObject? Walk(GameObject start, IEnumerable<(string Name, int Index)> segments)
+    {
+        GameObject? current = start;
+        foreach (var segment in segments)
         {
-            current = null;
-            var seen = 0;
-            foreach (var go in level)
-            {
-                if (go.IsDestroyed || go.Name != name) continue;
-                if (seen++ == index) { current = go; break; }
-            }
+            current = Pick(ChildObjects(current.Transform), segment);
             if (current is null) return null;
-            level = ChildObjects(current.Transform);
         }
         return current;
     }
 
-    /// <summary>Like <see cref="Resolve"/> but from a given object downwards.</summary>
-    public static GameObject? ResolveUnder(GameObject start, string relativePath)
+    /// <summary>The index-th live object of that name among <paramref name="candidates"/>.</summary>
+    private static GameObject? Pick(IEnumerable<GameObject> candidates, (string Name, int Index) segment)
     {
-        var current = start;
-        foreach (var (name, index) in Split(relativePath))
-        {
-            GameObject? next = null;
-            var seen = 0;
-            for (var i = 0; i < current.Transform.ChildCount; i++)
-            {
-                var c = current.Transform.GetChild(i).GameObject;
-                if (c.IsDestroyed || c.Name != name) continue;
-                if (seen++ == index) { next = c; break; }
-            }
-            if (next is null) return null;
-            current = next;
-        }
-        return current;
+        var seen = 0;
+        foreach (var go in candidates)
+            if (!go.IsDestroyed && go.Name == segment.Name && seen++ == segment.Index) return go;
+        return null;
     }
 
     internal static List<(string Name, int Index)> Split(string path)

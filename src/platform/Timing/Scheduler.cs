@@ -161,12 +161,6 @@ public sealed class Scheduler
         return false;
     }
 
-    internal void Clear()
-    {
-        _running.Clear();
-        _repeats.Clear();
-    }
-
     /// <summary>The iterator method's name, taken from the compiler-generated type ("&lt;IECorrect&gt;d__12").</summary>
     private static string RoutineName(IEnumerator routine)
     {

@@ -47,11 +47,6 @@ public sealed class TweenManager
         foreach (var t in _tweens) if (t.Target == target && t.IsPlaying) t.Pause();
     }
 
-    public void KillAll(Transform target)
-    {
-        foreach (var t in _tweens) if (t.Target == target) t.Kill();
-    }
-
     internal void Run(float dt)
     {
         var active = 0;

@@ -61,19 +61,21 @@ public class LetterTests
     }
 
     [Fact]
-    public void Tiles_on_the_canvas_land_in_their_box_and_come_home_though_the_canvas_is_pinned_after_they_were_made()
+    public void Tiles_on_the_canvas_land_in_their_box_and_come_home_though_the_camera_moves_while_they_glide()
     {
         using var s = new PuzzleSession(new PuzzleScene { Words = { "ibu" }, OnCanvas = true, TileSpeed = 0.3f }).Ready();
         var tile = s.Tiles[1];
         var home = s.Sources.Transform.GetChild(1);
-        // The first pointer event pins the canvas to the camera, rescaling everything on it.
-        s.Test.Input.MoveWorld(new Vector2(-20, -20), held: false);
-        s.Test.Step();
         s.Tap(tile);
         Assert.Equal(0, tile.answerboxIndex);
+        // The canvas follows the camera: every box and home on it moves while the tile is on its way.
+        s.Test.Step();
+        s.Test.Engine.MainCamera!.Transform.LocalPosition += new Vector3(3, -2, 0);
         s.Test.RunFor(1);
         AssertNear(s.Box(0).Transform.Position, tile.Transform.Position);
         s.Tap(tile);
+        s.Test.Step();
+        s.Test.Engine.MainCamera!.Transform.LocalPosition += new Vector3(-1, 4, 0);
         s.Test.RunFor(1);
         Assert.True(tile.atSourceBox);
         AssertNear(home.Position, tile.Transform.Position);
@@ -98,6 +100,25 @@ public class LetterTests
         Assert.All(s.Tiles, t => Assert.NotEqual(4, t.answerboxIndex));
         // No two tiles rest on one box.
         Assert.Equal(8, s.Tiles.Select(t => t.answerboxIndex).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_press_on_a_tile_at_rest_goes_to_it_though_a_gliding_tile_passes_over_it()
+    {
+        using var s = Open("ibu");
+        var gliding = s.Tiles[2];
+        var resting = s.Tiles[0];
+        s.Tap(gliding);
+        s.Test.Step();
+        // the gliding tile (drawn above) is right over the one the child aims at
+        gliding.Transform.Position = resting.Transform.Position;
+        Assert.True(gliding.IsMoving);
+        s.Test.Step();
+        gliding.Transform.Position = resting.Transform.Position;
+        s.Test.TapWorld(resting.Transform.Position.X, resting.Transform.Position.Y);
+        Assert.False(resting.atSourceBox);
+        Assert.Equal(1, resting.answerboxIndex);
+        Assert.Equal(0, gliding.answerboxIndex);
     }
 
     [Fact]

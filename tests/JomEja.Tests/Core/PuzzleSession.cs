@@ -48,11 +48,7 @@ public sealed class PuzzleSession : IDisposable
         Test.Tap(tile.GameObject);
     }
 
-    private static bool AtRest(Letter tile)
-    {
-        var p = tile.Transform.Position;
-        return p.X == tile.targetPosition.X && p.Y == tile.targetPosition.Y;
-    }
+    private static bool AtRest(Letter tile) => !tile.IsMoving;
 
     /// <summary>Taps the tiles of the answer positions in the given order (null: every letter in order).</summary>
     public void Spell(params int[] positions)
