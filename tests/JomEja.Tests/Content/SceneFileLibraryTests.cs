@@ -236,9 +236,9 @@ public class SceneFileLibraryTests
         var words = t.Find("Word Library").GetComponent<WordListHolder>()!;
         Assert.True(words.flagUseWordsLibrary);
         Assert.True(words.flagUseWordsCollectionLibrary);
-        var kupu = words.setOfWords.Single(w => w.word == "kupu-kupu");
-        Assert.Equal(["ku", "pu", "ku", "pu"], kupu.sukuKataWord);
-        Assert.Equal("kupu-kupu", kupu.svgWord!.Name);
+        var rama = words.setOfWords.Single(w => w.word == "rama-rama");
+        Assert.Equal(["ra", "ma", "ra", "ma"], rama.sukuKataWord);
+        Assert.Equal("rama-rama", rama.svgWord!.Name);
         Assert.Equal("bola", words.setOfWords[0].word);
     }
 
