@@ -55,4 +55,11 @@ internal sealed class GameSession : IDisposable
     public int CountPlayed(string clipName) => _test.Audio.CountOf(clipName);
 
     public void Dispose() => _test.Dispose();
+
+    /// <summary>Ends this run; with <paramref name="keepData"/> its data directory stays for the next run.</summary>
+    public void Dispose(bool keepData)
+    {
+        _test.KeepData = keepData;
+        _test.Dispose();
+    }
 }

@@ -81,8 +81,12 @@ public sealed class TestEngine : IDisposable
     public GameObject Find(string path) =>
         ObjectPath.Resolve(Engine, path) ?? throw new InvalidOperationException($"no object at '{path}'");
 
+    /// <summary>Leaves the data directory behind at the end (a test that reopens it).</summary>
+    public bool KeepData { get; set; }
+
     public void Dispose()
     {
+        if (KeepData) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
