@@ -36,6 +36,8 @@ public sealed class LayoutTests
     [InlineData("home")]
     [InlineData("belajar-mengeja")]
     [InlineData("belajar-mengeja-levels")]
+    [InlineData("suku-kata-terbuka")]
+    [InlineData("suku-kata-terbuka-levels")]
     public void Every_button_is_big_enough_on_the_screen_and_apart_from_the_others(string scene)
     {
         using var game = new GameSession(scene);

@@ -88,7 +88,8 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     {
         if (CurrentRecord is not { } record) return;
         BeginQuestion();
-        if (SourceBox.Instance is { } source)
+        var source = SourceBox.Instance;
+        if (source is not null)
         {
             var boxes = (source.parent ?? source.GameObject).Transform;
             for (var i = 0; i < boxes.ChildCount; i++) Destroy(boxes.GetChild(i).GameObject);
@@ -105,7 +106,6 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
             textQuestion.Text = record.word;
             WordTweens?.Restart(TweenMoveIn);
         }
-        source = SourceBox.Instance;
         source?.ResetLastBoxPosition();
         TargetBox.Instance?.ResetLastBoxPosition();
         // A word of one part after one of two: the unused word slots are empty again.
