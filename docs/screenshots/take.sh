@@ -48,4 +48,32 @@ at 13.2 screenshot $out/solved.png
 at 13.4 quit
 END
 game --data-dir "$work/d3" --script "$work/play.txt"
+# Suku Kata Terbuka: the map with five groups done; group 1 with "bola" solved and "buku" begun
+# (with seed 7 the tiles of bola are dealt l, a, b, o and those of buku u, u, k, b)
+mkdir -p "$work/d4"
+python3 - "$work/d4/suku-kata-terbuka.dat" <<'END'
+import struct, sys, zlib
+values = list(range(5))
+data = b"JELU" + struct.pack("<Ii", 1, len(values)) + b"".join(struct.pack("<i", v) for v in values)
+open(sys.argv[1], "wb").write(data + struct.pack("<I", zlib.crc32(data) & 0xFFFFFFFF))
+END
+cat >"$work/skt-map.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Suku Kata Terbuka
+at 6.5 screenshot $out/suku-kata-map.png
+at 6.6 quit
+END
+game --data-dir "$work/d4" --script "$work/skt-map.txt"
+cat >"$work/skt-play.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Suku Kata Terbuka
+at 5.5 tap Levels/Level 1
+at 8.0 tap Canvas/Letters/Letter[2]
+at 8.3 tap Canvas/Letters/Letter[3]
+at 8.6 tap Canvas/Letters/Letter[0]
+at 8.9 tap Canvas/Letters/Letter[1]
+at 11.2 tap Canvas/Letters/Letter[3]
+at 11.5 tap Canvas/Letters/Letter[0]
+at 12.4 screenshot $out/suku-kata-play.png
+at 12.5 quit
+END
+game --data-dir "$work/d5" --script "$work/skt-play.txt"
 echo "screenshots in $out"

@@ -51,6 +51,8 @@ public sealed class WordsLibrary : Component
     {
         public string word = "";
         public List<Words> setOfWords = new();
+        /// <summary>The group's picture on the level map.</summary>
+        public Picture? svgWord;
     }
 
     /// <summary>Shuffles question lists with one class-wide generator (seeded by --seed when given).</summary>

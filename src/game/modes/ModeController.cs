@@ -151,10 +151,19 @@ public abstract class ModeController : Component
         OnCorrect();
         if (_solved) return;
         _solved = true;
-        RecordCompletion();
-        CoinManager.Instance?.IncreaseCoin(coinRewardCompletion);
+        OnSolved();
         StartCoroutine(IECorrect());
     }
+
+    /// <summary>Records the level and pays its reward at the verdict. A mode whose level is several
+    /// questions pays at the last one.</summary>
+    protected virtual void OnSolved()
+    {
+        RecordCompletion();
+        PayReward();
+    }
+
+    protected void PayReward() => CoinManager.Instance?.IncreaseCoin(coinRewardCompletion);
 
     public void Wrong()
     {

@@ -207,10 +207,19 @@ public sealed class LevelSelectionUnlock : Component
     {
         if (level.Transform.ChildCount < 2) return;
         var image = level.Transform.GetChild(1).GameObject.GetComponent<Image>();
-        var words = WordsLibrary.Instance?.setOfWords.ElementAtOrDefault(idx);
-        if (image is null || words is null) return;
-        image.Picture = words.svgWord;
+        var picture = LevelPicture(WordsLibrary.Instance, idx);
+        if (image is null || picture is null) return;
+        image.Picture = picture;
         image.Color = tint;
+    }
+
+    // A level of a grouped list shows its group's picture.
+    private static Picture? LevelPicture(WordsLibrary? library, int idx)
+    {
+        if (library is null) return null;
+        if (!library.flagUseWordsLibrary && library.flagUseWordsCollectionLibrary)
+            return library.setOfWordsCollection.ElementAtOrDefault(idx)?.svgWord;
+        return library.setOfWords.ElementAtOrDefault(idx)?.svgWord;
     }
 
     /// <summary>Scrolls the map to the playable level: the camera follows its pan target.</summary>
