@@ -50,8 +50,10 @@ public sealed class ModeContractTests
 
     private static ModeController Controller => ModeController.Current!;
 
+    // Ready when taps reach the tiles: the question is set up and the arrival fade no longer covers it.
     private static void Ready(GameSession game) =>
-        game.StepUntil(() => ModeController.Current is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+        game.StepUntil(() => ModeController.Current is { isLoading: false, playerAnswer.Count: > 0 }
+            && ObjectPath.Resolve(game.Engine, "Canvas/Panel Transition") is not { ActiveInHierarchy: true }, "the question is ready");
 
     private static List<Letter> Tiles() =>
         Controller.Generator is { } g
@@ -141,8 +143,11 @@ public sealed class ModeContractTests
         for (var words = 0; words < 20 && Coins(game) == before; words++)
         {
             Ready(game);
+            var word = Controller.CurrentRecord;
             SpellCurrent(game);
             game.Test.Step();
+            // a word before a group's last one: the next word comes
+            if (Coins(game) == before) game.StepUntil(() => Controller.CurrentRecord != word, "the next word", timeout: 6);
         }
         var paid = before + Controller.coinRewardCompletion;
         Assert.Equal(paid, Coins(game));
