@@ -22,6 +22,7 @@ public static class ContentCheck
         foreach (var name in scenes.TemplateNames) errors.AddRange(scenes.CheckTemplate(name));
         errors.AddRange(PictureTableCheck.Run(assets));
         errors.AddRange(WordListCheck.Run(root, assets));
+        errors.AddRange(WordPoolCheck.Run(root, assets));
         errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));
         errors.AddRange(VoiceListCheck.Run(root, assets));
         return errors.Distinct(StringComparer.Ordinal).ToList();
