@@ -76,4 +76,22 @@ public sealed class WordPoolRuleTests
         Assert.Contains("error:   content/words/pool.yaml:3:5: MiniGameKumpulHuruf.setOfQuestionWords[1]: 'kereta' has 6 letters but the scene has spawn points for 4 cards", test.Log);
         Assert.Empty(test.Engine.Roots);
     }
+
+    [Fact]
+    public void A_child_who_taps_a_refused_game_on_home_stays_on_home_with_the_screen_uncovered()
+    {
+        using var folder = new ContentFolder().CopyFromRepository("scenes").CopyFromRepository("content").LinkCaches()
+            .Write("content/words/kumpul-huruf.yaml", "setOfQuestionWords:\n  - ikan\n  - sekolah\n");
+        using var test = new TestEngine(GameLibrary(folder));
+        Assert.True(test.Engine.LoadSceneNow("home"));
+        test.RunFor(1.0);
+
+        test.Tap(test.Find("Canvas/Panel Games/Button Kumpul Huruf"));
+        test.RunFor(2.0);
+
+        Assert.Equal("home", test.Engine.ActiveSceneName);
+        Assert.Contains(test.Log, l => l.Contains("'sekolah' has 7 letters but the scene has spawn points for 6 cards", StringComparison.Ordinal));
+        Assert.Contains("scene kumpul-huruf could not be opened; staying in home", test.Log);
+        Assert.False(test.Find("Canvas/Panel Transition").ActiveSelf);
+    }
 }
