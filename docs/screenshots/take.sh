@@ -76,4 +76,21 @@ at 12.4 screenshot $out/suku-kata-play.png
 at 12.5 quit
 END
 game --data-dir "$work/d5" --script "$work/skt-play.txt"
+# Kumpul Huruf: with seed 7 the first word is "ayam"; the fish takes its first a and its y
+cat >"$work/kumpul.txt" <<END
+at 2.5 tapworld -1.4 1.6
+at 4.6 tapworld -5.8 1.2
+at 7.3 screenshot $out/kumpul-huruf.png
+at 7.4 quit
+END
+game --data-dir "$work/d6" --scene kumpul-huruf --script "$work/kumpul.txt"
+
+# Pecahkan Buih: with seed 7 the first word is "semut"; the s bubble is tapped, then the e bubble
+cat >"$work/buih.txt" <<END
+at 4.5 tapworld 2.2 -2.8
+at 6.0 tapworld -6 -0.9
+at 6.3 screenshot $out/pecahkan-buih.png
+at 6.4 quit
+END
+game --data-dir "$work/d7" --scene pecahkan-buih --script "$work/buih.txt"
 echo "screenshots in $out"

@@ -11,7 +11,8 @@ namespace JomEja.Assets;
 /// so it works inside any YAML form (plain, quoted, flow lists). TEXT starts right after "say:" and ends
 /// before the first double quote, single quote, newline, ']', ',' or '}'; surrounding spaces are trimmed.
 /// So a spoken text cannot contain those characters; put such a text in content/voices.yaml instead;</item>
-/// <item>every <c>word:</c> value anywhere in content/words/*.yaml (the words and group titles);</item>
+/// <item>every <c>word:</c> value anywhere in content/words/*.yaml (the words and group titles), and every
+/// entry of a <c>setOfQuestionWords:</c> list there (the mini-games' word pools);</item>
 /// <item>every entry of the list in content/voices.yaml (letters, praise, greetings).</item>
 /// </list>
 /// Each text appears once, in the order first found.
@@ -93,6 +94,13 @@ public static partial class VoiceTexts
                     if (key is YamlScalarNode { Value: "word" } && value is YamlScalarNode { Value: { } word })
                     {
                         yield return word;
+                    }
+                    if (key is YamlScalarNode { Value: "setOfQuestionWords" } && value is YamlSequenceNode pool)
+                    {
+                        foreach (var entry in pool.Children.OfType<YamlScalarNode>())
+                        {
+                            if (entry.Value is { } poolWord) yield return poolWord;
+                        }
                     }
                     foreach (var inner in WordValues(value))
                     {

@@ -17,6 +17,9 @@ internal sealed class BuildSession
     public bool CheckFiles { get; }
     public Problems Problems { get; } = new();
     public List<string> TemplateStack { get; } = new();
+    /// <summary>Where each component with content rules had its fields written, in binding order.</summary>
+    public Dictionary<Component, List<(SourceFile File, YamlDotNet.RepresentationModel.YamlMappingNode Map)>> RuleSources { get; } =
+        new(ReferenceEqualityComparer.Instance);
     /// <summary>A template checked on its own: wiring to a base class (a role such as the mode controller
     /// that the scene using the template adds) cannot be checked until a scene uses it.</summary>
     public bool TemplateAlone { get; init; }

@@ -214,9 +214,11 @@ internal static class ObjectBuilder
                 break;
             }
             ValueBinder.BindMembers(component, fromMap, ctx with { File = file }, typeName);
+            if (component is IContentRules) ContentRulesCheck.Record(ctx.Session, component, file, fromMap);
             break;
         }
         ValueBinder.BindMembers(component, map, ctx, typeName, skip);
+        if (component is IContentRules) ContentRulesCheck.Record(ctx.Session, component, ctx.File, map);
     }
 
     /// <summary>"set": {"Child/Path:Type.field": value} changes fields inside a template instance (the path

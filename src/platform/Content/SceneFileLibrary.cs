@@ -95,6 +95,7 @@ public sealed class SceneFileLibrary : ISceneLibrary
             return (roots, problems);
         }
         BuildSceneFile(name, session, roots, new List<string>());
+        ContentRulesCheck.Run(roots, session, $"scenes/{name}.scene.yaml");
         return (roots, problems);
     }
 

@@ -93,6 +93,18 @@ public sealed class LoadScene : Component
             return;
         }
         Engine.LoadScene(name);
+        StartCoroutine(IEUncoverIfRefused(name));
+    }
+
+    // The engine refuses a scene whose content is beyond its limits and keeps this one running; a scene
+    // that opens destroys this object first, which ends the wait. Still here: uncover the screen, so the
+    // child is not left behind the transition panel.
+    private IEnumerator IEUncoverIfRefused(string name)
+    {
+        yield return Wait.Seconds(0);
+        Log($"scene {name} could not be opened; staying in {Engine.ActiveSceneName}");
+        if (Engine.FindComponent<TransitionController>()?.panelTransition is { ActiveSelf: true } panel)
+            panel.GetComponent<NamedTweens>()?.Restart(TransitionController.TweenTransitionOut);
     }
 
     private void NotBuilt(string name)
