@@ -6,7 +6,7 @@ using JomEja.Platform.Scenes;
 
 namespace JomEja.App;
 
-/// <summary>A timed input script: lines "at SECONDS VERB ARGS". Verbs: tap PATH, tapworld X Y, key NAME,
+/// <summary>A timed input script: lines "at SECONDS VERB ARGS". Verbs: tap PATH, tapworld X Y, key NAME, type TEXT (one character a frame),
 /// screenshot FILE, dump FILE, quit. Blank lines and lines starting with '#' are skipped.</summary>
 public sealed class Script
 {
@@ -63,11 +63,11 @@ public sealed class Script
             var arg = parts.Length > 3 ? parts[3].Trim() : "";
             var problem = verb switch
             {
-                "tap" or "dump" or "screenshot" or "key" when arg.Length == 0 => $"{verb} needs an argument",
+                "tap" or "dump" or "screenshot" or "key" or "type" when arg.Length == 0 => $"{verb} needs an argument",
                 "tapworld" when !TryPoint(arg, out _) => "tapworld needs two numbers X Y",
                 "key" when !Enum.TryParse<Key>(arg, true, out _) => $"unknown key '{arg}' (keys: {string.Join(", ", Enum.GetNames<Key>())})",
-                "tap" or "dump" or "screenshot" or "key" or "tapworld" or "quit" => null,
-                _ => $"unknown verb '{verb}' (tap, tapworld, key, screenshot, dump, quit)",
+                "tap" or "dump" or "screenshot" or "key" or "type" or "tapworld" or "quit" => null,
+                _ => $"unknown verb '{verb}' (tap, tapworld, key, type, screenshot, dump, quit)",
             };
             if (problem is not null) errors.Add($"{path}:{i + 1}: {problem}");
             else lines.Add(new Line(i + 1, at, verb, arg));
@@ -115,6 +115,9 @@ public sealed class Script
                 break;
             case "key":
                 input.Key(Enum.Parse<Key>(line.Argument, true));
+                break;
+            case "type":
+                input.Type(line.Argument);
                 break;
             case "dump":
                 try { SceneDump.Write(engine, line.Argument); }

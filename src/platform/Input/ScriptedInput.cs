@@ -28,6 +28,12 @@ public sealed class ScriptedInput : IInputSource
 
     public void Key(Key key) => _queue.Enqueue(f => f.KeysPressed.Add(key));
 
+    /// <summary>Types the text one character a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text) _queue.Enqueue(f => f.Typed.Add(c));
+    }
+
     public void Wheel(float amount) => _queue.Enqueue(f => f.Wheel = amount);
 
     public void Poll(InputFrame frame)
