@@ -127,6 +127,9 @@ public abstract class ModeController : Component
     /// so the verdict and the praise do not talk over the letter.</summary>
     public void HoldVerdictFor(float seconds) => _letterSaidAt = Math.Max(_letterSaidAt, Engine.Time + seconds);
 
+    /// <summary>Whether a complete answer waits for its letter to be said before it is judged.</summary>
+    public bool VerdictPending { get; private set; }
+
     public void SubmitAnswer()
     {
         var record = CurrentRecord;
@@ -134,9 +137,11 @@ public abstract class ModeController : Component
         var submission = ++_submissions;
         if (ConvertStringArrayToString(playerAnswer).Length == record.wordAnswer.Length && Engine.Time < _letterSaidAt)
         {
+            VerdictPending = true;
             StartCoroutine(IEJudgeWhenSaid(submission));
             return;
         }
+        VerdictPending = false;
         Judge(record);
     }
 
@@ -144,7 +149,9 @@ public abstract class ModeController : Component
     private IEnumerator IEJudgeWhenSaid(int submission)
     {
         yield return JomEja.Platform.Timing.Wait.Seconds(_letterSaidAt - Engine.Time);
-        if (submission == _submissions && CurrentRecord is { } record) Judge(record);
+        if (submission != _submissions) yield break;
+        VerdictPending = false;
+        if (CurrentRecord is { } record) Judge(record);
     }
 
     private void Judge(WordsLibrary.Words record)

@@ -9,7 +9,7 @@ namespace JomEja.Game.Services;
 /// <summary>
 /// The grown-ups' corner: full screen on and off, the voice volume (its slider sits beside it), a reset
 /// of one mode's progress or of every mode's, each asked again before anything is deleted, and where the
-/// words and the progress live. The modes come from content/modes.yaml: every mode with a level file.
+/// words and the progress live. The modes come from content/modes.yaml: every built mode on home with a level file.
 /// </summary>
 public sealed class GrownUpsCorner : Component
 {
@@ -34,7 +34,7 @@ public sealed class GrownUpsCorner : Component
 
     protected override void Start()
     {
-        _modes.AddRange(ModeRegistry.Load(Engine).modes.Where(m => m.levels.Length > 0 && !m.soon));
+        _modes.AddRange(ModeRegistry.Load(Engine).modes.Where(m => m.home && m.levels.Length > 0 && !m.soon));
         MakeResetButtons();
         goPanelConfirm?.SetActive(false);
         _fullScreen = Engine.Input.Source is IScreenMode { IsFullScreen: true };

@@ -1,7 +1,7 @@
 using JomEja.Platform.Assets;
 using Xunit;
 
-namespace JomEja.Tests.Engine;
+namespace JomEja.Tests.Content;
 
 public sealed class SyllableVoiceTests
 {
