@@ -35,17 +35,18 @@ at 6.6 quit
 END
 game --data-dir "$work/d2" --script "$work/map.txt"
 
-# level 1 ("bola"); with seed 7 its tiles are dealt l, a, b, o
+# level 1 ("bola"), spelled on the keyboard: first in a wrong order (the misplaced tiles wobble, then
+# go home), then right
 cat >"$work/play.txt" <<END
 at 3.0 tap Canvas/Panel Mode/Button Belajar Mengeja
 at 5.5 tap Levels/Level 1
-at 9.0 tap Canvas/Letters/Letter[2]
-at 9.4 tap Canvas/Letters/Letter[3]
-at 10.4 screenshot $out/question.png
-at 10.6 tap Canvas/Letters/Letter[0]
-at 11.0 tap Canvas/Letters/Letter[1]
-at 13.2 screenshot $out/solved.png
-at 13.4 quit
+at 9.0 type bo
+at 10.2 screenshot $out/question.png
+at 10.4 type al
+at 11.4 screenshot $out/wrong.png
+at 14.5 type la
+at 17.2 screenshot $out/solved.png
+at 17.4 quit
 END
 game --data-dir "$work/d3" --script "$work/play.txt"
 # Suku Kata Terbuka: the map with five groups done; group 1 with "bola" solved and "buku" begun
@@ -93,4 +94,12 @@ at 6.3 screenshot $out/pecahkan-buih.png
 at 6.4 quit
 END
 game --data-dir "$work/d7" --scene pecahkan-buih --script "$work/buih.txt"
+
+# the grown-ups' corner opens after a long press
+cat >"$work/corner.txt" <<END
+at 3.0 hold 2.5 Canvas/Button Grown Ups
+at 6.5 screenshot $out/corner.png
+at 6.6 quit
+END
+game --data-dir "$work/d8" --script "$work/corner.txt"
 echo "screenshots in $out"

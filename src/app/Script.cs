@@ -6,7 +6,7 @@ using JomEja.Platform.Scenes;
 
 namespace JomEja.App;
 
-/// <summary>A timed input script: lines "at SECONDS VERB ARGS". Verbs: tap PATH, tapworld X Y, key NAME,
+/// <summary>A timed input script: lines "at SECONDS VERB ARGS". Verbs: tap PATH, hold SECONDS PATH (a long press), tapworld X Y, key NAME, type TEXT (one character a frame),
 /// screenshot FILE, dump FILE, quit. Blank lines and lines starting with '#' are skipped.</summary>
 public sealed class Script
 {
@@ -63,17 +63,26 @@ public sealed class Script
             var arg = parts.Length > 3 ? parts[3].Trim() : "";
             var problem = verb switch
             {
-                "tap" or "dump" or "screenshot" or "key" when arg.Length == 0 => $"{verb} needs an argument",
+                "tap" or "dump" or "screenshot" or "key" or "type" when arg.Length == 0 => $"{verb} needs an argument",
                 "tapworld" when !TryPoint(arg, out _) => "tapworld needs two numbers X Y",
+                "hold" when !TryHold(arg, out _, out _) => "hold needs SECONDS and a PATH",
                 "key" when !Enum.TryParse<Key>(arg, true, out _) => $"unknown key '{arg}' (keys: {string.Join(", ", Enum.GetNames<Key>())})",
-                "tap" or "dump" or "screenshot" or "key" or "tapworld" or "quit" => null,
-                _ => $"unknown verb '{verb}' (tap, tapworld, key, screenshot, dump, quit)",
+                "tap" or "dump" or "screenshot" or "key" or "type" or "tapworld" or "hold" or "quit" => null,
+                _ => $"unknown verb '{verb}' (tap, hold, tapworld, key, type, screenshot, dump, quit)",
             };
             if (problem is not null) errors.Add($"{path}:{i + 1}: {problem}");
             else lines.Add(new Line(i + 1, at, verb, arg));
         }
         lines.Sort((a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Number.CompareTo(b.Number));
         return (errors.Count == 0 ? new Script(path, lines) : null, errors);
+    }
+
+    private static bool TryHold(string arg, out double seconds, out string path)
+    {
+        var parts = arg.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
+        path = parts.Length == 2 ? parts[1].Trim() : "";
+        seconds = 0;
+        return parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0;
     }
 
     private static bool TryPoint(string arg, out Vector2 p)
@@ -109,12 +118,22 @@ public sealed class Script
                 var p = target.Transform.Position;
                 input.TapWorld(new Vector2(p.X, p.Y));
                 break;
+            case "hold":
+                TryHold(line.Argument, out var seconds, out var held);
+                if (ObjectPath.Resolve(engine, held) is not { } pressed) { Fail(engine, $"{where}: no object at '{held}'"); return; }
+                var at = pressed.Transform.Position;
+                // frames of the window's rate; the headless clock steps at the same rate
+                input.HoldWorld(new Vector2(at.X, at.Y), (int)Math.Ceiling(seconds * 60));
+                break;
             case "tapworld":
                 TryPoint(line.Argument, out var w);
                 input.TapWorld(w);
                 break;
             case "key":
                 input.Key(Enum.Parse<Key>(line.Argument, true));
+                break;
+            case "type":
+                input.Type(line.Argument);
                 break;
             case "dump":
                 try { SceneDump.Write(engine, line.Argument); }

@@ -19,7 +19,17 @@ public static class SoundEffects
         ["splash"] = Splash,
         ["removal"] = Removal,
         ["flip"] = Flip,
+        ["locked"] = Locked,
     };
+
+    /// <summary>A locked level: a soft, muffled double knock, not a buzzer.</summary>
+    public static float[] Locked()
+    {
+        var track = new Track(0.32);
+        track.Soft(0, Pitch.Hz(55), 0.07, 0.8, attack: 0.004, decay: 0.06, cutoffHz: 900);
+        track.Soft(0.12, Pitch.Hz(52), 0.09, 0.7, attack: 0.004, decay: 0.08, cutoffHz: 800);
+        return track.Finish(0.45);
+    }
 
     /// <summary>A button tap: a tiny wooden tick.</summary>
     public static float[] Click()

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using JomEja.Platform.Assets;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -12,7 +13,8 @@ namespace JomEja.Assets;
 /// before the first double quote, single quote, newline, ']', ',' or '}'; surrounding spaces are trimmed.
 /// So a spoken text cannot contain those characters; put such a text in content/voices.yaml instead;</item>
 /// <item>every <c>word:</c> value anywhere in content/words/*.yaml (the words and group titles), and every
-/// entry of a <c>setOfQuestionWords:</c> list there (the mini-games' word pools);</item>
+/// entry of a <c>setOfQuestionWords:</c> list there (the mini-games' word pools), and every
+/// syllable of a <c>sukuKataWord</c> list there, as <see cref="SyllableVoice"/> spells it;</item>
 /// <item>every entry of the list in content/voices.yaml (letters, praise, greetings).</item>
 /// </list>
 /// Each text appears once, in the order first found.
@@ -46,9 +48,14 @@ public static partial class VoiceTexts
 
         foreach (var file in YamlFiles(Path.Combine(root, "content", "words"), recursive: false))
         {
-            foreach (var word in WordValues(Load(file)))
+            var words = Load(file);
+            foreach (var word in WordValues(words))
             {
                 Keep(word);
+            }
+            foreach (var syllable in SyllableValues(words))
+            {
+                Keep(SyllableVoice.TextFor(syllable));
             }
         }
 
@@ -110,6 +117,36 @@ public static partial class VoiceTexts
                 break;
             case YamlSequenceNode sequence:
                 foreach (var inner in sequence.Children.SelectMany(WordValues))
+                {
+                    yield return inner;
+                }
+                break;
+        }
+    }
+
+    private static IEnumerable<string> SyllableValues(YamlNode? node)
+    {
+        switch (node)
+        {
+            case YamlMappingNode mapping:
+                foreach (var (key, value) in mapping.Children)
+                {
+                    if (key is YamlScalarNode { Value: "sukuKataWord" } && value is YamlSequenceNode syllables)
+                    {
+                        foreach (var syllable in syllables.Children.OfType<YamlScalarNode>())
+                        {
+                            if (syllable.Value is { Length: > 0 } text) yield return text;
+                        }
+                        continue;
+                    }
+                    foreach (var inner in SyllableValues(value))
+                    {
+                        yield return inner;
+                    }
+                }
+                break;
+            case YamlSequenceNode sequence:
+                foreach (var inner in sequence.Children.SelectMany(SyllableValues))
                 {
                     yield return inner;
                 }

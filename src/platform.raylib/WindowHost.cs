@@ -47,6 +47,7 @@ public sealed class WindowHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+        IsFullScreen = options.Fullscreen;
         _renderer = new WindowRenderer(log);
         _audio = new RaylibAudio(log);
         _input = new WindowInput(this);
@@ -63,6 +64,7 @@ public sealed class WindowHost : IDisposable
     public WindowRenderer Renderer => _renderer;
     public Letterbox Letterbox { get; private set; }
     internal bool ResizedThisFrame { get; private set; }
+    public bool IsFullScreen { get; private set; }
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
@@ -88,8 +90,8 @@ public sealed class WindowHost : IDisposable
             if (engine.QuitRequested) break;
             engine.Step();
             _audio.Pump();
-            // F11 from the keyboard or a script
-            if (engine.Input.KeyPressed(Key.F11)) ToggleFullScreen();
+            // F11 from the keyboard or a script, or the grown-ups' switch
+            if (engine.Input.KeyPressed(Key.F11) || _input.ToggleRequested) ToggleFullScreen();
             if (first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0)
             {
                 Draw(engine);
@@ -108,7 +110,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Full screen at the desktop's size, without changing the screen's mode, and back.</summary>
     public void ToggleFullScreen()
     {
+        _input.ToggleRequested = false;
         RL.ToggleBorderlessWindowed();
+        IsFullScreen = !IsFullScreen;
         UpdateLetterbox();
         _forceDraw = true;
     }

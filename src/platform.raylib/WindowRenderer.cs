@@ -40,19 +40,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         _camera = view.CameraCenter;
         _ppu = _box.Height / MathF.Max(0.001f, view.WorldHeight);
         _screenCenter = new Vector2(_box.OffsetX + _box.Width / 2, _box.OffsetY + _box.Height / 2);
-        // one full-window fill: the background, then black bars where the window is not 16:9
+        // one full-window fill: where the window is not 16:9 its margins show the scene's background colour
         RL.ClearBackground(ToColor(view.Background));
-        var (ww, wh) = (RL.GetScreenWidth(), RL.GetScreenHeight());
-        if (_box.OffsetX >= 0.5f)
-        {
-            RL.DrawRectangleRec(new Rectangle(0, 0, _box.OffsetX, wh), Color.Black);
-            RL.DrawRectangleRec(new Rectangle(_box.OffsetX + _box.Width, 0, ww - _box.OffsetX - _box.Width + 1, wh), Color.Black);
-        }
-        if (_box.OffsetY >= 0.5f)
-        {
-            RL.DrawRectangleRec(new Rectangle(0, 0, ww, _box.OffsetY), Color.Black);
-            RL.DrawRectangleRec(new Rectangle(0, _box.OffsetY + _box.Height, ww, wh - _box.OffsetY - _box.Height + 1), Color.Black);
-        }
         RL.BeginScissorMode((int)MathF.Round(_box.OffsetX), (int)MathF.Round(_box.OffsetY), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
     }
 

@@ -161,15 +161,15 @@ public sealed class DrawingTests
     }
 
     [WindowFact]
-    public void A_wide_window_letterboxes_the_scene_with_bars_at_the_sides()
+    public void A_wide_window_letterboxes_the_scene_with_its_background_in_the_margins()
     {
         var (shot, box, session) = ShootDemo(1600, 600);
         using var _ = session;
         Assert.True(box.OffsetX > 50, "the window was not wider than 16:9");
         var bg = new SKColor(DemoScene.Background.R, DemoScene.Background.G, DemoScene.Background.B);
         var y = shot.Height / 10;
-        Assert.Equal(SKColors.Black, shot[(int)(box.OffsetX / 2), y].WithAlpha(255));
-        Assert.Equal(SKColors.Black, shot[shot.Width - (int)(box.OffsetX / 2), y].WithAlpha(255));
+        Assert.True(Screenshot.Distance(shot[(int)(box.OffsetX / 2), y], bg) <= 4, $"left margin: {shot[(int)(box.OffsetX / 2), y]}");
+        Assert.True(Screenshot.Distance(shot[shot.Width - (int)(box.OffsetX / 2), y], bg) <= 4, $"right margin: {shot[shot.Width - (int)(box.OffsetX / 2), y]}");
         Assert.True(Screenshot.Distance(shot[(int)(box.OffsetX + 4), y], bg) <= 4, $"inside the box: {shot[(int)(box.OffsetX + 4), y]}");
         // the picture is still where the reference layout puts it, scaled with the box
         var pc = Pixel(box, DemoScene.SilhouettePosition);

@@ -96,6 +96,7 @@ public class Letter : Component
             targetPosition = AnswerBoxPosition(free) ?? targetPosition;
             atSourceBox = false;
             PlayAudio.Instance?.PlayAudioClip(clipLetter);
+            if (clipLetter is not null) controller.HoldVerdictFor(clipLetter.Length);
         }
         else
         {

@@ -106,8 +106,23 @@ public class LetterGenerator : Component
         for (var i = 0; i < Transform.ChildCount; i++) Destroy(Transform.GetChild(i).GameObject);
         var boxes = SourceBox.Instance?.totalLetter ?? 0;
         letterCorrectAnswerIndexCollections = Enumerable.Repeat(-1, RecordAnswer.Length).ToList();
-        letterCollections = RandomStringArrayTool.RandomizeStrings(DealLetters(boxes));
+        letterCollections = NotInAnswerOrder(RandomStringArrayTool.RandomizeStrings(DealLetters(boxes)));
     }
+
+    /// <summary>A question is never dealt solved: when the tiles read the answer in source-box order,
+    /// they are shuffled again, and as a last resort turned by one (which changes any word of two
+    /// different letters).</summary>
+    private List<string> NotInAnswerOrder(List<string> dealt)
+    {
+        for (var tries = 0; tries < 8 && ReadsAnswer(dealt); tries++) dealt = RandomStringArrayTool.RandomizeStrings(dealt);
+        if (!ReadsAnswer(dealt)) return dealt;
+        var letters = dealt.Where(t => t.Length > 0).ToList();
+        var turned = letters.Skip(1).Append(letters[0]).ToList();
+        var next = 0;
+        return dealt.Select(t => t.Length > 0 ? turned[next++] : t).ToList();
+    }
+
+    private bool ReadsAnswer(List<string> dealt) => answer.Distinct().Count() > 1 && string.Concat(dealt) == answer;
 
     /// <summary>The texts for the source boxes, one per box, before shuffling: the answer's letters, and
     /// empty texts for boxes without one. The word-puzzle modes add decoys here.</summary>

@@ -33,12 +33,16 @@ public abstract class ModeController : Component
     public AudioClip? clipWrong;
     public List<AudioClip> clipCorrectCompliment = new();
     public List<AudioClip> clipWrongCompliment = new();
+    /// <summary>Said instead of <see cref="clipWrongCompliment"/> when most letters are already right.</summary>
+    public List<AudioClip> clipAlmostCompliment = new();
     public AudioClip? clipClap;
     public AudioClip? clipConfeti;
     public GameObject? goPEConfetiPos;
 
     private string _finalAnswer = "";
     private bool _solved;
+    private double _letterSaidAt;
+    private int _submissions;
 
     /// <summary>The scene's mode controller, whichever mode it is; the last registered wins.</summary>
     public static ModeController? Current;
@@ -119,10 +123,39 @@ public abstract class ModeController : Component
         generator.GenerateLetterGameObject();
     }
 
+    /// <summary>The letter just placed is being said for this long: a complete answer is judged after it,
+    /// so the verdict and the praise do not talk over the letter.</summary>
+    public void HoldVerdictFor(float seconds) => _letterSaidAt = Math.Max(_letterSaidAt, Engine.Time + seconds);
+
+    /// <summary>Whether a complete answer waits for its letter to be said before it is judged.</summary>
+    public bool VerdictPending { get; private set; }
+
     public void SubmitAnswer()
     {
         var record = CurrentRecord;
         if (record is null) return;
+        var submission = ++_submissions;
+        if (ConvertStringArrayToString(playerAnswer).Length == record.wordAnswer.Length && Engine.Time < _letterSaidAt)
+        {
+            VerdictPending = true;
+            StartCoroutine(IEJudgeWhenSaid(submission));
+            return;
+        }
+        VerdictPending = false;
+        Judge(record);
+    }
+
+    // A later move made meanwhile has been judged already.
+    private IEnumerator IEJudgeWhenSaid(int submission)
+    {
+        yield return JomEja.Platform.Timing.Wait.Seconds(_letterSaidAt - Engine.Time);
+        if (submission != _submissions) yield break;
+        VerdictPending = false;
+        if (CurrentRecord is { } record) Judge(record);
+    }
+
+    private void Judge(WordsLibrary.Words record)
+    {
         _finalAnswer = ConvertStringArrayToString(playerAnswer);
         if (string.Equals(_finalAnswer, record.wordAnswer, StringComparison.Ordinal)) Correct();
         else if (_finalAnswer.Length == record.wordAnswer.Length) Wrong();
@@ -131,6 +164,20 @@ public abstract class ModeController : Component
             TargetBox.Instance?.Coloring(DefaultStatus);
             Log("Default Color Box");
         }
+    }
+
+    /// <summary>Whether more than half of the answer's letters sit in their right boxes.</summary>
+    public bool MostLettersRight()
+    {
+        var expected = CurrentRecord?.wordAnswer ?? "";
+        int letters = 0, right = 0;
+        for (var i = 0; i < expected.Length; i++)
+        {
+            if (!char.IsLetterOrDigit(expected[i])) continue;
+            letters++;
+            if (i < playerAnswer.Count && playerAnswer[i] == expected[i].ToString()) right++;
+        }
+        return letters > 0 && right * 2 > letters;
     }
 
     public static string ConvertStringArrayToString(IEnumerable<string?> array)
@@ -148,6 +195,7 @@ public abstract class ModeController : Component
         Play(clipCorrect);
         Log("Correct");
         TargetBox.Instance?.Coloring(CorrectStatus);
+        BoardVerdict.Of(this)?.ShowCorrect(this);
         OnCorrect();
         if (_solved) return;
         _solved = true;
@@ -168,9 +216,10 @@ public abstract class ModeController : Component
     public void Wrong()
     {
         Play(clipWrong);
-        PlayRandom(clipWrongCompliment);
+        PlayRandom(MostLettersRight() && clipAlmostCompliment.Count > 0 ? clipAlmostCompliment : clipWrongCompliment);
         Log("Wrong");
         TargetBox.Instance?.Coloring(WrongStatus);
+        BoardVerdict.Of(this)?.ShowWrong(this);
     }
 
     /// <summary>A mode's own step at a correct verdict (a silhouette turning into its picture).</summary>
@@ -191,7 +240,8 @@ public abstract class ModeController : Component
         questionIndex += 1;
         if (questionIndex >= QuestionCount)
         {
-            goPanelGameOver?.SetActive(true);
+            if (AllDoneCelebration.Of(this) is { } allDone) allDone.Celebrate(this);
+            else goPanelGameOver?.SetActive(true);
             return;
         }
         Engine.Settings.SetInt(QuestionIndexKey, questionIndex);

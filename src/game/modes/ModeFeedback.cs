@@ -17,6 +17,7 @@ public sealed class ModeFeedback : Component
     public AudioClip? clipWrong;
     public List<AudioClip> clipCorrectCompliment = new();
     public List<AudioClip> clipWrongCompliment = new();
+    public List<AudioClip> clipAlmostCompliment = new();
     public AudioClip? clipClap;
     public AudioClip? clipConfeti;
     public GameObject? goPEConfetiPos;
@@ -34,6 +35,7 @@ public sealed class ModeFeedback : Component
         controller.clipWrong ??= shared.clipWrong;
         if (controller.clipCorrectCompliment.Count == 0) controller.clipCorrectCompliment = shared.clipCorrectCompliment;
         if (controller.clipWrongCompliment.Count == 0) controller.clipWrongCompliment = shared.clipWrongCompliment;
+        if (controller.clipAlmostCompliment.Count == 0) controller.clipAlmostCompliment = shared.clipAlmostCompliment;
         controller.clipClap ??= shared.clipClap;
         controller.clipConfeti ??= shared.clipConfeti;
         controller.goPEConfetiPos ??= shared.goPEConfetiPos;

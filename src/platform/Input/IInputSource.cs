@@ -10,7 +10,7 @@ public interface IInputSource
     void Poll(InputFrame frame);
 }
 
-public enum Key { Escape, F11, Enter, Space, Left, Right, Up, Down }
+public enum Key { Escape, F11, Enter, Space, Left, Right, Up, Down, Backspace }
 
 /// <summary>One frame of input, refilled by the source each frame.</summary>
 public sealed class InputFrame
@@ -24,6 +24,8 @@ public sealed class InputFrame
     public bool PointerReleased;
     public float Wheel;
     public readonly List<Key> KeysPressed = new();
+    /// <summary>The characters typed this frame, in order.</summary>
+    public readonly List<char> Typed = new();
     public bool Resized;
 
     internal void Clear()
@@ -33,6 +35,7 @@ public sealed class InputFrame
         PointerWorld = null;
         Wheel = 0;
         KeysPressed.Clear();
+        Typed.Clear();
         Resized = false;
     }
 }

@@ -35,6 +35,9 @@ public sealed class InputSystem
 
     public bool KeyPressed(Key key) => _frame.KeysPressed.Contains(key);
 
+    /// <summary>The characters typed this frame, in order.</summary>
+    public IReadOnlyList<char> Typed => _frame.Typed;
+
     /// <summary>The Back key: Escape (the window also maps the mouse's back button to it).</summary>
     public bool BackPressed => KeyPressed(Key.Escape);
 
@@ -42,7 +45,7 @@ public sealed class InputSystem
     {
         _frame.Clear();
         _source.Poll(_frame);
-        if (_frame.Resized || _frame.PointerPressed || _frame.PointerReleased || _frame.KeysPressed.Count > 0 || _frame.Wheel != 0)
+        if (_frame.Resized || _frame.PointerPressed || _frame.PointerReleased || _frame.KeysPressed.Count > 0 || _frame.Typed.Count > 0 || _frame.Wheel != 0)
             _engine.MarkDirty();
         if (!_frame.HasPointer) return;
 

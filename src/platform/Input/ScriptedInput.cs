@@ -26,7 +26,21 @@ public sealed class ScriptedInput : IInputSource
     public void ReleaseWorld(Vector2 world) =>
         _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = false; f.PointerReleased = true; });
 
+    /// <summary>Presses, keeps the pointer down for <paramref name="frames"/> frames, and releases.</summary>
+    public void HoldWorld(Vector2 world, int frames)
+    {
+        PressWorld(world);
+        for (var i = 0; i < frames; i++) MoveWorld(world, held: true);
+        ReleaseWorld(world);
+    }
+
     public void Key(Key key) => _queue.Enqueue(f => f.KeysPressed.Add(key));
+
+    /// <summary>Types the text one character a frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var c in text) _queue.Enqueue(f => f.Typed.Add(c));
+    }
 
     public void Wheel(float amount) => _queue.Enqueue(f => f.Wheel = amount);
 

@@ -41,11 +41,13 @@ public sealed class PuzzleSession : IDisposable
 
     public Letter TileWithText(string text) => Tiles.First(t => t.Text == text);
 
-    /// <summary>Taps a tile once it has come to rest (a tile gliding away from the finger is missed, as on a screen).</summary>
+    /// <summary>Taps a tile once it has come to rest (a tile gliding away from the finger is missed, as on a screen),
+    /// then waits while its letter is said, until a complete answer has its verdict.</summary>
     public void Tap(Letter tile)
     {
         Test.StepUntil(() => AtRest(tile), 5, "tile at rest");
         Test.Tap(tile.GameObject);
+        Test.StepUntil(() => BelajarMengejaController.Instance is not { VerdictPending: true }, 3, "the verdict");
     }
 
     private static bool AtRest(Letter tile) => !tile.IsMoving;

@@ -43,6 +43,13 @@ public sealed class BelajarMengejaJourneyTests
         game.RunFor(1.0);
     }
 
+    /// <summary>Waits while the last letter is said, until the complete answer has its verdict.</summary>
+    private static void Judged(GameSession game)
+    {
+        game.StepUntil(() => BelajarMengejaController.Instance is not { VerdictPending: true }, "the verdict");
+        game.RunFor(0.3);
+    }
+
     private static string[] BoxPictures(GameSession game)
     {
         var rows = game.Find("Canvas/Answer Rows").Transform;
@@ -71,7 +78,7 @@ public sealed class BelajarMengejaJourneyTests
 
         foreach (var ch in "bola")
             game.Tap(Tiles(game).First(t => t.atSourceBox && t.Text == ch.ToString()).GameObject);
-        game.RunFor(0.3);
+        Judged(game);
         Assert.All(BoxPictures(game), p => Assert.Equal("box-correct", p));
 
         // before the panel opens the child takes the last tile out and puts it back: the answer is
@@ -81,10 +88,11 @@ public sealed class BelajarMengejaJourneyTests
         game.RunFor(0.3);
         Assert.All(BoxPictures(game), p => Assert.Equal("box-default", p));
         game.Tap(last.GameObject);
-        game.RunFor(0.3);
+        Judged(game);
         Assert.All(BoxPictures(game), p => Assert.Equal("box-correct", p));
 
-        game.RunFor(3.0);
+        game.StepUntil(() => game.CountPlayed("applause") > 0, "the applause");
+        game.RunFor(0.1);
         Assert.True(game.Find("Canvas/Panel Game Over").ActiveSelf);
         Assert.Equal(coinsBefore + controller.coinRewardCompletion, Coins(game));
         Assert.Equal(1, game.CountPlayed("applause"));
@@ -179,11 +187,28 @@ public sealed class BelajarMengejaJourneyTests
     }
 
     [Fact]
+    public void Only_the_level_to_play_next_shows_its_bouncing_play_mark()
+    {
+        using var game = OnTheMap();
+        var mark = game.Find("Levels/Level 1/Play");
+        Assert.True(mark.ActiveSelf);
+        Assert.False(game.Find("Levels/Level 2/Play").ActiveSelf);
+        var y = mark.Transform.LocalPosition.Y;
+        game.RunFor(0.3);
+        Assert.NotEqual(y, mark.Transform.LocalPosition.Y);
+    }
+
+    [Fact]
     public void A_locked_level_does_not_open()
     {
         using var game = OnTheMap();
         game.Tap("Levels/Level 3");
+        // it answers with a shake and a soft sound, not with nothing
+        Assert.Equal(1, game.CountPlayed("locked"));
+        game.RunFor(0.1);
+        Assert.NotEqual(0f, game.Find("Levels/Level 3").Transform.LocalEulerAngles.Z);
         game.RunFor(1.5);
+        Assert.Equal(0f, game.Find("Levels/Level 3").Transform.LocalEulerAngles.Z);
         Assert.Equal(Map, game.Scene);
         Assert.Equal(0, game.CountPlayed("click"));
     }

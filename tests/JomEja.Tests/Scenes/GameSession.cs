@@ -13,11 +13,11 @@ internal sealed class GameSession : IDisposable
 {
     private readonly TestEngine _test;
 
-    public GameSession(string firstScene, string? dataDir = null)
+    public GameSession(string firstScene, string? dataDir = null, int seed = 1234)
     {
         var root = ContentFolder.RepositoryRoot();
         var assets = new AssetCatalog(root);
-        _test = new TestEngine(new SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, assets), dataDir, assets: assets);
+        _test = new TestEngine(new SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, assets), dataDir, seed, assets: assets);
         if (!_test.Engine.LoadSceneNow(firstScene))
             throw new InvalidOperationException($"scene {firstScene} did not open:\n" + string.Join("\n", _test.Log));
         _test.Step();

@@ -25,6 +25,8 @@ public sealed class ButtonLevelSelectionClick : Component
     public bool clickable;
     public float setScaleImageX;
     public float setScaleImageY;
+    /// <summary>The soft sound of a tap on a locked level (which also shakes).</summary>
+    public AudioClip? clipLocked;
 
     protected override void Start()
     {
@@ -51,11 +53,22 @@ public sealed class ButtonLevelSelectionClick : Component
         if (flagMouseDown && flagMouseOver)
         {
             if (clickable) Choose();
+            else RefuseLocked();
             return;
         }
         flagMouseDown = false;
         flagMouseOver = false;
         Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+    }
+
+    // A locked level answers with a shake and a soft sound, so a tap is never met with nothing.
+    private void RefuseLocked()
+    {
+        PlayAudio.Instance?.PlayAudioClip(clipLocked);
+        Engine.Tweens.Rotate(Transform, new Vector3(0, 0, 8), 0.07f)
+            .SetFrom(new Vector4(0, 0, -8, 0))
+            .SetLoops(5, JomEja.Platform.Tweens.LoopType.Yoyo)
+            .OnComplete(() => Transform.LocalEulerAngles = Vector3.Zero);
     }
 
     // The question index is written before the transition starts, so the mode scene reads this level.

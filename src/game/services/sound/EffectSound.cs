@@ -1,11 +1,13 @@
 using System.Numerics;
+using JomEja.Platform.Assets;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Scenes;
 
 namespace JomEja.Game.Services;
 
 /// <summary>One effect sound: a short-lived "TempAudio" object of the active scene that plays the clip at
-/// the effects volume stored at this moment, and removes itself when a non-looping clip ends.</summary>
+/// the volume stored at this moment (a spoken text at the voice volume, anything else at the effects
+/// volume), and removes itself when a non-looping clip ends.</summary>
 internal static class EffectSound
 {
     public const string ObjectName = "TempAudio";
@@ -16,8 +18,12 @@ internal static class EffectSound
         var go = engine.CreateObject(ObjectName, location);
         var source = go.AddComponent<AudioSource>();
         source.Clip = sfx;
-        // No controller has written the volume yet: effects stay silent until one has.
-        source.Volume = engine.Settings.GetFloat(SoundController.KeySfxVolume, 0f);
+        // No controller has written the volume yet: effects stay silent until one has. A voice follows
+        // the effects volume until its own has been written.
+        var sfxVolume = engine.Settings.GetFloat(SoundController.KeySfxVolume, 0f);
+        source.Volume = sfx.Name.StartsWith(AssetCatalog.SayPrefix, StringComparison.Ordinal)
+            ? engine.Settings.GetFloat(SoundController.KeyVoiceVolume, sfxVolume)
+            : sfxVolume;
         source.Loop = loop;
         source.Play();
         if (!loop) engine.Destroy(go, sfx.Length);

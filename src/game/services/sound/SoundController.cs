@@ -4,8 +4,9 @@ using JomEja.Platform.UI;
 
 namespace JomEja.Game.Services;
 
-/// <summary>Keeps the music and effects volumes in the settings store, writes their first-run values,
-/// shows them on two sliders and applies them to the scene's music and effects players.</summary>
+/// <summary>Keeps the music, effects and voice volumes in the settings store, writes their first-run values,
+/// shows them on their sliders and applies them to the scene's music and effects players. The voices
+/// (words, letters, praise) have their own volume, so turning the beeps down never silences the words.</summary>
 public sealed class SoundController : Component
 {
     public const string KeyFirstTime = "First Time";
@@ -13,11 +14,14 @@ public sealed class SoundController : Component
     public const string KeySfxVolume = "Sfx Volume";
     public const string KeyMusicStatus = "Music Status";
     public const string KeySfxStatus = "Sfx Status";
+    public const string KeyVoiceVolume = "Voice Volume";
 
     public bool MusicOn = true;
     public float MusicVolume = 0.4f;
     public bool SfxOn = true;
     public float SfxVolume = 1.0f;
+    public float VoiceVolume = 1.0f;
+    public Slider? sliderVoice;
     public Slider? sliderSfx;
     public Slider? sliderMusic;
     public AudioSource? audioPlayerMusic;
@@ -64,16 +68,29 @@ public sealed class SoundController : Component
             store.SetInt(KeyMusicStatus, 1);
             store.SetInt(KeySfxStatus, 1);
         }
+        // a player from before the voices had their own volume keeps hearing them as loud as the effects
+        if (!store.HasKey(KeyVoiceVolume)) store.SetFloat(KeyVoiceVolume, store.HasKey(KeySfxVolume) ? store.GetFloat(KeySfxVolume) : VoiceVolume);
         MusicVolume = store.GetFloat(KeyMusicVolume);
         SfxVolume = store.GetFloat(KeySfxVolume);
         MusicOn = store.GetInt(KeyMusicStatus) == 1;
         SfxOn = store.GetInt(KeySfxStatus) == 1;
+        VoiceVolume = store.GetFloat(KeyVoiceVolume);
+        if (sliderVoice is not null) sliderVoice.Value = VoiceVolume;
         if (sliderMusic is not null) sliderMusic.Value = MusicVolume;
         if (sliderSfx is not null) sliderSfx.Value = SfxVolume;
         if (audioPlayerMusic is not null) audioPlayerMusic.Volume = MusicVolume;
         if (audioPlayerSfx is not null) audioPlayerSfx.Volume = SfxVolume;
         SetMusicVolume();
         SetSfxVolume();
+        SetVoiceVolume();
+    }
+
+    /// <summary>Called by the voice slider's wiring; later voices play at the new volume.</summary>
+    public void SetVoiceVolume()
+    {
+        if (sliderVoice is null) return;
+        VoiceVolume = sliderVoice.Value;
+        Engine.Settings.SetFloat(KeyVoiceVolume, sliderVoice.Value);
     }
 
     /// <summary>Called by the music slider's wiring when its value changes.</summary>

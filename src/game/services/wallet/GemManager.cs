@@ -1,5 +1,8 @@
+using System.Collections;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Timing;
 
 namespace JomEja.Game.Services;
 
@@ -13,6 +16,10 @@ public sealed class GemManager : StoredBalance
     public int totalGem;
     public Label? textTotalGem;
     public AudioClip? clipKacing;
+    /// <summary>Said, with <see cref="goNotEnoughCoin"/> shown for a moment, when a gem costs more coins than there are.</summary>
+    public AudioClip? clipNotEnoughCoin;
+    public GameObject? goNotEnoughCoin;
+    public float notEnoughCoinSeconds = 2.5f;
 
     public static GemManager Instance = null!;
 
@@ -37,10 +44,19 @@ public sealed class GemManager : StoredBalance
         if (Engine.Settings.GetInt(CoinManager.KeyTotalCoin) < CoinsPerGem)
         {
             Log("Not Enough Coin!");
+            PlayAudio.Instance?.PlayAudioClip(clipNotEnoughCoin);
+            if (goNotEnoughCoin is not null) StartCoroutine(IEShowNotEnoughCoin(goNotEnoughCoin));
             return;
         }
         CoinManager.Instance.DecreaseCoin(CoinsPerGem);
         IncreaseGem(1);
         PlayAudio.Instance?.PlayAudioClip(clipKacing);
+    }
+
+    private IEnumerator IEShowNotEnoughCoin(GameObject note)
+    {
+        note.SetActive(true);
+        yield return Wait.Seconds(notEnoughCoinSeconds);
+        note.SetActive(false);
     }
 }

@@ -1,0 +1,73 @@
+using JomEja.Game.Modes;
+using JomEja.Platform.Input;
+using JomEja.Platform.Scenes;
+
+namespace JomEja.Game.Core;
+
+/// <summary>
+/// The board's keyboard, for a child at a desktop or one who cannot aim a pointer: a typed letter sends
+/// the first tile at home that carries it into the next free box, Backspace sends the last placed tile
+/// home, Enter or Space says the word again. Each goes through the tile's own tap, so the same rules
+/// hold (nothing while the question loads, locked tiles stay put). Nothing happens while a panel
+/// covers the board.
+/// </summary>
+public sealed class BoardKeyboard : Component
+{
+    /// <summary>Panels that, while shown, keep the keys off the board (the end-of-question panel is always one).</summary>
+    public List<GameObject> goBlockingPanels = new();
+
+    private ModeController? Controller => ModeController.Current is { IsAttached: true } c && c.Engine == Engine ? c : Engine.FindComponent<ModeController>();
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.Typed.Count == 0 && !input.KeyPressed(Key.Backspace) && !input.KeyPressed(Key.Enter) && !input.KeyPressed(Key.Space)) return;
+        var controller = Controller;
+        if (controller is null || Blocked(controller)) return;
+        foreach (var typed in input.Typed) Type(controller, typed);
+        if (input.KeyPressed(Key.Backspace)) TakeLastBack(controller);
+        if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) controller.PlayWordAudio();
+    }
+
+    private bool Blocked(ModeController controller)
+    {
+        if (controller.goPanelGameOver is { ActiveInHierarchy: true }) return true;
+        foreach (var panel in goBlockingPanels) if (panel.ActiveInHierarchy) return true;
+        return false;
+    }
+
+    /// <summary>The tiles of the question, in source-box order.</summary>
+    public static List<Letter> Tiles(ModeController controller)
+    {
+        var tiles = new List<Letter>();
+        if (controller.Generator?.TileParent is not { } parent) return tiles;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var go = parent.GetChild(i).GameObject;
+            if (go.IsDestroyed || !go.ActiveInHierarchy || go.CompareTag(TargetBox.PermanentLetterTag)) continue;
+            if (go.GetComponent<Letter>() is { } letter) tiles.Add(letter);
+        }
+        tiles.Sort((a, b) => a.sourceBoxIndex.CompareTo(b.sourceBoxIndex));
+        return tiles;
+    }
+
+    private static void Type(ModeController controller, char typed)
+    {
+        if (char.IsWhiteSpace(typed)) return;
+        var wanted = char.ToLowerInvariant(typed).ToString();
+        foreach (var tile in Tiles(controller))
+        {
+            if (!tile.atSourceBox || !string.Equals(tile.Text.ToLowerInvariant(), wanted, StringComparison.Ordinal)) continue;
+            tile.LetterClick();
+            return;
+        }
+    }
+
+    private static void TakeLastBack(ModeController controller)
+    {
+        Letter? last = null;
+        foreach (var tile in Tiles(controller))
+            if (!tile.atSourceBox && (last is null || tile.answerboxIndex > last.answerboxIndex)) last = tile;
+        last?.LetterClick();
+    }
+}

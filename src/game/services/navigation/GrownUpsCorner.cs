@@ -1,0 +1,110 @@
+using JomEja.Game.Modes;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Input;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.UI;
+
+namespace JomEja.Game.Services;
+
+/// <summary>
+/// The grown-ups' corner: full screen on and off, the voice volume (its slider sits beside it), a reset
+/// of one mode's progress or of every mode's, each asked again before anything is deleted, and where the
+/// words and the progress live. The modes come from content/modes.yaml: every built mode on home with a level file.
+/// </summary>
+public sealed class GrownUpsCorner : Component
+{
+    public const string FullScreenOn = "Hidup";
+    public const string FullScreenOff = "Mati";
+
+    public Label? textFullScreen;
+    public Label? textWhere;
+    /// <summary>Receives one reset button per mode, then the one for every mode.</summary>
+    public GameObject? goParentReset;
+    public Template? templateResetButton;
+    public string textResetAll = "Semua";
+    public GameObject? goPanelConfirm;
+    public Label? textConfirm;
+
+    private readonly List<ModeEntry> _modes = new();
+    private List<ModeEntry>? _pending;
+    private bool _fullScreen;
+
+    /// <summary>What the next "Ya" deletes (null when nothing is asked).</summary>
+    public IReadOnlyList<ModeEntry>? Pending => _pending;
+
+    protected override void Start()
+    {
+        _modes.AddRange(ModeRegistry.Load(Engine).modes.Where(m => m.home && m.levels.Length > 0 && !m.soon));
+        MakeResetButtons();
+        goPanelConfirm?.SetActive(false);
+        _fullScreen = Engine.Input.Source is IScreenMode { IsFullScreen: true };
+        ShowFullScreen();
+        if (textWhere is not null)
+        {
+            var words = Path.Combine(Engine.Assets.Root ?? ".", "content", "words");
+            textWhere.Text = $"Perkataan: {words}\nKemajuan: {Engine.DataDirectory}";
+        }
+    }
+
+    private void MakeResetButtons()
+    {
+        if (goParentReset is null || templateResetButton is null) return;
+        foreach (var mode in _modes) MakeResetButton(mode.title, [mode]);
+        if (_modes.Count > 0) MakeResetButton(textResetAll, _modes.ToList());
+        goParentReset.GetComponent<GridLayoutGroup>()?.Layout();
+    }
+
+    private void MakeResetButton(string text, List<ModeEntry> modes)
+    {
+        var button = Instantiate(templateResetButton!, goParentReset!.Transform);
+        button.Name = "Button Reset " + text;
+        if (button.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = text;
+        if (button.GetComponent<Button>() is { } tap) tap.Clicked += () => AskReset(text, modes);
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (Engine.Input.Source is not IScreenMode screen)
+        {
+            Log("full screen needs the window");
+            return;
+        }
+        screen.RequestFullScreenToggle();
+        _fullScreen = !_fullScreen;
+        ShowFullScreen();
+    }
+
+    private void ShowFullScreen()
+    {
+        if (textFullScreen is not null) textFullScreen.Text = _fullScreen ? FullScreenOn : FullScreenOff;
+    }
+
+    private void AskReset(string what, List<ModeEntry> modes)
+    {
+        _pending = modes;
+        if (textConfirm is not null) textConfirm.Text = $"Padam kemajuan {what}?";
+        goPanelConfirm?.SetActive(true);
+    }
+
+    /// <summary>The confirmation's "Ya": deletes the asked modes' level files and question indices.</summary>
+    public void ConfirmReset()
+    {
+        foreach (var mode in _pending ?? [])
+        {
+            var file = Path.Join(Engine.DataDirectory, mode.levels + ".dat");
+            try { if (File.Exists(file)) File.Delete(file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Engine.Log.Error($"cannot delete {file}: {ex.Message}"); }
+            if (mode.key.Length > 0) Engine.Settings.DeleteKey(mode.key);
+            Log($"progress of {mode.slug} reset");
+        }
+        Engine.Settings.Flush();
+        CancelReset();
+    }
+
+    /// <summary>The confirmation's "Tidak": nothing is deleted.</summary>
+    public void CancelReset()
+    {
+        _pending = null;
+        goPanelConfirm?.SetActive(false);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using JomEja.Game.Services;
+using JomEja.Platform.Storage;
+using JomEja.Platform.UI;
+using Xunit;
+
+namespace JomEja.Tests.Scenes;
+
+/// <summary>A parent at home: the grown-ups' corner behind its long press, the voice volume apart from
+/// the effects, a reset asked again before it deletes, panels that close on a tap outside, and the shop.</summary>
+public sealed class GrownUpsCornerJourneyTests
+{
+    private const string Corner = "Canvas/Panel Grown Ups";
+    private const string Key = "[Belajar Mengeja] Question Index";
+
+    private static GameSession Home(string? dataDir = null)
+    {
+        var game = new GameSession("home", dataDir);
+        game.RunFor(0.5);
+        return game;
+    }
+
+    private static void Hold(GameSession game, string path, double seconds)
+    {
+        var p = game.Find(path).Transform.Position;
+        game.Test.Input.PressWorld(new Vector2(p.X, p.Y));
+        game.RunFor(seconds);
+        game.Test.Input.ReleaseWorld(new Vector2(p.X, p.Y));
+        game.Test.Step(2);
+    }
+
+    private static void OpenCorner(GameSession game)
+    {
+        Hold(game, "Canvas/Button Grown Ups", 2.2);
+        Assert.True(game.Find(Corner).ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_does_not_open_the_corner_but_says_how_and_a_long_press_does()
+    {
+        using var game = Home();
+        game.Tap("Canvas/Button Grown Ups");
+        Assert.False(game.Find(Corner).ActiveSelf);
+        Assert.True(game.Find("Canvas/Hint Grown Ups").ActiveSelf);
+
+        Hold(game, "Canvas/Button Grown Ups", 1.0);
+        Assert.False(game.Find(Corner).ActiveSelf);
+
+        OpenCorner(game);
+        Assert.Equal("Mati", game.TextOf(Corner + "/Button Full Screen/Label"));
+        Assert.Contains("content/words", game.TextOf(Corner + "/Where"));
+        Assert.Contains(game.Engine.DataDirectory, game.TextOf(Corner + "/Where"));
+    }
+
+    [Fact]
+    public void The_voices_have_their_own_volume_so_quiet_effects_leave_the_words_loud()
+    {
+        using var game = Home();
+        Assert.Equal(1f, game.Engine.Settings.GetFloat("Voice Volume"), 3);
+        game.Component<Slider>("Canvas/Panel Settings/Row Bunyi/Slider Sfx").Value = 0.1f;
+        game.Component<SoundController>("Sound").SetSfxVolume();
+        OpenCorner(game);
+        game.Component<Slider>(Corner + "/Row Suara/Slider Voice").Value = 0.7f;
+        game.Component<SoundController>("Sound").SetVoiceVolume();
+        Assert.Equal(0.7f, game.Engine.Settings.GetFloat("Voice Volume"), 3);
+
+        game.Engine.LoadSceneNow("belajar-mengeja");
+        game.StepUntil(() => game.CountPlayed("say:bola") > 0, "the word is said");
+        var word = game.Test.Audio.History.Last(p => p.Clip.Name == "say:bola");
+        Assert.Equal(0.7f, word.Volume, 3);
+        game.Tap("Canvas/Button Reset");
+        var click = game.Test.Audio.History.Last(p => p.Clip.Name == "click");
+        Assert.Equal(0.1f, click.Volume, 3);
+    }
+
+    [Fact]
+    public void Resetting_a_mode_asks_first_and_then_deletes_its_progress()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("jomeja-corner-").FullName;
+        var file = Path.Combine(dataDir, "belajar-mengeja.dat");
+        LevelUnlockFile.Write(file, [0, 1, 2]);
+        using var game = Home(dataDir);
+        game.Engine.Settings.SetInt(Key, 3);
+        OpenCorner(game);
+        var button = Corner + "/Reset Buttons/Button Reset Belajar Mengeja";
+        Assert.True(game.Find(Corner + "/Reset Buttons/Button Reset Semua").ActiveInHierarchy);
+
+        game.Tap(button);
+        Assert.True(game.Find("Canvas/Panel Confirm").ActiveSelf);
+        Assert.Equal("Padam kemajuan Belajar Mengeja?", game.TextOf("Canvas/Panel Confirm/Message"));
+        game.Tap("Canvas/Panel Confirm/Button No");
+        Assert.False(game.Find("Canvas/Panel Confirm").ActiveSelf);
+        Assert.True(File.Exists(file));
+        Assert.True(game.Engine.Settings.HasKey(Key));
+
+        game.Tap(button);
+        game.Tap("Canvas/Panel Confirm/Button Yes");
+        Assert.False(File.Exists(file));
+        Assert.False(game.Engine.Settings.HasKey(Key));
+        Assert.True(game.Find(Corner).ActiveSelf);
+
+        game.Engine.LoadSceneNow("belajar-mengeja-levels");
+        game.RunFor(0.5);
+        Assert.Equal("level-open", game.PictureOf("Levels/Level 1"));
+        Assert.False(game.Component<ButtonLevelSelectionClick>("Levels/Level 2").clickable);
+    }
+
+    [Theory]
+    [InlineData("Canvas/Panel Settings", "Canvas/Button Settings")]
+    [InlineData("Canvas/Panel Shop", "Canvas/Button Shop")]
+    [InlineData("Canvas/Panel About", "Canvas/Button About")]
+    public void A_tap_outside_a_panel_closes_it_and_a_tap_inside_does_not(string panel, string opener)
+    {
+        using var game = Home();
+        game.Tap(opener);
+        Assert.True(game.Find(panel).ActiveSelf);
+        var box = game.Find(panel + "/Box").Transform;
+        var scale = box.LossyScale;
+        var inside = box.Position + new Vector3(-250 * scale.X, -150 * scale.Y, 0);
+        game.Test.TapWorld(inside.X, inside.Y);
+        Assert.True(game.Find(panel).ActiveSelf);
+        var outside = box.Position + new Vector3(-560 * scale.X, -300 * scale.Y, 0);
+        game.Test.TapWorld(outside.X, outside.Y);
+        Assert.False(game.Find(panel).ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_a_gem_without_enough_coins_says_so()
+    {
+        using var game = Home();
+        game.Tap("Canvas/Button Shop");
+        game.Tap("Canvas/Panel Shop/Button Buy");
+        Assert.Equal(1, game.CountPlayed("say:Syiling belum cukup"));
+        Assert.True(game.Find("Canvas/Panel Shop/Not Enough").ActiveSelf);
+        Assert.Equal(2, game.Engine.Settings.GetInt("Total Gem Collected"));
+        game.RunFor(3);
+        Assert.False(game.Find("Canvas/Panel Shop/Not Enough").ActiveSelf);
+    }
+}
