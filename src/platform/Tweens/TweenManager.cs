@@ -47,6 +47,12 @@ public sealed class TweenManager
         foreach (var t in _tweens) if (t.Target == target && t.IsPlaying) t.Pause();
     }
 
+    /// <summary>Ends every tween of <paramref name="target"/> where it stands.</summary>
+    public void KillAll(Transform target)
+    {
+        foreach (var t in _tweens) if (t.Target == target) t.Kill();
+    }
+
     internal void Run(float dt)
     {
         var active = 0;

@@ -135,7 +135,7 @@ public sealed class ModeContractTests
 
     [Theory]
     [MemberData(nameof(SpellingModes))]
-    public void Leaving_right_after_the_last_letter_keeps_the_reward_and_the_level(string slug)
+    public void Leaving_right_after_the_verdict_keeps_the_reward_and_the_level(string slug)
     {
         var mode = Entry(slug);
         using var game = Open(mode);
@@ -145,7 +145,8 @@ public sealed class ModeContractTests
             Ready(game);
             var word = Controller.CurrentRecord;
             SpellCurrent(game);
-            game.Test.Step();
+            // the verdict comes once the last letter has been said
+            game.StepUntil(() => !Controller.VerdictPending, "the verdict", timeout: 3);
             // a word before a group's last one: the next word comes
             if (Coins(game) == before) game.StepUntil(() => Controller.CurrentRecord != word, "the next word", timeout: 6);
         }

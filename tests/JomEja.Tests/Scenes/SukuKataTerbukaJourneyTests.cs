@@ -41,6 +41,8 @@ public sealed class SukuKataTerbukaJourneyTests
     {
         foreach (var ch in text)
             game.Tap(Tiles(game).First(t => t.atSourceBox && t.Text == ch.ToString()).GameObject);
+        // the verdict comes once the last letter has been said
+        game.StepUntil(() => !Controller.VerdictPending, "the verdict", timeout: 3);
     }
 
     private static string[] BoxPictures(GameSession game)
@@ -152,6 +154,7 @@ public sealed class SukuKataTerbukaJourneyTests
         game.Tap(last.GameObject);
         game.RunFor(0.3);
         game.Tap(last.GameObject);
+        game.StepUntil(() => !Controller.VerdictPending, "the verdict", timeout: 3);
         Assert.All(BoxPictures(game), p => Assert.Equal("box-correct", p));
 
         game.RunFor(3.0);
