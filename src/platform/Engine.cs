@@ -124,7 +124,10 @@ public sealed class Engine
     // ---- drawing on change ----
 
     public bool NeedsRedraw => _dirty || Tweens.ActiveCount > 0 || _drawPass.AnyAnimating;
-    public void MarkDirty() => _dirty = true;
+    public void MarkDirty() { _dirty = true; Changes++; }
+
+    /// <summary>Counts changes to what is on screen; a still scene keeps the same count (the hit test reuses its answer).</summary>
+    internal long Changes { get; private set; }
 
     public void Render(IRenderer renderer)
     {
@@ -231,6 +234,7 @@ public sealed class Engine
         if (c.Traits.HasUpdate) _updaters.Add(c);
         if (c.Traits.HasFixedUpdate) _fixedUpdaters.Add(c);
         if (c is Collider2D col) Physics.Add(col);
+        if (c.Traits.HandlesPointer) Input.AddTarget(c.GameObject);
         if (awakeNow && c.GameObject.ActiveInHierarchy) AwakeOne(c);
     }
 

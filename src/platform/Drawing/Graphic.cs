@@ -12,7 +12,8 @@ public abstract class Graphic : Component
     public Color32 Color { get => _color; set { if (_color != value) { _color = value; Changed(); } } }
 
     /// <summary>Whether the element receives pointer hits (a UI element whose graphics all refuse them cannot be tapped).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get => _raycastTarget; set { if (_raycastTarget != value) { _raycastTarget = value; Changed(); } } }
+    private bool _raycastTarget = true;
 
     /// <summary>Draw order within its layer; higher is on top, equal keeps hierarchy order.</summary>
     public int SortingOrder { get => _sortingOrder; set { if (_sortingOrder != value) { _sortingOrder = value; Changed(); } } }
