@@ -1,3 +1,4 @@
+using System.Numerics;
 using JomEja.Platform.Scenes;
 
 namespace JomEja.Platform.Drawing;
@@ -24,6 +25,14 @@ public abstract class Graphic : Component
 
     /// <summary>Draws this graphic with the object's current world placement.</summary>
     public abstract void Draw(IRenderer renderer);
+
+    /// <summary>The world-space box this graphic draws within, for skipping what lies outside the camera's view;
+    /// false when it cannot tell (it is then always drawn).</summary>
+    protected internal virtual bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        return false;
+    }
 
     /// <summary>True while the graphic animates by itself (particles), so the host keeps drawing.</summary>
     public virtual bool IsAnimating => false;

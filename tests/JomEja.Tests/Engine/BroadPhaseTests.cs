@@ -10,7 +10,7 @@ namespace JomEja.Tests.EngineContract;
 /// there are and however the broad phase goes about it; and tells each new one to both sides once.</summary>
 public class BroadPhaseTests
 {
-    private sealed class Counter : Component
+    private sealed class ContactCounter : Component
     {
         public int Enters;
         protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
@@ -46,7 +46,7 @@ public class BroadPhaseTests
         using var t = new TestEngine(seed: seed);
         var rng = new Random(seed);
         var colliders = new List<Collider2D>();
-        var counters = new List<Counter>();
+        var counters = new List<ContactCounter>();
         GameObject? previous = null;
         for (var i = 0; i < count; i++)
         {
@@ -55,7 +55,7 @@ public class BroadPhaseTests
             var size = big ? new Vector2(field * 0.6f, field * 0.3f) : new Vector2(0.2f + (float)rng.NextDouble(), 0.2f + (float)rng.NextDouble());
             var collider = Build.Add<BoxCollider2D>(go, c => { c.Size = size; c.IsTrigger = rng.NextDouble() < triggers; });
             colliders.Add(collider);
-            counters.Add(Build.Add<Counter>(go));
+            counters.Add(Build.Add<ContactCounter>(go));
             // now and then a second collider on the same object (never in contact with itself), a disabled one, an inactive one
             if (i % 17 == 3) colliders.Add(Build.Add<BoxCollider2D>(go, c => { c.Size = size * 1.5f; c.IsTrigger = true; }));
             if (i % 23 == 5) collider.Enabled = false;
@@ -92,19 +92,19 @@ public class BroadPhaseTests
     public void AMapOfPlainCollidersReportsNothingAndAnAddedTriggerFindsItsNeighbour()
     {
         using var t = new TestEngine();
-        var counters = new List<Counter>();
+        var counters = new List<ContactCounter>();
         for (var i = 0; i < 2000; i++)
         {
             var go = t.Engine.CreateObject("Level " + i, new Vector3(i % 5 * 3f, i / 5 * 3f, 0));
             Build.Add<BoxCollider2D>(go, c => c.Size = new Vector2(1.7f, 1.7f));
-            counters.Add(Build.Add<Counter>(go));
+            counters.Add(Build.Add<ContactCounter>(go));
         }
         t.RunFor(0.2);
         Assert.Empty(t.Engine.Physics.CurrentContactKeys);
 
         var coin = t.Engine.CreateObject("Coin", new Vector3(3 * 3f + 0.5f, 100 * 3f, 0));
         Build.Add<BoxCollider2D>(coin, c => { c.Size = new Vector2(0.5f, 0.5f); c.IsTrigger = true; });
-        var coinCounter = Build.Add<Counter>(coin);
+        var coinCounter = Build.Add<ContactCounter>(coin);
         t.RunFor(0.1);
 
         Assert.Equal(1, coinCounter.Enters);
