@@ -37,7 +37,9 @@ public sealed class WindowHost : IDisposable
         _log = log;
         _display = DisplayCheck.Open();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
+        // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), "JomEja");
         if (!RL.IsWindowReady())
         {
