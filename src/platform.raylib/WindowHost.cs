@@ -21,6 +21,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames per second of the loop.</summary>
     public const int FrameRate = 60;
 
+    /// <summary>Seconds between input polls while the loop waits for the next frame.</summary>
+    private const double PollSlice = 0.004;
+
     private readonly DebugLog _log;
     private readonly WindowRenderer _renderer;
     private readonly RaylibAudio _audio;
@@ -36,6 +39,7 @@ public sealed class WindowHost : IDisposable
     {
         _log = log;
         _display = DisplayCheck.Open();
+        PictureCache.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
         // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
@@ -84,7 +88,7 @@ public sealed class WindowHost : IDisposable
         var first = true;
         while (!engine.QuitRequested && !RL.WindowShouldClose())
         {
-            ResizedThisFrame = RL.IsWindowResized() || WindowStateChanged();
+            ResizedThisFrame = _input.TakeResized() | WindowStateChanged();
             if (ResizedThisFrame) UpdateLetterbox();
             beforeStep();
             if (engine.QuitRequested) break;
@@ -99,11 +103,19 @@ public sealed class WindowHost : IDisposable
                 _forceDraw = false;
             }
             else RL.PollInputEvents();
+            _input.Sample();
 
             due += frame;
             var wait = due - watch.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            else if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
+            if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
+            // Sleep in slices, polling between them, so no press or release is lost between two frames.
+            while (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, PollSlice)));
+                RL.PollInputEvents();
+                _input.Sample();
+                wait = due - watch.Elapsed.TotalSeconds;
+            }
         }
     }
 

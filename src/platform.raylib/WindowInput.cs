@@ -6,7 +6,9 @@ namespace JomEja.Platform.Raylib;
 
 /// <summary>The window's pointer and keys, with scripted input merged in: mouse and touch are one pointer
 /// (in reference pixels through the letterbox), the mouse's back button is Escape. While a script has
-/// taps queued, its pointer wins.</summary>
+/// taps queued, its pointer wins. Raylib keeps only the state of its last poll, so a release and a new press
+/// between two frames would look like one held pointer: the host polls several times a frame and
+/// <see cref="Sample"/> gathers every press, release, key and wheel turn seen since the last frame.</summary>
 internal sealed class WindowInput(WindowHost host) : IInputSource
 {
     private static readonly (KeyboardKey From, Key To)[] Keys =
@@ -16,7 +18,34 @@ internal sealed class WindowInput(WindowHost host) : IInputSource
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
     ];
 
+    private bool _pressed;
+    private bool _released;
+    private bool _back;
+    private bool _resized;
+    private float _wheel;
+    private readonly List<Key> _keys = new();
+
     public ScriptedInput Scripted { get; } = new();
+
+    /// <summary>Notes what raylib's last poll saw; called after every poll.</summary>
+    public void Sample()
+    {
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) _pressed = true;
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) _released = true;
+        if (RL.IsMouseButtonPressed(MouseButton.Back)) _back = true;
+        if (RL.IsWindowResized()) _resized = true;
+        _wheel += RL.GetMouseWheelMove();
+        foreach (var (from, to) in Keys)
+            if (RL.IsKeyPressed(from) && !_keys.Contains(to)) _keys.Add(to);
+    }
+
+    /// <summary>Whether the window changed size since the last call.</summary>
+    public bool TakeResized()
+    {
+        var r = _resized || RL.IsWindowResized();
+        _resized = false;
+        return r;
+    }
 
     public void Poll(InputFrame frame)
     {
@@ -24,23 +53,22 @@ internal sealed class WindowInput(WindowHost host) : IInputSource
         var touches = RL.GetTouchPointCount();
         var position = touches > 0 ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         var held = touches > 0 || RL.IsMouseButtonDown(MouseButton.Left);
-        var pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        var released = RL.IsMouseButtonReleased(MouseButton.Left);
-        frame.HasPointer = RL.IsCursorOnScreen() || held || pressed || released;
+        frame.HasPointer = RL.IsCursorOnScreen() || held || _pressed || _released;
         frame.PointerScreen = box.ToReference(position);
         frame.PointerHeld = held;
-        frame.PointerPressed = pressed;
-        frame.PointerReleased = released;
-        frame.Wheel = RL.GetMouseWheelMove();
-        foreach (var (from, to) in Keys)
-            if (RL.IsKeyPressed(from)) frame.KeysPressed.Add(to);
-        if (RL.IsMouseButtonPressed(MouseButton.Back) && !frame.KeysPressed.Contains(Key.Escape)) frame.KeysPressed.Add(Key.Escape);
+        frame.PointerPressed = _pressed;
+        frame.PointerReleased = _released;
+        frame.Wheel = _wheel;
+        frame.KeysPressed.AddRange(_keys);
+        if (_back && !frame.KeysPressed.Contains(Key.Escape)) frame.KeysPressed.Add(Key.Escape);
         frame.Resized = host.ResizedThisFrame;
+        _pressed = _released = _back = false;
+        _wheel = 0;
+        _keys.Clear();
         if (!Scripted.IsIdle)
         {
             frame.PointerPressed = frame.PointerReleased = false;
             Scripted.Poll(frame);
         }
     }
-
 }

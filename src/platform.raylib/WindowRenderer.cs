@@ -25,7 +25,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public WindowRenderer(DebugLog log)
     {
-        _pictures = new PictureCache(log);
+        _pictures = new PictureCache(log, new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         _fonts = new FontCache(log);
     }
 
@@ -33,6 +33,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public Letterbox Letterbox { get => _box; set => _box = value; }
 
     public int TextureCount => _pictures.TextureCount;
+    /// <summary>SVG files parsed so far; a start whose pictures are all in the disk cache parses none.</summary>
+    public int PicturesParsed => _pictures.Parsed;
     public int FontSizesLoaded => _fonts.LoadedCount;
 
     public void BeginFrame(in FrameView view)
@@ -57,7 +59,11 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         RL.BeginScissorMode((int)MathF.Round(_box.OffsetX), (int)MathF.Round(_box.OffsetY), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
     }
 
-    public void EndFrame() => RL.EndScissorMode();
+    public void EndFrame()
+    {
+        RL.EndScissorMode();
+        _pictures.EndFrame();
+    }
 
     private Vector2 ToPixels(Vector2 world) => new(_screenCenter.X + (world.X - _camera.X) * _ppu, _screenCenter.Y - (world.Y - _camera.Y) * _ppu);
 
