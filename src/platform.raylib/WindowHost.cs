@@ -99,6 +99,8 @@ public sealed class WindowHost : IDisposable
             if (first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0)
             {
                 Draw(engine);
+                // the start's end, for whoever times it
+                if (first) _log.Write($"first frame drawn: {engine.ActiveSceneName}");
                 first = false;
                 _forceDraw = false;
             }
