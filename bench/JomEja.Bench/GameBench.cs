@@ -219,33 +219,40 @@ public static class GameBench
     }
 
     /// <summary>Time from asking for the map to its first drawn frame, idle CPU once it has settled, and the
-    /// frame rate of a drag.</summary>
+    /// frame rate of a drag, in one run of the window loop.</summary>
     private static (double Build, double Idle, double Fps) MapFigures(Session s, int words)
     {
-        double asked = 0, build = double.NaN;
-        s.Host.AfterDraw = () => { if (double.IsNaN(build) && s.Engine.ActiveSceneName == "belajar-mengeja-levels") build = s.Watch.Elapsed.TotalSeconds - asked; };
+        double asked = 0, built = double.NaN, cpu0 = 0, wall0 = 0, idle = double.NaN, fps = double.NaN;
+        long drawn0 = 0;
+        var start = new Vector2(640, 420);
+        var dragFrame = 0;
+        s.Host.AfterDraw = () => { if (double.IsNaN(built) && s.Engine.ActiveSceneName == "belajar-mengeja-levels") built = s.Watch.Elapsed.TotalSeconds; };
         s.Loop(n =>
         {
-            if (n == 2) { asked = s.Watch.Elapsed.TotalSeconds; s.Engine.LoadScene("belajar-mengeja-levels"); }
-            return double.IsNaN(build) && n < 2000;
-        });
-        s.Host.AfterDraw = null;
-        // the camera glides to the playable level first; then nothing moves
-        var t0 = s.Watch.Elapsed.TotalSeconds;
-        double cpu0 = 0, wall0 = 0, idle = 0;
-        s.Loop(_ =>
-        {
-            var t = s.Watch.Elapsed.TotalSeconds - t0;
-            if (t < 3) return true;
+            var t = s.Watch.Elapsed.TotalSeconds;
+            if (n == 2) { asked = t; s.Engine.LoadScene("belajar-mengeja-levels"); }
+            if (double.IsNaN(built)) return n < 5000;
+            // the camera glides to the playable level first; then nothing moves for four seconds
+            if (t < built + 3) return true;
             if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; return true; }
-            if (t < 3 + 4) return true;
-            idle = (WindowBenchSupport.CpuSeconds() - cpu0) / (t - wall0) * 100;
+            if (double.IsNaN(idle))
+            {
+                if (t < wall0 + 4) return true;
+                idle = (WindowBenchSupport.CpuSeconds() - cpu0) / (t - wall0) * 100;
+                wall0 = t;
+                drawn0 = s.Host.FramesDrawn;
+                s.Host.Scripted.PressWorld(s.Engine.MainCamera!.ScreenToWorld(start));
+                return true;
+            }
+            var screen = start + new Vector2(0, 150 * MathF.Sin(++dragFrame * 0.05f));
+            s.Host.Scripted.MoveWorld(s.Engine.MainCamera!.ScreenToWorld(screen), true);
+            if (dragFrame < BusyFrames) return true;
+            fps = (s.Host.FramesDrawn - drawn0) / (t - wall0);
             return false;
         });
-        var restart = Stopwatch.StartNew();
-        var (_, fps) = DragCpu(new Session(s.Host, s.Engine, restart), BusyFrames, settle: 0.2);
+        s.Host.AfterDraw = null;
         if (words <= 0) Console.Error.WriteLine("no words");
-        return (build, idle, fps);
+        return (built - asked, idle, fps);
     }
 
     /// <summary>Home → map → level: for each, the time from the start of the frame that opens the scene (the

@@ -110,8 +110,11 @@ public sealed class WindowHost : IDisposable
             due += frame;
             var wait = due - watch.Elapsed.TotalSeconds;
             if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
-            // Sleep in slices, polling between them, so no press or release is lost between two frames.
-            while (wait > 0)
+            // While the pointer is held, sleep in slices and poll between them, so a lift and a new press
+            // between two frames are both seen (a still window polls once a frame).
+            var held = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
+            if (wait > 0 && !held) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else while (wait > 0)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, PollSlice)));
                 RL.PollInputEvents();
