@@ -9,7 +9,8 @@ public sealed record BenchRow(string Name, double Value, string Unit, string Bar
 
     public static bool? Meets(double value, string bar)
     {
-        var b = bar.Replace(",", "", StringComparison.Ordinal).Trim();
+        // the number after the sign; a unit after it ("≤ 3 %", "≤ 1.5×") is only for the reader
+        var b = new string(bar.Replace(",", "", StringComparison.Ordinal).Trim().TakeWhile(ch => ch != '%' && ch != '×').ToArray()).Trim();
         string[] atLeast = [">=", "≥"], atMost = ["<=", "≤"];
         foreach (var op in atLeast)
             if (b.StartsWith(op, StringComparison.Ordinal) && Number(b[op.Length..]) is { } n) return value >= n;

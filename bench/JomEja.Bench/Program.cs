@@ -2,6 +2,9 @@ using JomEja.Bench;
 
 // dotnet run -c Release --project bench/JomEja.Bench [-- --window]
 // Prints one row per figure: name | value | unit | bar | ok, and exits 1 when a figure misses its bar.
+if (args.Length == 2 && args[0] == "--floor")
+    return Floor.RunProcess(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+
 var suites = new List<BenchSuite> { new("engine loop", EngineBench.Run) };
 if (args.Contains("--window"))
 {

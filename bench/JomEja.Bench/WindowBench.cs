@@ -17,8 +17,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace JomEja.Bench;
 
-/// <summary>Figures of the game's window, side by side with a bare raylib window that draws a picture and
-/// text every frame: idle CPU of a still scene, frame CPU time of a busy scene, the first display of many
+/// <summary>Figures of the game's window, side by side with a bare raylib window (raylib's defaults) that draws a
+/// picture and text every frame: idle CPU of a still scene, frame CPU time of a busy scene, the first display of many
 /// pictures, and how soon a clip asked for starts. Runs under the display it finds, or starts Xvfb.</summary>
 public static class WindowBench
 {
@@ -50,6 +50,7 @@ public static class WindowBench
             rows.Add(("window frame CPU against the bare window", frame / bareFrame, "×", "≤ 1.5×"));
             rows.Add(($"first display of {FirstDisplayPictures} different pictures", FirstDisplay(checkout) * 1000, "ms", "≤ 500 ms"));
             rows.Add(("frames from asking for a clip to its start", ClipStartFrames(checkout), "frames", "0"));
+            rows.AddRange(GameBench.Run(checkout));
             return rows;
         }
         finally { WindowBenchSupport.StopDisplay(checkout, display); }
@@ -204,34 +205,11 @@ public static class WindowBench
 
     // ---- the bare window ----
 
-    private static (Texture2D Picture, Font Font) BareOpen()
-    {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(1280, 720, "bare");
-        var image = RL.GenImageGradientRadial(96, 96, 0.4f, Color.Gold, Color.Blank);
-        var tex = RL.LoadTextureFromImage(image);
-        RL.UnloadImage(image);
-        var file = FontFile.Find(false);
-        var font = file is null ? RL.GetFontDefault() : RL.LoadFontEx(file, 28, null, 0);
-        return (tex, font);
-    }
+    private static (Texture2D Picture, Font Font) BareOpen() => Floor.Open();
 
-    private static void BareDraw(Texture2D tex, Font font, int pictures, int labels)
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(Color.RayWhite);
-        for (var i = 0; i < pictures; i++) RL.DrawTexture(tex, 40 + i % 10 * 128, 20 + i / 10 * 130, Color.White);
-        for (var i = 0; i < labels; i++) RL.DrawTextEx(font, "Kata " + i, new Vector2(20 + i % 10 * 128, 10 + i / 10 * 66), 28, 0, Color.Black);
-        RL.EndDrawing();
-    }
+    private static void BareDraw(Texture2D tex, Font font, int pictures, int labels) => Floor.Draw(tex, font, pictures, labels);
 
-    private static void BareClose(Texture2D tex, Font font)
-    {
-        RL.UnloadTexture(tex);
-        if (font.Texture.Id != RL.GetFontDefault().Texture.Id) RL.UnloadFont(font);
-        RL.CloseWindow();
-    }
+    private static void BareClose(Texture2D tex, Font font) => Floor.Close(tex, font);
 
     /// <summary>The usual raylib program: SetTargetFPS(60) and a picture and a text drawn every frame.</summary>
     private static double BareIdleCpu()

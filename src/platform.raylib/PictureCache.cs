@@ -9,7 +9,9 @@ namespace JomEja.Platform.Raylib;
 
 /// <summary>SVG pictures rendered with Svg.Skia into textures, one per picture and pixel size. Sizes are
 /// rounded up to steps of about 9 %, so a picture that a tween grows is rendered a few times, not every
-/// frame; the texture is then drawn at the exact size. Least recently used textures go past a budget.</summary>
+/// frame; the texture is then drawn at the exact size. Least recently used textures go past a budget, and
+/// a size not drawn for a while goes too (only the sizes in use stay). Rendered pixels are kept on disk
+/// (<see cref="PictureDiskCache"/>), so a later start parses no SVG it has seen.</summary>
 internal sealed class PictureCache : IDisposable
 {
     /// <summary>Texture memory kept before old textures are unloaded (bytes).</summary>
@@ -17,8 +19,14 @@ internal sealed class PictureCache : IDisposable
     private const int MaxSide = 2048;
     private const float Step = 1.09f;
 
+    /// <summary>Drawn frames after which a texture that was not drawn is unloaded.</summary>
+    private const int UnusedFrames = 600;
+
     private readonly DebugLog _log;
+    private readonly PictureDiskCache? _disk;
     private readonly Dictionary<string, SvgEntry?> _documents = new();
+    private readonly Dictionary<string, (string? Key, float? Aspect)> _known = new();
+    private long _frame;
     private readonly Dictionary<(string Path, int W, int H), TexEntry> _textures = new();
     private readonly HashSet<string> _reported = new();
     private long _bytes;
@@ -35,34 +43,80 @@ internal sealed class PictureCache : IDisposable
     {
         public Texture2D Texture;
         public long LastUse;
+        public long Frame;
         public long Bytes;
     }
 
-    public PictureCache(DebugLog log) => _log = log;
+    public PictureCache(DebugLog log, PictureDiskCache? disk = null)
+    {
+        _log = log;
+        _disk = disk;
+    }
+
+    /// <summary>SVG files parsed in this run (a start with a warm disk cache parses none).</summary>
+    public int Parsed { get; private set; }
+
+    /// <summary>Called once a drawn frame: unloads the textures that no frame drew for a while.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % 60 != 0 || _textures.Count == 0) return;
+        List<(string, int, int)>? old = null;
+        foreach (var (key, e) in _textures)
+            if (_frame - e.Frame > UnusedFrames) (old ??= new()).Add(key);
+        if (old is null) return;
+        foreach (var key in old)
+        {
+            var e = _textures[key];
+            RL.UnloadTexture(e.Texture);
+            _bytes -= e.Bytes;
+            _textures.Remove(key);
+        }
+    }
 
     public int TextureCount => _textures.Count;
 
     /// <summary>The picture's own width / height, or null when it cannot be drawn.</summary>
     public float? Aspect(Picture picture)
     {
+        if (picture.Path is null) return null;
+        var known = Known(picture.Path);
+        if (known.Aspect is { } a) return a;
         var doc = Document(picture);
         if (doc is null) return null;
         var b = doc.Bounds;
-        return b.Height > 0 ? b.Width / b.Height : 1f;
+        if (known.Key is not null && _disk is not null) _disk.WriteBounds(known.Key, b.Width, b.Height);
+        var aspect = b.Height > 0 ? b.Width / b.Height : 1f;
+        _known[picture.Path] = (known.Key, aspect);
+        return aspect;
+    }
+
+    /// <summary>The content key of a picture file and, when the disk cache has it, its aspect.</summary>
+    private (string? Key, float? Aspect) Known(string path)
+    {
+        if (_known.TryGetValue(path, out var k)) return k;
+        var key = _disk is null ? null : PictureDiskCache.ContentKey(path);
+        float? aspect = null;
+        if (key is not null && _disk!.TryReadBounds(key) is { } b) aspect = b.Width / b.Height;
+        return _known[path] = (key, aspect);
     }
 
     /// <summary>A texture at least <paramref name="width"/> × <paramref name="height"/> pixels showing the
     /// whole picture, or null when it cannot be drawn (missing or broken file).</summary>
     public Texture2D? Get(Picture picture, float width, float height)
     {
-        var doc = Document(picture);
-        if (doc is null) return null;
+        if (picture.Path is null) return null;
         var w = Bucket(width);
         var h = Bucket(height);
-        var key = (picture.Path!, w, h);
+        var key = (picture.Path, w, h);
         if (!_textures.TryGetValue(key, out var e))
         {
-            var tex = Render(doc, w, h);
+            var tex = FromDisk(picture.Path, w, h);
+            if (tex is null)
+            {
+                var doc = Document(picture);
+                if (doc is null) return null;
+                tex = Render(doc, w, h, Known(picture.Path).Key);
+            }
             if (tex is null)
             {
                 ReportOnce(picture.Path!, $"cannot draw picture '{picture.Name}' ({picture.Path}): it shows as a placeholder");
@@ -75,7 +129,28 @@ internal sealed class PictureCache : IDisposable
             if (_bytes > Budget) Evict(e);
         }
         e.LastUse = ++_use;
+        e.Frame = _frame;
         return e.Texture;
+    }
+
+    /// <summary>Parses and draws a tiny SVG on a worker thread, so the SVG library's first use (its loading and
+    /// compiling, a few hundred milliseconds) overlaps the window's opening. Only worth it when the disk cache
+    /// is empty: otherwise no SVG is parsed at start.</summary>
+    public static void WarmUpWhileOpening(PictureDiskCache disk)
+    {
+        try { if (Directory.Exists(disk.Folder) && Directory.EnumerateFiles(disk.Folder).Any()) return; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                using var svg = new SKSvg();
+                var pic = svg.FromSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><circle cx='4' cy='4' r='3' fill='#f80'/></svg>");
+                using var surface = SKSurface.Create(new SKImageInfo(8, 8));
+                if (pic is not null) surface?.Canvas.DrawPicture(pic);
+            }
+            catch (Exception) { /* a warm-up only: the first real picture reports its own trouble */ }
+        });
     }
 
     private static int Bucket(float pixels)
@@ -89,6 +164,7 @@ internal sealed class PictureCache : IDisposable
     {
         if (picture.Path is null) return null;
         if (_documents.TryGetValue(picture.Path, out var doc)) return doc;
+        Parsed++;
         try
         {
             var svg = new SKSvg();
@@ -105,8 +181,24 @@ internal sealed class PictureCache : IDisposable
         return doc;
     }
 
-    /// <summary>Renders the picture stretched to w × h into a straight-alpha RGBA texture.</summary>
-    private static unsafe Texture2D? Render(SvgEntry doc, int w, int h)
+    private unsafe Texture2D? FromDisk(string path, int w, int h)
+    {
+        var key = Known(path).Key;
+        if (key is null || _disk?.TryRead(key, w, h) is not { } pixels) return null;
+        fixed (byte* p = pixels) return Upload(p, w, h);
+    }
+
+    private static unsafe Texture2D? Upload(byte* p, int w, int h)
+    {
+        var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = RL.LoadTextureFromImage(image);
+        if (tex.Id == 0) return null;
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    /// <summary>Renders the picture stretched to w × h into a straight-alpha RGBA texture, and keeps the pixels on disk.</summary>
+    private unsafe Texture2D? Render(SvgEntry doc, int w, int h, string? key)
     {
         var premul = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(premul);
@@ -124,10 +216,8 @@ internal sealed class PictureCache : IDisposable
             // raylib blends straight alpha; let Skia undo the premultiplication while copying
             var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             if (!surface.ReadPixels(straight, (IntPtr)p, w * 4, 0, 0)) return null;
-            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = RL.LoadTextureFromImage(image);
-            if (tex.Id == 0) return null;
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            var tex = Upload(p, w, h);
+            if (tex is not null && key is not null) _disk?.Write(key, w, h, pixels);
             return tex;
         }
     }

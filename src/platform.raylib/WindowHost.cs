@@ -21,6 +21,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames per second of the loop.</summary>
     public const int FrameRate = 60;
 
+    /// <summary>Seconds between input polls while the loop waits for the next frame.</summary>
+    private const double PollSlice = 0.004;
+
     private readonly DebugLog _log;
     private readonly WindowRenderer _renderer;
     private readonly RaylibAudio _audio;
@@ -36,8 +39,11 @@ public sealed class WindowHost : IDisposable
     {
         _log = log;
         _display = DisplayCheck.Open();
+        PictureCache.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
+        // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), "JomEja");
         if (!RL.IsWindowReady())
         {
@@ -84,7 +90,7 @@ public sealed class WindowHost : IDisposable
         var first = true;
         while (!engine.QuitRequested && !RL.WindowShouldClose())
         {
-            ResizedThisFrame = RL.IsWindowResized() || WindowStateChanged();
+            ResizedThisFrame = _input.TakeResized() | WindowStateChanged();
             if (ResizedThisFrame) UpdateLetterbox();
             beforeStep();
             if (engine.QuitRequested) break;
@@ -95,15 +101,28 @@ public sealed class WindowHost : IDisposable
             if (first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0)
             {
                 Draw(engine);
+                // the start's end, for whoever times it
+                if (first) _log.Write($"first frame drawn: {engine.ActiveSceneName}");
                 first = false;
                 _forceDraw = false;
             }
             else RL.PollInputEvents();
+            _input.Sample();
 
             due += frame;
             var wait = due - watch.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            else if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
+            if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
+            // While the pointer is held, sleep in slices and poll between them, so a lift and a new press
+            // between two frames are both seen (a still window polls once a frame).
+            var held = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
+            if (wait > 0 && !held) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else while (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, PollSlice)));
+                RL.PollInputEvents();
+                _input.Sample();
+                wait = due - watch.Elapsed.TotalSeconds;
+            }
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     private readonly PictureCache _pictures;
     private readonly FontCache _fonts;
+    private readonly ShapeCache _shapes = new();
     private readonly List<string> _lines = new();
     private Vector2[] _points = new Vector2[16];
     private Letterbox _box;
@@ -24,7 +25,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public WindowRenderer(DebugLog log)
     {
-        _pictures = new PictureCache(log);
+        _pictures = new PictureCache(log, new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         _fonts = new FontCache(log);
     }
 
@@ -32,6 +33,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public Letterbox Letterbox { get => _box; set => _box = value; }
 
     public int TextureCount => _pictures.TextureCount;
+    /// <summary>SVG files parsed so far; a start whose pictures are all in the disk cache parses none.</summary>
+    public int PicturesParsed => _pictures.Parsed;
     public int FontSizesLoaded => _fonts.LoadedCount;
 
     public void BeginFrame(in FrameView view)
@@ -45,7 +48,11 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         RL.BeginScissorMode((int)MathF.Round(_box.OffsetX), (int)MathF.Round(_box.OffsetY), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
     }
 
-    public void EndFrame() => RL.EndScissorMode();
+    public void EndFrame()
+    {
+        RL.EndScissorMode();
+        _pictures.EndFrame();
+    }
 
     private Vector2 ToPixels(Vector2 world) => new(_screenCenter.X + (world.X - _camera.X) * _ppu, _screenCenter.Y - (world.Y - _camera.Y) * _ppu);
 
@@ -156,15 +163,17 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(c.X, c.Y, 0);
         Rlgl.Rotatef(rot, 0, 0, 1);
+        // the corner radius as raylib's roundness gives it: at most half the shorter side
+        var radius = roundness * MathF.Min(w, h) / 2;
         if (fill.A > 0)
         {
-            if (roundness > 0) RL.DrawRectangleRounded(r, roundness, 0, ToColor(fill));
+            if (roundness > 0) _shapes.RoundedRect(w, h, radius, ToColor(fill));
             else RL.DrawRectangleRec(r, ToColor(fill));
         }
         var thick = outlineWidth * _ppu;
         if (outline.A > 0 && thick > 0)
         {
-            if (roundness > 0) RL.DrawRectangleRoundedLinesEx(r, roundness, 0, thick, ToColor(outline));
+            if (roundness > 0) _shapes.RoundedOutline(w, h, radius, thick, ToColor(outline));
             else RL.DrawRectangleLinesEx(r, thick, ToColor(outline));
         }
         Rlgl.PopMatrix();
@@ -179,7 +188,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         var col = ToColor(color);
         RL.DrawSplineLinear(_points, points.Length, thick, col);
         // round joints and ends, so a bent line has no notches
-        for (var i = 0; i < points.Length; i++) RL.DrawCircleV(_points[i], thick / 2, col);
+        for (var i = 0; i < points.Length; i++) _shapes.Circle(_points[i], thick / 2, col);
     }
 
     public void DrawParticle(Vector2 center, float size, float rotationDegrees, Color32 color, ParticleShape shape, Picture? picture)
@@ -192,34 +201,19 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         switch (shape)
         {
             case ParticleShape.Circle:
-                RL.DrawCircleV(c, s / 2, col);
+                _shapes.Circle(c, s / 2, col);
                 break;
             case ParticleShape.Star:
-                DrawStar(c, s / 2, -rotationDegrees, col);
+                _shapes.Star(c, s / 2, -rotationDegrees, col);
                 break;
             case ParticleShape.Picture when picture is not null && _pictures.Get(picture, s, s) is { } t:
                 RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(c.X, c.Y, s, s), new Vector2(s / 2, s / 2), -rotationDegrees, col);
                 break;
             default:
                 // a confetti strip: a rectangle a little longer than wide
-                RL.DrawRectanglePro(new Rectangle(c.X, c.Y, s, s * 0.6f), new Vector2(s / 2, s * 0.3f), -rotationDegrees, col);
+                _shapes.SoftRect(c, s, s * 0.6f, -rotationDegrees, col);
                 break;
         }
-    }
-
-    private readonly Vector2[] _star = new Vector2[12];
-
-    private void DrawStar(Vector2 c, float radius, float rotation, Color col)
-    {
-        _star[0] = c;
-        for (var i = 0; i <= 10; i++)
-        {
-            // counter-clockwise on screen, as raylib's triangle fan wants
-            var a = (rotation - 90 - i * 36) * MathF.PI / 180f;
-            var r = i % 2 == 0 ? radius : radius * 0.45f;
-            _star[i + 1] = new Vector2(c.X + MathF.Cos(a) * r, c.Y + MathF.Sin(a) * r);
-        }
-        RL.DrawTriangleFan(_star, _star.Length, col);
     }
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
@@ -228,5 +222,6 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     {
         _pictures.Dispose();
         _fonts.Dispose();
+        _shapes.Dispose();
     }
 }

@@ -44,6 +44,7 @@ public sealed partial class Engine
         if (c.Traits.HasUpdate) _updaters.Add(c);
         if (c.Traits.HasFixedUpdate) _fixedUpdaters.Add(c);
         if (c is Collider2D col) Physics.Add(col);
+        if (c.Traits.HandlesPointer) Input.AddTarget(c.GameObject);
         if (awakeNow && c.GameObject.ActiveInHierarchy) AwakeOne(c);
     }
 

@@ -100,7 +100,10 @@ public sealed partial class Engine
     // ---- drawing on change ----
 
     public bool NeedsRedraw => _dirty || Tweens.ActiveCount > 0 || _drawPass.AnyAnimating;
-    public void MarkDirty() => _dirty = true;
+    public void MarkDirty() { _dirty = true; Changes++; }
+
+    /// <summary>Counts changes to what is on screen; a still scene keeps the same count (the hit test reuses its answer).</summary>
+    internal long Changes { get; private set; }
 
     public void Render(IRenderer renderer)
     {

@@ -4,7 +4,8 @@ using JomEja.Platform.Scenes;
 namespace JomEja.Platform.Drawing;
 
 /// <summary>Collects the graphics of active objects, world first and the UI canvas on top, each layer by
-/// sorting order and then hierarchy order (later siblings on top), and hands them to the renderer.</summary>
+/// sorting order and then hierarchy order (later siblings on top), and hands them to the renderer.
+/// A graphic whose box lies wholly outside the camera's view is left out.</summary>
 internal sealed class DrawPass
 {
     private readonly Engine _engine;
@@ -28,17 +29,28 @@ internal sealed class DrawPass
 
     public bool AnyAnimating { get; private set; }
 
+    /// <summary>Graphics left out of the last frame for lying outside the view.</summary>
+    public int CulledCount { get; private set; }
+
+    private Vector2 _viewMin, _viewMax;
+
     public void Draw(IRenderer renderer)
     {
         _count = 0;
         _sequence = 0;
+        CulledCount = 0;
         AnyAnimating = false;
+        var cam = _engine.MainCamera;
+        var center = cam is null ? Vector2.Zero : new Vector2(cam.Transform.Position.X, cam.Transform.Position.Y);
+        // The window shows the 16:9 reference screen (letterboxed), a little margin around it for rounding.
+        var height = cam?.WorldHeight ?? 10f;
+        var half = new Vector2(height * Camera2D.ReferenceWidth / Camera2D.ReferenceHeight, height) * (0.5f * 1.02f);
+        _viewMin = center - half;
+        _viewMax = center + half;
         var roots = _engine.Roots;
         for (var i = 0; i < roots.Count; i++) Collect(roots[i], 0);
         Array.Sort(_items, 0, _count, ItemOrder.Instance);
-        var cam = _engine.MainCamera;
-        var center = cam is null ? Vector2.Zero : new Vector2(cam.Transform.Position.X, cam.Transform.Position.Y);
-        renderer.BeginFrame(new FrameView(center, cam?.WorldHeight ?? 10f, cam?.BackgroundColor ?? Color32.White));
+        renderer.BeginFrame(new FrameView(center, height, cam?.BackgroundColor ?? Color32.White));
         for (var i = 0; i < _count; i++)
         {
             var g = _items[i].Graphic;
@@ -60,6 +72,12 @@ internal sealed class DrawPass
             if (c is Canvas) layer = 1;
             if (c is Graphic g && g.Enabled && !g.IsRemoved)
             {
+                if (g.TryGetBounds(out var min, out var max)
+                    && (max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y))
+                {
+                    CulledCount++;
+                    continue;
+                }
                 if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
                 // layer | sorting order | hierarchy sequence, packed so one compare orders all three
                 long key = ((long)layer << 56) | ((long)(g.SortingOrder + 32768 & 0xffff) << 32) | (uint)_sequence++;

@@ -11,6 +11,12 @@ public sealed class Image : Graphic
     /// <summary>Keep the picture's own proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; } = true;
 
+    protected internal override bool TryGetBounds(out System.Numerics.Vector2 min, out System.Numerics.Vector2 max)
+    {
+        (min, max) = Quad.From(Transform, Transform.Size).Bounds();
+        return true;
+    }
+
     public override void Draw(IRenderer renderer)
     {
         if (_picture is null) return;

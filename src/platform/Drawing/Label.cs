@@ -17,6 +17,20 @@ public sealed class Label : Graphic
     public bool Bold { get; set; }
     public bool Wrap { get; set; }
 
+    // Text that does not fit its rectangle spills out of it: the box allows a glyph of a line's height per letter.
+    protected internal override bool TryGetBounds(out System.Numerics.Vector2 min, out System.Numerics.Vector2 max)
+    {
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        var size = Transform.Size;
+        var spill = _fontSize * (_text.Length + 1);
+        var box = new System.Numerics.Vector2(MathF.Max(size.X, spill), MathF.Max(size.Y, spill));
+        (min, max) = Quad.From(Transform, box).Bounds();
+        var pad = new System.Numerics.Vector2(_fontSize * scale);
+        min -= pad;
+        max += pad;
+        return true;
+    }
+
     public override void Draw(IRenderer renderer)
     {
         if (_text.Length == 0) return;

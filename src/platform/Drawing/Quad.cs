@@ -19,6 +19,13 @@ public readonly record struct Quad(Vector2 Center, Vector2 HalfX, Vector2 HalfY)
         return new Quad(new Vector2(m.M41, m.M42), new Vector2(m.M11, m.M12) * (size.X * 0.5f), new Vector2(m.M21, m.M22) * (size.Y * 0.5f));
     }
 
+    /// <summary>The axis-aligned box around the rectangle, however it is turned.</summary>
+    public (Vector2 Min, Vector2 Max) Bounds()
+    {
+        var extent = new Vector2(MathF.Abs(HalfX.X) + MathF.Abs(HalfY.X), MathF.Abs(HalfX.Y) + MathF.Abs(HalfY.Y));
+        return (Center - extent, Center + extent);
+    }
+
     public bool Contains(Vector2 p)
     {
         var d = p - Center;

@@ -61,7 +61,7 @@ public sealed class InputSystem
             PointerWorld = camera?.ScreenToWorld(_frame.PointerScreen) ?? _frame.PointerScreen;
         }
 
-        var hit = HitTest(PointerWorld);
+        var hit = HitTestCached(PointerWorld);
         var e = new PointerEvent(PointerWorld, PointerScreen);
         if (hit != _hover)
         {
@@ -69,18 +69,26 @@ public sealed class InputSystem
             _hover = hit;
             if (hit is not null) Send(hit, e, PointerCall.Enter);
         }
+        // A release and a press in one frame: when the pointer is still held, the old gesture ended first and
+        // the press starts a new one; otherwise it was a quick tap, pressed and released within the frame.
+        var releaseFirst = _frame.PointerReleased && _frame.PointerPressed && _frame.PointerHeld;
+        if (releaseFirst) Release(e);
         if (_frame.PointerPressed)
         {
+            // A press always starts a new gesture: one whose release was never seen ends here.
+            if (_pressed is not null) Release(e);
             _pressed = hit;
             if (hit is not null) Send(hit, e, PointerCall.Down);
         }
         if (_hover is not null && !_hover.IsDestroyed) Send(_hover, e, PointerCall.Over);
-        if (_frame.PointerReleased)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            if (pressed is { IsDestroyed: false }) Send(pressed, e, PointerCall.Up);
-        }
+        if (_frame.PointerReleased && !releaseFirst) Release(e);
+    }
+
+    private void Release(PointerEvent e)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is { IsDestroyed: false }) Send(pressed, e, PointerCall.Up);
     }
 
     private enum PointerCall { Down, Up, Enter, Exit, Over }
@@ -118,60 +126,124 @@ public sealed class InputSystem
         _ => "OnPointerOver",
     };
 
-    /// <summary>The object a tap at <paramref name="world"/> reaches, or null.</summary>
+    // ---- hit tests ----
+
+    /// <summary>Objects with a component that handles pointer events: the only ones a hit test looks at.</summary>
+    private readonly List<GameObject> _targets = new();
+    private readonly List<Transform> _chainA = new();
+    private readonly List<Transform> _chainB = new();
+    private Vector2 _lastHitAt = new(float.NaN, float.NaN);
+    private long _lastHitChanges = -1;
+    private GameObject? _lastHit;
+
+    internal int TargetCount => _targets.Count;
+
+    internal void AddTarget(GameObject go)
+    {
+        if (go.PointerTarget) return;
+        go.PointerTarget = true;
+        _targets.Add(go);
+    }
+
+    // The pointer resting on a still scene reaches what it reached before: nothing moved, appeared or changed.
+    private GameObject? HitTestCached(Vector2 world)
+    {
+        var changes = _engine.Changes;
+        if (world == _lastHitAt && changes == _lastHitChanges && _lastHit is not { IsDestroyed: true }) return _lastHit;
+        _lastHit = HitTest(world);
+        _lastHitAt = world;
+        _lastHitChanges = changes;
+        return _lastHit;
+    }
+
+    /// <summary>The object a tap at <paramref name="world"/> reaches, or null: the topmost UI element, else the
+    /// topmost world collider; topmost by sorting order, then the later in hierarchy order.</summary>
     public GameObject? HitTest(Vector2 world)
     {
         GameObject? bestUi = null, bestWorld = null;
         int bestUiOrder = int.MinValue, bestWorldOrder = int.MinValue;
-        var roots = _engine.Roots;
-        for (var i = 0; i < roots.Count; i++)
-            Walk(roots[i], false, world, ref bestUi, ref bestUiOrder, ref bestWorld, ref bestWorldOrder);
-        return bestUi ?? bestWorld;
-    }
-
-    private static void Walk(GameObject go, bool underCanvas, Vector2 p,
-        ref GameObject? bestUi, ref int bestUiOrder, ref GameObject? bestWorld, ref int bestWorldOrder)
-    {
-        if (!go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        var handles = false;
-        var graphics = 0;
-        var raycast = false;
-        var order = 0;
-        BoxCollider2D? collider = null;
-        for (var i = 0; i < comps.Count; i++)
+        var destroyed = 0;
+        for (var i = 0; i < _targets.Count; i++)
         {
-            var c = comps[i];
-            if (c.IsRemoved) continue;
-            if (c is Canvas) underCanvas = true;
-            if (c.Traits.HandlesPointer && c.Enabled) handles = true;
-            if (c is Graphic g)
+            var go = _targets[i];
+            if (go.IsDestroyed) { destroyed++; continue; }
+            if (!go.ActiveInHierarchy) continue;
+            var comps = go.Components;
+            var handles = false;
+            var graphics = 0;
+            var raycast = false;
+            var order = 0;
+            BoxCollider2D? collider = null;
+            for (var k = 0; k < comps.Count; k++)
             {
-                graphics++;
-                if (g.RaycastTarget) raycast = true;
-                if (g.SortingOrder > order) order = g.SortingOrder;
+                var c = comps[k];
+                if (c.IsRemoved) continue;
+                if (c.Traits.HandlesPointer && c.Enabled) handles = true;
+                if (c is Graphic g)
+                {
+                    graphics++;
+                    if (g.RaycastTarget) raycast = true;
+                    if (g.SortingOrder > order) order = g.SortingOrder;
+                }
+                if (c is BoxCollider2D b && b.Enabled) collider = b;
             }
-            if (c is BoxCollider2D b && b.Enabled) collider = b;
-        }
-        if (handles)
-        {
-            if (underCanvas)
+            if (!handles) continue;
+            if (UnderCanvas(go))
             {
-                if ((graphics == 0 || raycast) && ContainsRect(go.Transform, p) && order >= bestUiOrder)
+                if ((graphics == 0 || raycast) && ContainsRect(go.Transform, world) && Above(go, order, bestUi, bestUiOrder))
                 {
                     bestUi = go;
                     bestUiOrder = order;
                 }
             }
-            else if (collider is not null && collider.Contains(p) && order >= bestWorldOrder)
+            else if (collider is not null && collider.Contains(world) && Above(go, order, bestWorld, bestWorldOrder))
             {
                 bestWorld = go;
                 bestWorldOrder = order;
             }
         }
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-            Walk(go.Transform.GetChild(i).GameObject, underCanvas, p, ref bestUi, ref bestUiOrder, ref bestWorld, ref bestWorldOrder);
+        if (destroyed > 16 && destroyed * 2 > _targets.Count) _targets.RemoveAll(static go => go.IsDestroyed);
+        return bestUi ?? bestWorld;
     }
+
+    private bool Above(GameObject go, int order, GameObject? best, int bestOrder) =>
+        best is null || order > bestOrder || (order == bestOrder && IsLaterInHierarchy(go, best));
+
+    private static bool UnderCanvas(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas && !comps[i].IsRemoved) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="a"/> comes after <paramref name="b"/> going depth first through the
+    /// hierarchy (a parent before its children, earlier siblings first), which draws it on top.</summary>
+    private bool IsLaterInHierarchy(GameObject a, GameObject b)
+    {
+        Chain(a.Transform, _chainA);
+        Chain(b.Transform, _chainB);
+        var n = Math.Min(_chainA.Count, _chainB.Count);
+        for (var i = 0; i < n; i++)
+        {
+            if (_chainA[i] == _chainB[i]) continue;
+            return SiblingIndex(_chainA[i]) > SiblingIndex(_chainB[i]);
+        }
+        return _chainA.Count > _chainB.Count;
+    }
+
+    private static void Chain(Transform t, List<Transform> chain)
+    {
+        chain.Clear();
+        for (var p = t; p is not null; p = p.Parent) chain.Add(p);
+        chain.Reverse();
+    }
+
+    private int SiblingIndex(Transform t) =>
+        t.Parent is null ? _engine.RootIndexOf(t.GameObject) : t.Parent.Children.IndexOf(t);
 
     private static bool ContainsRect(Transform t, Vector2 p)
     {

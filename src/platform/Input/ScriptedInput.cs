@@ -34,6 +34,15 @@ public sealed class ScriptedInput : IInputSource
         ReleaseWorld(world);
     }
 
+    /// <summary>One frame in which the held pointer is lifted and pressed again at <paramref name="world"/>
+    /// (two quick touches, the second before the next frame).</summary>
+    public void LiftAndPressWorld(Vector2 world) =>
+        _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = true; f.PointerPressed = true; f.PointerReleased = true; _lastWorld = world; });
+
+    /// <summary>One frame in which the pointer is pressed and released again (a tap quicker than a frame).</summary>
+    public void QuickTapWorld(Vector2 world) =>
+        _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = false; f.PointerPressed = true; f.PointerReleased = true; _lastWorld = world; });
+
     public void Key(Key key) => _queue.Enqueue(f => f.KeysPressed.Add(key));
 
     /// <summary>Types the text one character a frame.</summary>

@@ -6,8 +6,14 @@ namespace JomEja.Platform.Physics2D;
 /// A zero size takes the object's rectangle size.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; }
-    public Vector2 Offset { get; set; }
+    private Vector2 _size;
+    private Vector2 _offset;
+
+    // A changed box changes what a pointer at rest reaches.
+    public Vector2 Size { get => _size; set { if (_size != value) { _size = value; Touched(); } } }
+    public Vector2 Offset { get => _offset; set { if (_offset != value) { _offset = value; Touched(); } } }
+
+    private void Touched() { if (IsAttached) GameObject.Engine?.MarkDirty(); }
 
     public override (Vector2 Min, Vector2 Max) Bounds()
     {

@@ -4,24 +4,33 @@ using JomEja.Platform.Scenes;
 namespace JomEja.Platform.Physics2D;
 
 /// <summary>The physics step: moves bodies to their requested positions, then finds the trigger contacts
-/// that began in this step and tells both sides, each with the other collider (and so its object's tag).</summary>
+/// that began in this step and tells both sides, each with the other collider (and so its object's tag).
+/// Only pairs with a trigger in them can report a contact, so only those are tested: every trigger against
+/// the colliders near it (<see cref="ContactFinder"/>). A map of thousands of plain colliders costs nothing.</summary>
 public sealed class Physics2DWorld
 {
     private readonly Engine _engine;
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Rigidbody2D> _moves = new();
+    private readonly ContactFinder _finder = new();
     private HashSet<long> _contacts = new();
     private HashSet<long> _previous = new();
-    private (Vector2 Min, Vector2 Max)[] _bounds = new (Vector2, Vector2)[64];
-    private Collider2D[] _live = new Collider2D[64];
-    private readonly List<(Collider2D A, Collider2D B)> _entered = new();
+    private readonly List<(int A, int B)> _entered = new();
+    private readonly List<(Collider2D A, Collider2D B)> _tell = new();
+    private bool _removedAny;
 
     internal Physics2DWorld(Engine engine) => _engine = engine;
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount
+    {
+        get { Compact(); return _colliders.Count; }
+    }
 
     internal void Add(Collider2D c) => _colliders.Add(c);
-    internal void Remove(Collider2D c) => _colliders.Remove(c);
+
+    // Removed colliders leave the list at the next step, in one pass: a scene of thousands closes in linear time.
+    internal void Remove(Collider2D c) => _removedAny = true;
+
     internal void Request(Rigidbody2D body) { if (!_moves.Contains(body)) _moves.Add(body); }
 
     internal void Step()
@@ -31,48 +40,48 @@ public sealed class Physics2DWorld
         FindContacts();
     }
 
+    private void Compact()
+    {
+        if (!_removedAny) return;
+        _colliders.RemoveAll(static c => c.IsRemoved);
+        _removedAny = false;
+    }
+
     private void FindContacts()
     {
-        var n = 0;
-        if (_live.Length < _colliders.Count)
-        {
-            _live = new Collider2D[_colliders.Count * 2];
-            _bounds = new (Vector2, Vector2)[_colliders.Count * 2];
-        }
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.IsLive || !c.Awoken) continue;
-            _live[n] = c;
-            _bounds[n] = c.Bounds();
-            n++;
-        }
+        Compact();
         (_previous, _contacts) = (_contacts, _previous);
         _contacts.Clear();
-        for (var i = 0; i < n; i++)
+        _finder.Collect(_colliders);
+        if (_finder.TriggerCount == 0) { _finder.Clear(); return; }
+        _finder.FindPairs(this);
+        if (_entered.Count > 0)
         {
-            var a = _live[i];
-            var ba = _bounds[i];
-            for (var j = i + 1; j < n; j++)
-            {
-                var b = _live[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.GameObject == b.GameObject) continue;
-                var bb = _bounds[j];
-                if (ba.Max.X < bb.Min.X || bb.Max.X < ba.Min.X || ba.Max.Y < bb.Min.Y || bb.Max.Y < ba.Min.Y) continue;
-                var key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                _contacts.Add(key);
-                if (!_previous.Contains(key)) _entered.Add((a, b));
-            }
+            // Enter events go out in the order of the colliders' registration, whatever the search order was.
+            _entered.Sort(static (x, y) => x.A != y.A ? x.A.CompareTo(y.A) : x.B.CompareTo(y.B));
+            for (var i = 0; i < _entered.Count; i++) _tell.Add((_finder.Live(_entered[i].A), _finder.Live(_entered[i].B)));
+            _entered.Clear();
         }
-        Array.Clear(_live, 0, n);
-        if (_entered.Count == 0) return;
-        foreach (var (a, b) in _entered)
+        _finder.Clear();
+        if (_tell.Count == 0) return;
+        for (var i = 0; i < _tell.Count; i++)
         {
+            var (a, b) = _tell[i];
             Tell(a, b);
             Tell(b, a);
         }
-        _entered.Clear();
+        _tell.Clear();
+    }
+
+    /// <summary>A pair of live colliders (by their index in registration order) whose boxes overlap.</summary>
+    internal void Touching(int i, int j)
+    {
+        var a = _finder.Live(i);
+        var b = _finder.Live(j);
+        if (a.GameObject == b.GameObject) return;
+        var key = ContactKey(a, b);
+        if (!_contacts.Add(key)) return;
+        if (!_previous.Contains(key)) _entered.Add(i < j ? (i, j) : (j, i));
     }
 
     private void Tell(Collider2D self, Collider2D other)
@@ -87,4 +96,13 @@ public sealed class Physics2DWorld
             catch (Exception ex) { _engine.ReportFailure(c, "OnTriggerEnter2D", ex); }
         }
     }
+
+    /// <summary>The pairs the last step saw touching (see <see cref="ContactKey"/>).</summary>
+    internal IReadOnlyCollection<long> CurrentContactKeys => _contacts;
+
+    internal static long ContactKey(Collider2D a, Collider2D b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    internal static bool Overlap(in (Vector2 Min, Vector2 Max) a, in (Vector2 Min, Vector2 Max) b) =>
+        !(a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y);
 }

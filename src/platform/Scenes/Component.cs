@@ -28,8 +28,14 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
     public Engine Engine => GameObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} has no engine");
 
-    /// <summary>A disabled component gets no callbacks; colliders stop colliding.</summary>
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    /// <summary>A disabled component gets no callbacks; colliders stop colliding; graphics stop drawing.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set { if (_enabled != value) { _enabled = value; _gameObject?.Engine?.MarkDirty(); } }
+    }
 
     internal bool Awoken;
     internal bool Started;

@@ -26,6 +26,8 @@ public sealed class GameObject
     public Engine? Engine { get; internal set; }
     public bool IsDestroyed { get; internal set; }
     public bool KeepAcrossScenes { get; internal set; }
+    /// <summary>In the input system's list of objects that pointer events can reach.</summary>
+    internal bool PointerTarget;
     public IReadOnlyList<Component> Components => _components;
 
     public string Tag

@@ -71,6 +71,10 @@ public class PointerTests
     [InlineData("trigger-only card over the field", "Play Field")]
     [InlineData("inactive ui", "Tile")]
     [InlineData("nothing there", null)]
+    [InlineData("child over its parent", "Tile Child")]
+    [InlineData("later root over an earlier root's newer child", "Tile B")]
+    [InlineData("disabled handler", "Play Field")]
+    [InlineData("handler added after waking", "Late Tile")]
     public void ATapReachesTheTopmostObjectThatHandlesIt(string setup, string? expected)
     {
         using var s = new Scene();
@@ -102,6 +106,25 @@ public class PointerTests
                 break;
             case "nothing there":
                 s.World("Tile", 5, 3, 1);
+                break;
+            case "child over its parent":
+                var parent = s.World("Tile Parent", 0, 0, 2);
+                s.World("Tile Child", 0.3f, 0, 2).Transform.SetParent(parent.Transform, true);
+                break;
+            case "later root over an earlier root's newer child":
+                var group = s.T.Engine.CreateObject("Group");
+                s.World("Tile B", 0.3f, 0, 2);
+                s.World("Tile A1", 0, 0, 2).Transform.SetParent(group.Transform, true);
+                break;
+            case "disabled handler":
+                s.World("Play Field", 0, 0, 10);
+                s.World("Tile", 0, 0, 1).GetComponent<Tappable>()!.Enabled = false;
+                break;
+            case "handler added after waking":
+                s.World("Play Field", 0, 0, 10);
+                var late = s.World("Late Tile", 0, 0, 1, handles: false);
+                s.T.Step();
+                Build.Add<Tappable>(late, p => p.Journal = s.Journal);
                 break;
         }
         Assert.Equal(expected, s.Tapped(0.2f, 0.2f));
@@ -262,5 +285,80 @@ public class PointerTests
         {
             if (Engine.Input.BackPressed) Seen?.Invoke();
         }
+    }
+
+    [Fact]
+    public void AReleaseAndANewPressInOneFrameEndTheOldGestureAndStartANewOne()
+    {
+        using var s = new Scene();
+        s.World("A", -2, 0, 1);
+        s.World("B", 2, 0, 1);
+        s.T.Step();
+        s.T.Input.PressWorld(new Vector2(-2, 0));
+        s.T.Input.LiftAndPressWorld(new Vector2(2, 0));
+        s.T.Input.MoveWorld(new Vector2(2, 0), held: true);
+        s.T.Step(3);
+        Assert.Equal(new[] { "Enter A", "Down A", "Exit A", "Enter B", "Up A", "Down B" }, s.Journal);
+        Assert.Equal("B", s.T.Engine.Input.Pressed?.Name);
+
+        s.T.Input.ReleaseWorld(new Vector2(2, 0));
+        s.T.Step();
+        Assert.Equal("Up B", s.Journal[^1]);
+    }
+
+    [Fact]
+    public void ATapQuickerThanAFrameIsAPressAndARelease()
+    {
+        using var s = new Scene();
+        s.World("A", 0, 0, 1);
+        s.T.Step();
+        s.T.Input.QuickTapWorld(Vector2.Zero);
+        s.T.Step();
+        Assert.Equal(new[] { "Enter A", "Down A", "Up A" }, s.Journal);
+        Assert.Null(s.T.Engine.Input.Pressed);
+    }
+
+    [Fact]
+    public void APressWhoseReleaseWasNeverSeenEndsWhenTheNextPressComes()
+    {
+        using var s = new Scene();
+        s.World("A", -2, 0, 1);
+        s.World("B", 2, 0, 1);
+        s.T.Step();
+        s.T.Input.PressWorld(new Vector2(-2, 0));
+        s.T.Input.PressWorld(new Vector2(2, 0));
+        s.T.Step(2);
+        Assert.Equal(new[] { "Enter A", "Down A", "Exit A", "Enter B", "Up A", "Down B" }, s.Journal);
+    }
+
+    [Theory]
+    [InlineData("moves away")]
+    [InlineData("collider disabled")]
+    [InlineData("collider shrinks")]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    [InlineData("covered by a new object")]
+    public void APointerAtRestLeavesAnObjectThatChangesUnderIt(string change)
+    {
+        using var s = new Scene();
+        var a = s.World("A", 0, 0, 1);
+        s.T.Step();
+        s.T.Input.MoveWorld(Vector2.Zero, held: false);
+        s.T.Step(3);
+        Assert.Equal(new[] { "Enter A" }, s.Journal);
+        switch (change)
+        {
+            case "moves away": a.Transform.LocalPosition = new Vector3(3, 0, 0); break;
+            case "collider disabled": a.GetComponent<BoxCollider2D>()!.Enabled = false; break;
+            case "collider shrinks": a.GetComponent<BoxCollider2D>()!.Size = new Vector2(0.1f, 0.1f); a.GetComponent<BoxCollider2D>()!.Offset = new Vector2(2, 0); break;
+            case "deactivated": a.SetActive(false); break;
+            case "destroyed": s.T.Engine.Destroy(a); break;
+            case "covered by a new object": s.World("B", 0, 0, 1); break;
+        }
+        s.T.Step(2);
+        Assert.NotSame(a, s.T.Engine.Input.Hovered);
+        // an object that is gone or inactive hears nothing
+        var expected = change switch { "covered by a new object" => "Enter B", "deactivated" or "destroyed" => "Enter A", _ => "Exit A" };
+        Assert.Equal(expected, s.Journal[^1]);
     }
 }

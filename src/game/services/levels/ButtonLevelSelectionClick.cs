@@ -71,6 +71,9 @@ public sealed class ButtonLevelSelectionClick : Component
             .OnComplete(() => Transform.LocalEulerAngles = Vector3.Zero);
     }
 
+    /// <summary>The press turned into a drag of the map: the release that ends it opens nothing.</summary>
+    public void CancelPress() => flagMouseDown = false;
+
     // The question index is written before the transition starts, so the mode scene reads this level.
     // A mode scene that is not built yet is refused before anything changes.
     private void Choose()

@@ -8,7 +8,8 @@ namespace JomEja.Game.Services;
 /// Scrolls the world-space level map: the child drags the map up and down, or turns the mouse wheel,
 /// and the camera's pan target moves with it, kept between the lowest and the highest level button.
 /// A drag starts only once the pointer has moved <see cref="dragStartDistance"/> reference pixels, so a
-/// tap on a level button stays a tap; a press on a UI element (back, coins) never scrolls.
+/// tap on a level button stays a tap, and a drag that starts on one never opens it; a press on a UI
+/// element (back, coins) never scrolls.
 /// </summary>
 public sealed class LevelMapScroller : Component
 {
@@ -41,7 +42,12 @@ public sealed class LevelMapScroller : Component
         if (_pressed && input.PointerHeld)
         {
             var screen = input.PointerScreen;
-            if (!_dragging && Vector2.Distance(screen, _pressScreen) >= dragStartDistance) _dragging = true;
+            if (!_dragging && Vector2.Distance(screen, _pressScreen) >= dragStartDistance)
+            {
+                _dragging = true;
+                // A drag never opens a level: the button it started on lets go of its press.
+                input.Pressed?.GetComponent<ButtonLevelSelectionClick>()?.CancelPress();
+            }
             // Screen y grows downwards: pulling the map down shows what lies above it.
             if (_dragging) MoveBy(panTarget, (screen.Y - _lastScreen.Y) * camera.UnitsPerPixel);
             _lastScreen = screen;

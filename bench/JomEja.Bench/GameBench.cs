@@ -1,0 +1,325 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using JomEja.App;
+using JomEja.Game.Services;
+using JomEja.Platform;
+using JomEja.Platform.Diagnostics;
+using JomEja.Platform.Raylib;
+using JomEja.Platform.Scenes;
+
+namespace JomEja.Bench;
+
+/// <summary>The game itself against the floor: a bare Raylib-cs window with raylib's defaults (no
+/// multisampling) that draws a picture and a text every frame, measured in the same run. Start-up and memory
+/// are fresh processes (five rounds, the median); the busy figures run the real scenes in this process.</summary>
+public static class GameBench
+{
+    private const int Rounds = 5;
+    private const int BusyFrames = 240;
+
+    public static IEnumerable<(string Name, double Value, string Unit, string Bar)> Run(string checkout)
+    {
+        var rows = new List<(string, double, string, string)>();
+        var app = Path.Combine(checkout, "src", "app", "bin", "Release", "net10.0", "jomeja.dll");
+        var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
+        try
+        {
+            // one start fills the picture cache, as a child's first start does
+            var cold = Start(["dotnet", app, "--scene", "home", "--seconds", "4"], cache, measureMemory: false);
+            var game = Enumerable.Range(0, Rounds).Select(_ => Start(["dotnet", app, "--scene", "home", "--seconds", "5"], cache, true)).ToList();
+            var floor = Enumerable.Range(0, Rounds).Select(_ => Start(["dotnet", typeof(GameBench).Assembly.Location, "--floor", "5"], cache, true)).ToList();
+            var (gFirst, fFirst) = (Median(game, r => r.First), Median(floor, r => r.First));
+            var (gCpu, fCpu) = (Median(game, r => r.Cpu), Median(floor, r => r.Cpu));
+            var (gRss, fRss) = (Median(game, r => r.Rss), Median(floor, r => r.Rss));
+            rows.Add(("start → first content of home", gFirst * 1000, "ms", $"≤ {Math.Min(600, 2 * fFirst * 1000):0}"));
+            rows.Add(("  floor: start → first frame", fFirst * 1000, "ms", ""));
+            rows.Add(("  the same start with an empty picture cache", cold.First * 1000, "ms", ""));
+            rows.Add(("start-up CPU", gCpu, "s", $"≤ {3 * fCpu:0.###}"));
+            rows.Add(("  floor: start-up CPU", fCpu, "s", ""));
+            rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 60:0}"));
+            rows.Add(("  floor: resident memory", fRss, "MB", ""));
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
+
+        var floorBusy = FloorCpu(BusyFrames);
+        var drag = InWindow(checkout, null, "belajar-mengeja-levels", s => DragCpu(s, BusyFrames).Cpu);
+        rows.Add(("dragging the level map, CPU at 60 fps", drag, "%", $"≤ {2 * floorBusy:0.#}"));
+        var confetti = InWindow(checkout, null, "belajar-mengeja", s => ConfettiCpu(s, BusyFrames));
+        rows.Add(("confetti after a solve, CPU at 60 fps", confetti, "%", $"≤ {2 * floorBusy:0.#}"));
+        rows.Add(($"  floor: {BusyFrames} frames at 60 fps, CPU", floorBusy, "%", ""));
+
+        foreach (var words in new[] { 640, 6400 })
+        {
+            using var content = BigMap.Make(checkout, words);
+            var (build, idle, fps) = InWindow(checkout, content.Root, null, s => MapFigures(s, words));
+            var big = words == 6400;
+            rows.Add(($"map of {words:#,0} words: built and drawn", build * 1000, "ms", big ? "≤ 1000" : ""));
+            rows.Add(($"map of {words:#,0} words: idle CPU", idle, "%", big ? "≤ 1" : ""));
+            rows.Add(($"map of {words:#,0} words: drag", fps, "frames/s", big ? "≥ 59" : ""));
+            if (big) rows.Add(($"map of {words:#,0} words: headless", Headless(content.Root), "× real time", "≥ 100"));
+        }
+
+        var (homeToMap, mapToLevel) = InWindow(checkout, null, "home", SceneSwitches);
+        rows.Add(("scene switch home → map, fade end to first frame", homeToMap * 1000, "ms", "≤ 100"));
+        rows.Add(("scene switch map → level, fade end to first frame", mapToLevel * 1000, "ms", "≤ 100"));
+        return rows;
+    }
+
+    // ---- start-up, in fresh processes ----
+
+    private sealed record StartRun(double First, double Cpu, double Rss);
+
+    private static StartRun Start(string[] command, string cache, bool measureMemory)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+        if (command[1].EndsWith("jomeja.dll", StringComparison.Ordinal)) { psi.ArgumentList.Add("--data-dir"); psi.ArgumentList.Add(data); psi.ArgumentList.Add("--verbose"); }
+        psi.Environment["XDG_CACHE_HOME"] = cache;
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        double first = double.NaN, cpu = double.NaN;
+        var drawn = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null || !e.Data.Contains("first frame drawn", StringComparison.Ordinal) || drawn.IsSet) return;
+            first = watch.Elapsed.TotalSeconds;
+            cpu = ProcessCpu(p.Id);
+            drawn.Set();
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        drawn.Wait(TimeSpan.FromSeconds(30));
+        double rss = double.NaN;
+        if (measureMemory && !p.HasExited)
+        {
+            // settled on the still scene, as a child looks at it
+            Thread.Sleep(Math.Max(0, (int)((first + 2.5 - watch.Elapsed.TotalSeconds) * 1000)));
+            rss = ResidentMegabytes(p.Id);
+        }
+        p.WaitForExit(30_000);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return new StartRun(first, cpu, rss);
+    }
+
+    private static double ProcessCpu(int pid)
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // utime and stime, in clock ticks of 1/100 s
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
+        }
+        catch (IOException) { return double.NaN; }
+    }
+
+    private static double ResidentMegabytes(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return double.NaN;
+    }
+
+    private static double Median(List<StartRun> runs, Func<StartRun, double> pick)
+    {
+        var v = runs.Select(pick).Where(x => !double.IsNaN(x)).OrderBy(x => x).ToList();
+        return v.Count == 0 ? double.NaN : v[v.Count / 2];
+    }
+
+    // ---- the game's scenes in this process ----
+
+    internal sealed class Session(WindowHost host, Engine engine, Stopwatch watch)
+    {
+        public WindowHost Host { get; } = host;
+        public Engine Engine { get; } = engine;
+        public Stopwatch Watch { get; } = watch;
+        /// <summary>Steps of the window loop, each given the frame's number; return false to stop.</summary>
+        public void Loop(Func<int, bool> frame)
+        {
+            var n = 0;
+            Host.Run(Engine, () => { if (!frame(n++)) Engine.Quit(); });
+        }
+    }
+
+    private static T InWindow<T>(string checkout, string? content, string? scene, Func<Session, T> body)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
+        using var log = new DebugLog();
+        var (cl, _) = CommandLine.Parse(["--data-dir", data, "--seed", "7"]);
+        using var host = new WindowHost(new WindowOptions(1280, 720, false), log);
+        var engine = JomEja.App.Game.Build(cl, content ?? checkout, log, host.Clock, host.Audio, host.Input);
+        if (scene is not null && !engine.LoadSceneNow(scene)) throw new InvalidOperationException("cannot open " + scene + ": " + string.Join("\n", log.Lines));
+        try { return body(new Session(host, engine, Stopwatch.StartNew())); }
+        finally
+        {
+            engine.Settings.Flush();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Waits a couple of seconds (the map scrolls to its playable level), then drags the map up and
+    /// down for <paramref name="frames"/> frames; CPU as a share of one core, and frames drawn per second.</summary>
+    private static (double Cpu, double Fps) DragCpu(Session s, int frames, double settle = 2)
+    {
+        double cpu0 = 0, wall0 = 0, cpu = 0, fps = 0;
+        long drawn0 = 0;
+        var camera = s.Engine.MainCamera!;
+        var start = new Vector2(640, 420);
+        s.Loop(n =>
+        {
+            var t = s.Watch.Elapsed.TotalSeconds;
+            if (t < settle) return true;
+            var k = n - (int)(settle * 60);
+            if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; drawn0 = s.Host.FramesDrawn; s.Host.Scripted.PressWorld(camera.ScreenToWorld(start)); return true; }
+            var screen = start + new Vector2(0, 150 * MathF.Sin(k * 0.05f));
+            s.Host.Scripted.MoveWorld(camera.ScreenToWorld(screen), true);
+            if (s.Host.FramesDrawn - drawn0 < frames) return true;
+            var wall = t - wall0;
+            cpu = (WindowBenchSupport.CpuSeconds() - cpu0) / wall * 100;
+            fps = (s.Host.FramesDrawn - drawn0) / wall;
+            s.Host.Scripted.ReleaseWorld(camera.ScreenToWorld(screen));
+            return false;
+        });
+        return (cpu, fps);
+    }
+
+    /// <summary>The level's confetti (effect 2 at the board's confetti spot), spawned again as each burst ends,
+    /// over <paramref name="frames"/> drawn frames.</summary>
+    private static double ConfettiCpu(Session s, int frames)
+    {
+        double cpu0 = 0, wall0 = 0, cpu = 0, last = -10;
+        long drawn0 = 0;
+        s.Loop(_ =>
+        {
+            var t = s.Watch.Elapsed.TotalSeconds;
+            if (t < 3) return true;
+            if (t - last > 1.6)
+            {
+                var spot = s.Engine.Find("Confetti Position")?.Transform.Position ?? Vector3.Zero;
+                PlayParticleEffect.Instance.SpawnParticleEffect(spot, 2);
+                last = t;
+            }
+            if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; drawn0 = s.Host.FramesDrawn; return true; }
+            if (s.Host.FramesDrawn - drawn0 < frames) return true;
+            cpu = (WindowBenchSupport.CpuSeconds() - cpu0) / (t - wall0) * 100;
+            return false;
+        });
+        return cpu;
+    }
+
+    /// <summary>Time from asking for the map to its first drawn frame, idle CPU once it has settled, and the
+    /// frame rate of a drag, in one run of the window loop.</summary>
+    private static (double Build, double Idle, double Fps) MapFigures(Session s, int words)
+    {
+        double asked = 0, built = double.NaN, cpu0 = 0, wall0 = 0, idle = double.NaN, fps = double.NaN;
+        long drawn0 = 0;
+        var start = new Vector2(640, 420);
+        var dragFrame = 0;
+        s.Host.AfterDraw = () => { if (double.IsNaN(built) && s.Engine.ActiveSceneName == "belajar-mengeja-levels") built = s.Watch.Elapsed.TotalSeconds; };
+        s.Loop(n =>
+        {
+            var t = s.Watch.Elapsed.TotalSeconds;
+            if (n == 2) { asked = t; s.Engine.LoadScene("belajar-mengeja-levels"); }
+            if (double.IsNaN(built)) return n < 5000;
+            // the camera glides to the playable level first; then nothing moves for four seconds
+            if (t < built + 3) return true;
+            if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; return true; }
+            if (double.IsNaN(idle))
+            {
+                if (t < wall0 + 4) return true;
+                idle = (WindowBenchSupport.CpuSeconds() - cpu0) / (t - wall0) * 100;
+                wall0 = t;
+                drawn0 = s.Host.FramesDrawn;
+                s.Host.Scripted.PressWorld(s.Engine.MainCamera!.ScreenToWorld(start));
+                return true;
+            }
+            var screen = start + new Vector2(0, 150 * MathF.Sin(++dragFrame * 0.05f));
+            s.Host.Scripted.MoveWorld(s.Engine.MainCamera!.ScreenToWorld(screen), true);
+            if (dragFrame < BusyFrames) return true;
+            fps = (s.Host.FramesDrawn - drawn0) / (t - wall0);
+            return false;
+        });
+        s.Host.AfterDraw = null;
+        if (words <= 0) Console.Error.WriteLine("no words");
+        return (built - asked, idle, fps);
+    }
+
+    /// <summary>Home → map → level: for each, the time from the start of the frame that opens the scene (the
+    /// one after the fade ended) to that scene's first drawn frame.</summary>
+    private static (double HomeToMap, double MapToLevel) SceneSwitches(Session s)
+    {
+        var frameStart = 0.0;
+        var drawnScene = "";
+        var switches = new Dictionary<string, double>();
+        s.Host.AfterDraw = () =>
+        {
+            var name = s.Engine.ActiveSceneName;
+            if (name != drawnScene && drawnScene != "") switches[name] = s.Watch.Elapsed.TotalSeconds - frameStart;
+            drawnScene = name;
+        };
+        var tapped = new HashSet<string>();
+        s.Loop(n =>
+        {
+            frameStart = s.Watch.Elapsed.TotalSeconds;
+            var t = frameStart;
+            if (t > 2 && s.Engine.ActiveSceneName == "home" && tapped.Add("home")) Tap(s, "Canvas/Panel Mode/Button Belajar Mengeja");
+            if (switches.ContainsKey("belajar-mengeja-levels") && t > 6 && tapped.Add("map")) Tap(s, "Levels/Level 1");
+            return !switches.ContainsKey("belajar-mengeja") && t < 30;
+        });
+        s.Host.AfterDraw = null;
+        return (switches.GetValueOrDefault("belajar-mengeja-levels", double.NaN), switches.GetValueOrDefault("belajar-mengeja", double.NaN));
+    }
+
+    private static void Tap(Session s, string path)
+    {
+        var p = s.Engine.Find(path)?.Transform.Position;
+        if (p is { } at) s.Host.Scripted.TapWorld(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>Game seconds per wall second of the map, headless on the stepped clock, a pointer resting on it.</summary>
+    private static double Headless(string content)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
+        using var log = new DebugLog();
+        var (cl, _) = CommandLine.Parse(["--data-dir", data, "--seed", "7", "--headless"]);
+        var (engine, input) = JomEja.App.Game.BuildHeadless(cl, content, log);
+        engine.LoadSceneNow("belajar-mengeja-levels");
+        engine.RunFor(3);
+        input.MoveWorld(new Vector2(0.3f, 0.2f), false);
+        var watch = Stopwatch.StartNew();
+        engine.RunFor(60);
+        var ratio = 60 / watch.Elapsed.TotalSeconds;
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return ratio;
+    }
+
+    // ---- the floor in this process ----
+
+    /// <summary>The bare window drawing <paramref name="frames"/> frames at 60 per second: CPU as a share of one core.</summary>
+    private static double FloorCpu(int frames)
+    {
+        var (tex, font) = Floor.Open();
+        var watch = Stopwatch.StartNew();
+        var cpu0 = WindowBenchSupport.CpuSeconds();
+        for (var i = 0; i < frames; i++)
+        {
+            Floor.Draw(tex, font);
+            var wait = (i + 1) / 60.0 - watch.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        var cpu = (WindowBenchSupport.CpuSeconds() - cpu0) / watch.Elapsed.TotalSeconds * 100;
+        Floor.Close(tex, font);
+        return cpu;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Buffers.Binary;
+using JomEja.Platform.Storage;
+using System.Security.Cryptography;
+
+namespace JomEja.Platform.Raylib;
+
+/// <summary>
+/// Rasterised pictures kept on disk between runs, so a later start draws a picture it has seen without
+/// parsing its SVG. An entry is keyed by the SVG file's content (a SHA-256) and the pixel size, so an edited
+/// picture is simply a new entry. Each file is ours alone: a small header, the straight-alpha RGBA pixels and
+/// a CRC-32; a file that is short, foreign or damaged reads as absent (the picture is parsed again and the
+/// entry rewritten). Files are written whole (temporary file, then rename) and only inside <see cref="Folder"/>.
+/// </summary>
+public sealed class PictureDiskCache
+{
+    private const uint Magic = 0x5850454A; // "JEPX"
+    private const int Version = 1;
+    private const int Header = 16;
+    /// <summary>Entries written in one run at most, so a run that grows a picture through many sizes does not fill the disk.</summary>
+    public const int MaxWritesPerRun = 2000;
+
+    private int _writes;
+
+    public PictureDiskCache(string folder) => Folder = Path.GetFullPath(folder);
+
+    public string Folder { get; }
+
+    /// <summary>$XDG_CACHE_HOME/jomeja/pictures, else ~/.cache/jomeja/pictures.</summary>
+    public static string DefaultFolder(Func<string, string?>? getEnvironment = null)
+    {
+        getEnvironment ??= Environment.GetEnvironmentVariable;
+        var cacheHome = getEnvironment("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cacheHome) || !Path.IsPathRooted(cacheHome))
+        {
+            var home = getEnvironment("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            cacheHome = Path.Combine(home, ".cache");
+        }
+        return Path.Combine(cacheHome, "jomeja", "pictures");
+    }
+
+    /// <summary>The key of a picture file's content, or null when it cannot be read.</summary>
+    public static string? ContentKey(string path)
+    {
+        try { return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The pixels stored for this content at this size, or null.</summary>
+    public byte[]? TryRead(string key, int width, int height)
+    {
+        var bytes = ReadFile(EntryPath(key, $"{width}x{height}"));
+        if (bytes is null || width <= 0 || height <= 0) return null;
+        var size = (long)width * height * 4;
+        if (bytes.Length != Header + size + 4 || !Valid(bytes, width, height)) return null;
+        return bytes.AsSpan(Header, (int)size).ToArray();
+    }
+
+    public void Write(string key, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        if (pixels.Length != (long)width * height * 4) throw new ArgumentException("pixels do not match the size");
+        var bytes = new byte[Header + pixels.Length + 4];
+        WriteHeader(bytes, width, height);
+        pixels.CopyTo(bytes.AsSpan(Header));
+        Seal(bytes);
+        WriteFile(EntryPath(key, $"{width}x{height}"), bytes);
+    }
+
+    /// <summary>The picture's own size (its SVG bounds), or null.</summary>
+    public (float Width, float Height)? TryReadBounds(string key)
+    {
+        var bytes = ReadFile(EntryPath(key, "bounds"));
+        if (bytes is null || bytes.Length != Header + 8 + 4 || !Valid(bytes, 0, 0)) return null;
+        var w = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(Header));
+        var h = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(Header + 4));
+        return float.IsFinite(w) && float.IsFinite(h) && w > 0 && h > 0 ? (w, h) : null;
+    }
+
+    public void WriteBounds(string key, float width, float height)
+    {
+        var bytes = new byte[Header + 8 + 4];
+        WriteHeader(bytes, 0, 0);
+        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(Header), width);
+        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(Header + 4), height);
+        Seal(bytes);
+        WriteFile(EntryPath(key, "bounds"), bytes);
+    }
+
+    // The key is a hex digest and the rest is numbers: a name can never leave the folder.
+    private string EntryPath(string key, string what)
+    {
+        if (key.Length is < 16 or > 128 || !key.All(Uri.IsHexDigit)) throw new ArgumentException($"not a content key: '{key}'");
+        return Path.Combine(Folder, $"{key}-{what}.px");
+    }
+
+    private static void WriteHeader(byte[] bytes, int width, int height)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), Version);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), height);
+    }
+
+    private static void Seal(byte[] bytes) =>
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.Compute(bytes.AsSpan(0, bytes.Length - 4)));
+
+    private static bool Valid(byte[] bytes, int width, int height) =>
+        BinaryPrimitives.ReadUInt32LittleEndian(bytes) == Magic
+        && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) == Version
+        && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) == width
+        && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) == height
+        && BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) == Crc32.Compute(bytes.AsSpan(0, bytes.Length - 4));
+
+    private static byte[]? ReadFile(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // A cache that cannot be written costs nothing but the next start's time.
+    private void WriteFile(string path, byte[] bytes)
+    {
+        if (_writes >= MaxWritesPerRun) return;
+        _writes++;
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, path, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Scenes;
+using JomEja.Tests.Support;
+using Xunit;
+
+namespace JomEja.Tests.EngineContract;
+
+/// <summary>What lies wholly outside the camera's view is not drawn; anything that reaches into it is, and
+/// leaving something out of the picture changes nothing else about it.</summary>
+public class CullingTests
+{
+    // The camera at (0, 0) sees x within ±8.89 and y within ±5.
+    private sealed class Ticker : Component
+    {
+        public int Updates;
+        public int Downs;
+        protected internal override void Update() => Updates++;
+        protected internal override void OnPointerDown(JomEja.Platform.Input.PointerEvent e) => Downs++;
+    }
+
+    private static (TestEngine T, Camera2D Camera, RecordingRenderer R) View()
+    {
+        var t = new TestEngine();
+        var camera = Build.Add<Camera2D>(t.Engine.CreateObject("Main Camera", new Vector3(0, 0, -10)));
+        return (t, camera, new RecordingRenderer());
+    }
+
+    private static GameObject Picture(TestEngine t, string name, float x, float y, float size = 1, float turn = 0)
+    {
+        var go = t.Engine.CreateObject(name, new Vector3(x, y, 0));
+        go.Transform.Size = new Vector2(size, size);
+        go.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        Build.Add<Image>(go, i => i.Picture = new Picture(name, null));
+        return go;
+    }
+
+    private static string[] Drawn(TestEngine t, RecordingRenderer r)
+    {
+        t.Step();
+        t.Engine.Render(r);
+        return r.LastFrame.Select(c => c.What).ToArray();
+    }
+
+    [Theory]
+    [InlineData("in the middle", 0f, 0f, 1f, 0f, true)]
+    [InlineData("far above", 0f, 30f, 1f, 0f, false)]
+    [InlineData("just past the right edge", 9.6f, 0f, 1f, 0f, false)]
+    [InlineData("half over the right edge", 9.2f, 0f, 1f, 0f, true)]
+    [InlineData("below, its top edge in view", 0f, -5.45f, 1f, 0f, true)]
+    [InlineData("turned, a corner reaching in", 9.45f, 0f, 1.2f, 45f, true)]
+    [InlineData("left, far off", -40f, 0f, 4f, 0f, false)]
+    [InlineData("big around the whole view", 0f, 0f, 50f, 0f, true)]
+    public void APictureIsDrawnWhenAnyOfItReachesIntoTheView(string where, float x, float y, float size, float turn, bool drawn)
+    {
+        var (t, _, r) = View();
+        using var _ = t;
+        Picture(t, where, x, y, size, turn);
+        Assert.Equal(drawn, Drawn(t, r).Contains(where));
+    }
+
+    [Fact]
+    public void AMapScrolledAwayIsLeftOutAndComesBackWhenTheCameraReturns()
+    {
+        var (t, camera, r) = View();
+        using var _ = t;
+        for (var i = 0; i < 100; i++) Picture(t, "Level " + i, 0, i * 3f, 1.7f);
+        var drawn = Drawn(t, r);
+        Assert.Equal(["Level 0", "Level 1"], drawn);
+
+        camera.Transform.Position = new Vector3(0, 150, -10);
+        drawn = Drawn(t, r);
+        // y 145..155: levels 49 to 51 (48 reaches up to 144.85), still in hierarchy order
+        Assert.Equal(["Level 49", "Level 50", "Level 51"], drawn);
+
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Assert.Equal(["Level 0", "Level 1"], Drawn(t, r));
+    }
+
+    [Fact]
+    public void TheCanvasIsAlwaysInViewAndALongTextSpillingIntoTheViewIsDrawn()
+    {
+        var (t, camera, r) = View();
+        using var _ = t;
+        var canvas = t.Engine.CreateObject("Canvas");
+        Build.Add<Canvas>(canvas);
+        Build.Add<Label>(Build.Object(t.Engine, "Coins", canvas.Transform, 560, 320), l => l.Text = "100");
+        // a label whose small box sits past the right edge, its unwrapped text running back into view
+        var sign = t.Engine.CreateObject("Sign", new Vector3(10.5f, 0, 0));
+        sign.Transform.Size = new Vector2(0.5f, 0.5f);
+        Build.Add<Label>(sign, l => { l.Text = "Selamat datang ke JomEja"; l.FontSize = 0.6f; });
+        camera.Transform.Position = new Vector3(0, 80, -10);
+        sign.Transform.Position = new Vector3(10.5f, 80, 0);
+
+        Assert.Equal(["Selamat datang ke JomEja", "100"], Drawn(t, r));
+    }
+
+    [Fact]
+    public void AnObjectOutOfViewStillRunsButDrawsNothingAndTakesNoTapMeantForTheView()
+    {
+        var (t, _, r) = View();
+        using var _ = t;
+        var far = Picture(t, "Far", 0, 40);
+        var ticker = Build.Add<Ticker>(far);
+        Build.Add<JomEja.Platform.Physics2D.BoxCollider2D>(far, c => c.Size = Vector2.One);
+        Assert.Empty(Drawn(t, r));
+        var before = ticker.Updates;
+        t.Step(5);
+        Assert.Equal(before + 5, ticker.Updates);
+        t.TapWorld(0, 0);
+        Assert.Equal(0, ticker.Downs);
+        Assert.Empty(Drawn(t, r));
+    }
+}
