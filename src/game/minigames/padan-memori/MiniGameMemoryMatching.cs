@@ -86,6 +86,8 @@ public sealed class MiniGameMemoryMatching : Component
             num = memoryMatchingTemplates.Count;
             totalMatch = num;
         }
+        // the pictures of the board that is taken away are free again
+        numberIndex.Clear();
         listOfMemoryMatchingGo = new List<GameObject>(num * 2);
         var rotation = Transform.LocalEulerAngles;
         for (var p = 0; p < num; p++)
