@@ -102,4 +102,39 @@ at 6.5 screenshot $out/corner.png
 at 6.6 quit
 END
 game --data-dir "$work/d8" --script "$work/corner.txt"
+# Padan Memori with two cards turned, Cari Coin with the bird on its way, and its end panel
+cat >"$work/memory.txt" <<END
+at 3.0 tap Canvas/Panel Games/Button Padan Memori
+at 5.5 tap Board/Card[0]
+at 6.0 tap Board/Card[1]
+at 6.4 screenshot $out/padan-memori.png
+at 6.5 quit
+END
+game --data-dir "$work/d9" --script "$work/memory.txt"
+cat >"$work/hunt.txt" <<END
+at 3.0 tap Canvas/Panel Games/Button Cari Coin
+at 5.0 tapworld -3.0 1.5
+at 6.2 screenshot $out/cari-coin.png
+at 6.3 quit
+END
+game --data-dir "$work/d10" --script "$work/hunt.txt"
+cat >"$work/hunt-end.txt" <<END
+at 1.0 tapworld -4.6 0.4
+at 61.5 screenshot $out/cari-coin-end.png
+at 61.6 quit
+END
+game --data-dir "$work/d11" --scene cari-coin --script "$work/hunt-end.txt"
+
+# home on its sixth start asks for a rating (the counter of five starts is written as the game writes it)
+mkdir -p "$work/d12"
+python3 - "$work/d12/settings.txt" <<'END'
+import sys, zlib
+body = "jomeja-settings 1\ni\tRate Counter\t5\n"
+open(sys.argv[1], "w").write(body + "end %08x\n" % (zlib.crc32(body.encode()) & 0xFFFFFFFF))
+END
+cat >"$work/rate.txt" <<END
+at 1.5 screenshot $out/rate.png
+at 1.6 quit
+END
+game --data-dir "$work/d12" --scene home --script "$work/rate.txt"
 echo "screenshots in $out"

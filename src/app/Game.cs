@@ -53,6 +53,8 @@ public static class Game
         using var log = new DebugLog();
         if (!Script.TryLoadFor(cl, out var script)) return 2;
         var (engine, input) = BuildHeadless(cl, contentRoot, log);
+        // a run without a window opens no browser either: the link is only written down
+        JomEja.Game.Services.OpenUrl.Opener = url => log.Write($"headless: not opening {url} in a browser");
         var first = cl.Scene ?? FirstScene;
         if (!engine.LoadSceneNow(first)) return 1;
         var limit = cl.Seconds;

@@ -25,6 +25,7 @@ public static class ContentCheck
         errors.AddRange(OpenSyllableCheck.Run(root));
         errors.AddRange(WordPoolCheck.Run(root, assets));
         errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));
+        errors.AddRange(MemoryBoardCheck.Run(root));
         errors.AddRange(VoiceListCheck.Run(root, assets));
         return errors.Distinct(StringComparer.Ordinal).ToList();
     }

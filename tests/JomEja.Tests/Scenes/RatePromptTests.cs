@@ -1,0 +1,101 @@
+using JomEja.Game.Services;
+using Xunit;
+
+namespace JomEja.Tests.Scenes;
+
+/// <summary>Home's rate prompt on its cycle of starts, and links that open only web addresses, without a
+/// real browser: the opener is replaced by one that writes the address down.</summary>
+public sealed class RatePromptTests
+{
+    private static List<string> CatchOpened()
+    {
+        var opened = new List<string>();
+        OpenUrl.Opener = opened.Add;
+        return opened;
+    }
+
+    [Fact]
+    public void Home_asks_on_the_sixth_and_eleventh_start_and_its_button_opens_the_games_page()
+    {
+        var opened = CatchOpened();
+        try
+        {
+            using var game = new GameSession("home");
+            var cycle = game.Component<ReviewManager>("Rate Prompt").totalCounterModulus;
+            Assert.Equal(5, cycle);
+            var shown = new List<int>();
+            for (var start = 1; start <= 2 * cycle + 2; start++)
+            {
+                if (start > 1)
+                {
+                    game.Engine.LoadScene("home");
+                    game.WaitForScene("home");
+                }
+                if (game.Find("Rate Prompt/Panel Rate").ActiveSelf) shown.Add(start);
+                if (start == cycle + 1) Assert.Equal(1, game.Engine.Settings.GetInt(ReviewManager.KeyRateCounter));
+            }
+            Assert.Equal([cycle + 1, 2 * cycle + 1], shown);
+
+            game.Engine.LoadScene("home");
+            for (var start = 2 * cycle + 3; start <= 3 * cycle + 1; start++)
+            {
+                game.WaitForScene("home");
+                if (start < 3 * cycle + 1) game.Engine.LoadScene("home");
+            }
+            Assert.True(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
+            Assert.Equal("Suka bermain JomEja?", game.TextOf("Rate Prompt/Panel Rate/Title"));
+            game.RunFor(0.6);
+            game.Tap("Rate Prompt/Panel Rate/Button Rate");
+            Assert.Equal(["https://github.com/jomeja/jomeja"], opened);
+            game.Tap("Rate Prompt/Panel Rate/Button Close");
+            Assert.False(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
+        }
+        finally { OpenUrl.Opener = SystemBrowser.Open; }
+    }
+
+    [Fact]
+    public void The_first_start_stores_one_and_asks_nothing_and_a_deleted_counter_starts_the_cycle_again()
+    {
+        using var game = new GameSession("home");
+        Assert.Equal(1, game.Engine.Settings.GetInt(ReviewManager.KeyRateCounter));
+        Assert.False(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
+        game.Engine.Settings.SetInt(ReviewManager.KeyRateCounter, 5);
+        game.Engine.Settings.DeleteKey(ReviewManager.KeyRateCounter);
+        game.Engine.LoadScene("home");
+        game.WaitForScene("home");
+        Assert.False(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
+        Assert.Equal(1, game.Engine.Settings.GetInt(ReviewManager.KeyRateCounter));
+    }
+
+    [Theory]
+    [InlineData("https://github.com/jomeja/jomeja", true)]
+    [InlineData("http://example.org/a?b=c&d=e", true)]
+    [InlineData("HTTPS://EXAMPLE.ORG", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:a@example.org", false)]
+    [InlineData("ftp://example.org", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("--help", false)]
+    [InlineData("https:///no-host", false)]
+    [InlineData(" https://example.org", false)]
+    [InlineData("", false)]
+    public void Only_http_and_https_addresses_reach_the_opener_and_each_other_is_refused_with_a_log_line(string url, bool opens)
+    {
+        var opened = CatchOpened();
+        try
+        {
+            using var game = new GameSession("home");
+            game.Component<OpenUrl>("Rate Prompt").OpenURL(url);
+            Assert.Equal(opens ? [url] : [], opened);
+            if (!opens) Assert.Contains($"not opening '{url}': only http and https addresses open", game.Log);
+        }
+        finally { OpenUrl.Opener = SystemBrowser.Open; }
+    }
+
+    [Fact]
+    public void The_system_opener_is_a_program_started_without_a_shell()
+    {
+        Assert.Equal(OperatingSystem.IsWindows() ? "rundll32" : OperatingSystem.IsMacOS() ? "open" : "xdg-open", SystemBrowser.OpenerProgram());
+    }
+}
