@@ -1,5 +1,5 @@
 using System.Globalization;
-using JomEja.Game.Minigames.PadanMemori;
+using JomEja.Game.MiniGames.PadanMemori;
 using YamlDotNet.RepresentationModel;
 
 namespace JomEja.App.Check;

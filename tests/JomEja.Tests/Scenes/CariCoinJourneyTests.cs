@@ -1,6 +1,6 @@
 using System.Numerics;
-using JomEja.Game.Minigames.CariCoin;
-using JomEja.Game.Minigames.Movers;
+using JomEja.Game.MiniGames.CariCoin;
+using JomEja.Game.MiniGames.Movers;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
 using Xunit;

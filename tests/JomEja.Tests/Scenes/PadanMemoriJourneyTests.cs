@@ -1,5 +1,5 @@
 using System.Numerics;
-using JomEja.Game.Minigames.PadanMemori;
+using JomEja.Game.MiniGames.PadanMemori;
 using JomEja.Platform.Scenes;
 using Xunit;
 

@@ -3,7 +3,7 @@ using JomEja.Platform.Audio;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
 
-namespace JomEja.Game.Minigames.CariCoin;
+namespace JomEja.Game.MiniGames.CariCoin;
 
 /// <summary>A coin on the field: the player touching it puts one coin into the wallet and takes it away.</summary>
 public sealed class CoinCollected : Component

@@ -1,7 +1,7 @@
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 
-namespace JomEja.Game.Minigames.CariCoin;
+namespace JomEja.Game.MiniGames.CariCoin;
 
 /// <summary>Draws a line once, on the first frame, through the children of <see cref="parent"/> in order.</summary>
 public sealed class LineBetweenTwoObject : Component

@@ -7,7 +7,7 @@ using JomEja.Platform.Scenes;
 using JomEja.Platform.Timing;
 using JomEja.Platform.Tweens;
 
-namespace JomEja.Game.Minigames.CariCoin;
+namespace JomEja.Game.MiniGames.CariCoin;
 
 /// <summary>
 /// Cari Coin: the child taps the field and the player flies there, picking up every coin it touches,

@@ -1,7 +1,7 @@
 using JomEja.Platform.Input;
 using JomEja.Platform.Scenes;
 
-namespace JomEja.Game.Minigames.PadanMemori;
+namespace JomEja.Game.MiniGames.PadanMemori;
 
 /// <summary>One memory card: its picture id and its place in the board's list. A tap turns it over
 /// unless it is already open or a pair is being judged.</summary>

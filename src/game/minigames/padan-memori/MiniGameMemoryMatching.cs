@@ -9,7 +9,7 @@ using JomEja.Platform.Scenes;
 using JomEja.Platform.Timing;
 using JomEja.Platform.Tweens;
 
-namespace JomEja.Game.Minigames.PadanMemori;
+namespace JomEja.Game.MiniGames.PadanMemori;
 
 /// <summary>
 /// Padan Memori: a board of face-down picture cards in pairs. The child turns two cards; a pair that

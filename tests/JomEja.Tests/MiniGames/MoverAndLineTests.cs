@@ -1,6 +1,6 @@
 using System.Numerics;
-using JomEja.Game.Minigames.CariCoin;
-using JomEja.Game.Minigames.Movers;
+using JomEja.Game.MiniGames.CariCoin;
+using JomEja.Game.MiniGames.Movers;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
@@ -8,7 +8,7 @@ using JomEja.Platform.Tweens;
 using JomEja.Tests.Support;
 using Xunit;
 
-namespace JomEja.Tests.Minigames;
+namespace JomEja.Tests.MiniGames;
 
 public sealed class MoverAndLineTests
 {
