@@ -140,6 +140,8 @@ public sealed class InputSystem
         {
             var c = comps[i];
             if (c.IsRemoved) continue;
+            // nothing clipped away can be tapped: the tap must fall inside the clip's rectangle
+            if (c is RectClip { Enabled: true } clip && !clip.Area.Contains(p)) return;
             if (c is Canvas) underCanvas = true;
             if (c.Traits.HandlesPointer && c.Enabled) handles = true;
             if (c is Graphic g)
