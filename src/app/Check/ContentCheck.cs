@@ -23,6 +23,7 @@ public static class ContentCheck
         errors.AddRange(PictureTableCheck.Run(assets));
         errors.AddRange(WordListCheck.Run(root, assets));
         errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));
+        errors.AddRange(WordPuzzleListCheck.Run(root, scenes, ModeRegistryCheck.Read(scenes)));
         errors.AddRange(VoiceListCheck.Run(root, assets));
         return errors.Distinct(StringComparer.Ordinal).ToList();
     }

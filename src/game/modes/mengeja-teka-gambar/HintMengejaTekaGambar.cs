@@ -29,6 +29,12 @@ public sealed class HintMengejaTekaGambar : WordPuzzleHint
 
     public void ScaleOutImage() => Buy(ScaleOutImageHint, IEScaleOutImage);
 
+    public override void Use(string hint)
+    {
+        if (hint == ScaleOutImageHint) ScaleOutImage();
+        else base.Use(hint);
+    }
+
     /// <summary>The next zoom out from <paramref name="scale"/>.</summary>
     public static float NextZoom(float scale) => scale >= 3.0f ? 2.5f : scale >= 2.5f ? 2.0f : scale >= 2.0f ? 1.5f : 1.0f;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using JomEja.Game.Services;
+using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.UI;
@@ -6,12 +8,13 @@ using JomEja.Platform.UI;
 namespace JomEja.Game.Modes.WordPuzzle;
 
 /// <summary>One button of the hint panel: shows its hint's price, and looks faded and takes no tap while
-/// the hint cannot act or the child cannot afford it. Its tap is wired to the hint's operation.</summary>
+/// the hint cannot act or the child cannot afford it. Its tap (<see cref="Press"/>) runs the hint's operation.</summary>
 public sealed class HintButton : Component
 {
     /// <summary>The hint's operation: RemoveAllLetter, RemoveOneLetter, OpenOneRandomLetter, Selesaikan, ScaleOutImage.</summary>
     public string hint = "";
     public Label? textPrice;
+    public AudioClip? clipClick;
     public Color32 colorAvailable = Color32.White;
     public Color32 colorUnavailable = new(255, 255, 255, 90);
 
@@ -20,6 +23,14 @@ public sealed class HintButton : Component
     public bool Available { get; private set; }
 
     protected override void Start() => Refresh();
+
+    /// <summary>The button's tap: the scene's hint runs its operation (and charges for it).</summary>
+    public void Press()
+    {
+        Refresh();
+        PlayAudio.Instance?.PlayAudioClip(clipClick);
+        _hints?.Use(hint);
+    }
 
     protected override void Update() => Refresh();
 

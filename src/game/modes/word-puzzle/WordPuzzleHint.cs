@@ -62,6 +62,19 @@ public abstract class WordPuzzleHint : ModeHint
     public void OpenOneRandomLetter() => Buy(OpenLetterHint, OpenLetterIE);
     public void Selesaikan() => Buy(SelesaikanHint, IESelesaikan);
 
+    /// <summary>Runs the hint named by its operation, as its button asks.</summary>
+    public virtual void Use(string hint)
+    {
+        switch (hint)
+        {
+            case RemoveAllLetterHint: RemoveAllLetter(); break;
+            case RemoveOneLetterHint: RemoveOneLetter(); break;
+            case OpenLetterHint: OpenOneRandomLetter(); break;
+            case SelesaikanHint: Selesaikan(); break;
+            default: Log($"no hint '{hint}' in this mode"); break;
+        }
+    }
+
     /// <summary>There is no rewarded-video offer in this game; this entry point does nothing.</summary>
     public void OpenOneLetterByWatchingAds() { }
 
