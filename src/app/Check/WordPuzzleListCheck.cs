@@ -11,7 +11,7 @@ namespace JomEja.App.Check;
 /// source row, a fixed character (a hyphen, the full stop) has its source box, there are enough distinct
 /// decoys, the characters are ones a tile or a fixed box can show, and the answer fits the answer rows.
 /// The board comes from the mode's own scene (its source row and its answer rows).</summary>
-internal static class WordPuzzleListCheck
+public static class WordPuzzleListCheck
 {
     /// <summary>Decoys a record must leave, so the child always has a choice to make.</summary>
     public const int MinimumDecoys = 2;
