@@ -137,4 +137,45 @@ at 1.5 screenshot $out/rate.png
 at 1.6 quit
 END
 game --data-dir "$work/d12" --scene home --script "$work/rate.txt"
+# the word-puzzle modes, level 1 of each (the hint buttons are the same whatever the seed deals)
+level_file() {
+    python3 - "$1" "$2" <<'PY'
+import struct, sys, zlib
+values = list(range(int(sys.argv[2])))
+data = b"JELU" + struct.pack("<Ii", 1, len(values)) + b"".join(struct.pack("<i", v) for v in values)
+open(sys.argv[1], "wb").write(data + struct.pack("<I", zlib.crc32(data) & 0xFFFFFFFF))
+PY
+}
+mkdir -p "$work/d13"
+level_file "$work/d13/mengeja-ayat.dat" 5
+cat >"$work/ayat.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Mengeja Ayat
+at 6.0 screenshot $out/ayat-map.png
+at 6.2 tap Canvas/Viewport/Levels/Level 6
+at 10.0 tap Canvas/Hint Panel/Button Remove All
+at 11.0 tap Canvas/Hint Panel/Button Open Letter
+at 12.4 screenshot $out/ayat.png
+at 12.6 quit
+END
+game --data-dir "$work/d13" --script "$work/ayat.txt"
+
+cat >"$work/siapa.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Mengeja Siapa Saya
+at 5.5 tap Levels/Level 1
+at 9.5 screenshot $out/siapa-saya.png
+at 9.6 tap Canvas/Hint Panel/Button Selesaikan
+at 12.6 screenshot $out/siapa-saya-solved.png
+at 12.8 quit
+END
+game --data-dir "$work/d14" --script "$work/siapa.txt"
+
+cat >"$work/teka.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Mengeja Teka Gambar
+at 6.0 tap Canvas/Viewport/Levels/Level 1
+at 9.5 screenshot $out/teka-gambar.png
+at 9.6 tap Canvas/Button Zoom Out
+at 11.0 screenshot $out/teka-gambar-zoom.png
+at 11.2 quit
+END
+game --data-dir "$work/d15" --script "$work/teka.txt"
 echo "screenshots in $out"

@@ -54,6 +54,27 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         _pictures.EndFrame();
     }
 
+    /// <summary>Scissors to the clip's upright bounds inside the letterbox; null goes back to the letterbox.</summary>
+    public void SetClip(Quad? area)
+    {
+        float left = _box.OffsetX, top = _box.OffsetY, right = _box.OffsetX + _box.Width, bottom = _box.OffsetY + _box.Height;
+        if (area is { } q)
+        {
+            var extentX = MathF.Abs(q.HalfX.X) + MathF.Abs(q.HalfY.X);
+            var extentY = MathF.Abs(q.HalfX.Y) + MathF.Abs(q.HalfY.Y);
+            var a = ToPixels(q.Center - new Vector2(extentX, -extentY));
+            var b = ToPixels(q.Center + new Vector2(extentX, -extentY));
+            left = MathF.Max(left, a.X);
+            top = MathF.Max(top, a.Y);
+            right = MathF.Min(right, b.X);
+            bottom = MathF.Min(bottom, b.Y);
+        }
+        RL.EndScissorMode();
+        var x = (int)MathF.Round(left);
+        var y = (int)MathF.Round(top);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Round(right) - x), Math.Max(0, (int)MathF.Round(bottom) - y));
+    }
+
     private Vector2 ToPixels(Vector2 world) => new(_screenCenter.X + (world.X - _camera.X) * _ppu, _screenCenter.Y - (world.Y - _camera.Y) * _ppu);
 
     /// <summary>A quad in window pixels: centre, size and the clockwise rotation on screen.</summary>

@@ -26,6 +26,7 @@ public static class ContentCheck
         errors.AddRange(WordPoolCheck.Run(root, assets));
         errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));
         errors.AddRange(MemoryBoardCheck.Run(root));
+        errors.AddRange(WordPuzzleListCheck.Run(root, scenes, ModeRegistryCheck.Read(scenes)));
         errors.AddRange(VoiceListCheck.Run(root, assets));
         return errors.Distinct(StringComparer.Ordinal).ToList();
     }

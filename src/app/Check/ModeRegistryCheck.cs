@@ -11,6 +11,14 @@ namespace JomEja.App.Check;
 /// scenes/build.yaml (unless it is marked soon, not built yet).</summary>
 internal static class ModeRegistryCheck
 {
+    /// <summary>The registry as the game reads it (empty when it does not bind).</summary>
+    public static ModeRegistry Read(SceneFileLibrary scenes)
+    {
+        var registry = new ModeRegistry();
+        if (File.Exists(Path.Combine(scenes.Root, ModeRegistry.FileName))) scenes.BindContent(registry, ModeRegistry.FileName);
+        return registry;
+    }
+
     public static List<string> Run(string root, SceneFileLibrary scenes, AssetCatalog assets)
     {
         var errors = new List<string>();

@@ -47,8 +47,11 @@ public abstract class ModeController : Component
     /// <summary>The scene's mode controller, whichever mode it is; the last registered wins.</summary>
     public static ModeController? Current;
 
-    /// <summary>The generator that deals this question's tiles: the scene's, whichever mode's it is.</summary>
-    public LetterGenerator? Generator => _generator ??= Engine.FindComponent<LetterGenerator>();
+    /// <summary>The mode's own generator, when the scene has more than the board's.</summary>
+    public LetterGenerator? letterGenerator;
+
+    /// <summary>The generator that deals this question's tiles: the mode's own, else the scene's, whichever mode's it is.</summary>
+    public LetterGenerator? Generator => _generator ??= letterGenerator ?? Engine.FindComponent<LetterGenerator>();
     private LetterGenerator? _generator;
 
     /// <summary>The record being asked, or null when the library has none.</summary>

@@ -50,6 +50,9 @@ public sealed class ModeEntry
     public string map = "";
     /// <summary>The scene that plays a level, or the game itself.</summary>
     public string scene = "";
+    /// <summary>Guess-the-picture: the picture's start zoom by level, easiest first. The levels fall into as
+    /// many equal bands, in order (three values give the first, middle and last third).</summary>
+    public List<float> zoom = new();
     /// <summary>Not built yet: home's button says so, and the check does not ask for the scenes.</summary>
     public bool soon;
 
@@ -57,4 +60,13 @@ public sealed class ModeEntry
     public string Opens => map.Length > 0 ? map : scene;
 
     public string HomeLabel => label.Length > 0 ? label : title;
+
+    /// <summary>The start zoom of level <paramref name="index"/> of <paramref name="count"/>; 1 (the whole
+    /// picture) when the entry gives none.</summary>
+    public float StartZoom(int index, int count)
+    {
+        if (zoom.Count == 0 || count <= 0) return 1f;
+        var band = (int)((long)Math.Clamp(index, 0, count - 1) * zoom.Count / count);
+        return zoom[Math.Clamp(band, 0, zoom.Count - 1)];
+    }
 }

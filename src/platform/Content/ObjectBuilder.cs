@@ -223,7 +223,7 @@ internal static class ObjectBuilder
 
     /// <summary>"set": {"Child/Path:Type.field": value} changes fields inside a template instance (the path
     /// below the instance's root, "" or "." for the root itself) or inside a scene (the path from its roots).
-    /// A type names the component's class or one it derives from.</summary>
+    /// A type names the component's class or one it derives from, or Transform for the object's placement.</summary>
     public static void Overrides(PathScope scope, YamlNode node, BindContext ctx, string label)
     {
         if (node is not YamlMappingNode map)
@@ -250,7 +250,8 @@ internal static class ObjectBuilder
                 ctx.Error(k, $"{label} set: no object at '{path}' {scope.Where}");
                 continue;
             }
-            var component = target.GetComponentNamed(typeName);
+            // "Path:Transform.LocalPosition" (or Size, LocalScale) places an object inside the copy.
+            object? component = typeName == nameof(Transform) ? target.Transform : target.GetComponentNamed(typeName);
             if (component is null)
             {
                 ctx.Error(k, $"{label} set: the object at '{(path.Length == 0 ? "." : path)}' has no {typeName}"

@@ -68,6 +68,14 @@ public sealed class SceneFileLibrary : ISceneLibrary
     /// <summary>Builds a scene without any engine and returns its errors.</summary>
     public List<string> CheckScene(string name) => BuildScene(name, CheckFiles).Problems.Lines;
 
+    /// <summary>Builds a scene's objects without any engine, their fields set and nothing run, so a
+    /// check can read what the scene configures; null when the scene has errors.</summary>
+    public List<GameObject>? BuildDetached(string name)
+    {
+        var (roots, problems) = BuildScene(name, false);
+        return problems.Count > 0 ? null : roots;
+    }
+
     /// <summary>Builds a template without any engine and returns its errors.</summary>
     public List<string> CheckTemplate(string name)
     {

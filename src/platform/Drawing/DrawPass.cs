@@ -17,6 +17,7 @@ internal sealed class DrawPass
     {
         public long Key;
         public Graphic Graphic;
+        public RectClip? Clip;
     }
 
     private sealed class ItemOrder : IComparer<Item>
@@ -48,24 +49,33 @@ internal sealed class DrawPass
         _viewMin = center - half;
         _viewMax = center + half;
         var roots = _engine.Roots;
-        for (var i = 0; i < roots.Count; i++) Collect(roots[i], 0);
+        for (var i = 0; i < roots.Count; i++) Collect(roots[i], 0, null);
         Array.Sort(_items, 0, _count, ItemOrder.Instance);
         renderer.BeginFrame(new FrameView(center, height, cam?.BackgroundColor ?? Color32.White));
+        RectClip? clip = null;
         for (var i = 0; i < _count; i++)
         {
             var g = _items[i].Graphic;
+            if (_items[i].Clip != clip)
+            {
+                clip = _items[i].Clip;
+                renderer.SetClip(clip?.Area);
+            }
             try { g.Draw(renderer); }
             catch (Exception ex) { _engine.Log.Error($"drawing {g.GetType().Name} on '{g.Name}' failed: {ex.Message}"); }
             if (g.IsAnimating) AnyAnimating = true;
         }
+        if (clip is not null) renderer.SetClip(null);
         renderer.EndFrame();
         Array.Clear(_items, 0, _count);
     }
 
-    private void Collect(GameObject go, int layer)
+    private void Collect(GameObject go, int layer, RectClip? clip)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is RectClip { Enabled: true, IsRemoved: false } own) clip = own;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -81,9 +91,9 @@ internal sealed class DrawPass
                 if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
                 // layer | sorting order | hierarchy sequence, packed so one compare orders all three
                 long key = ((long)layer << 56) | ((long)(g.SortingOrder + 32768 & 0xffff) << 32) | (uint)_sequence++;
-                _items[_count++] = new Item { Key = key, Graphic = g };
+                _items[_count++] = new Item { Key = key, Graphic = g, Clip = clip };
             }
         }
-        for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, layer);
+        for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, layer, clip);
     }
 }

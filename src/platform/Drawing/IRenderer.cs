@@ -21,5 +21,7 @@ public interface IRenderer
     void DrawRoundedRect(in Quad quad, float cornerRadius, Color32 fill, Color32 outline, float outlineWidth);
     void DrawLine(ReadOnlySpan<Vector2> points, float width, Color32 color);
     void DrawParticle(Vector2 center, float size, float rotationDegrees, Color32 color, ParticleShape shape, Picture? picture);
+    /// <summary>Keeps the following calls inside <paramref name="area"/> (its upright bounds), or lifts the clip when null.</summary>
+    void SetClip(Quad? area) { }
     void EndFrame();
 }

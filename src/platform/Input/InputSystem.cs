@@ -187,7 +187,7 @@ public sealed class InputSystem
                 }
                 if (c is BoxCollider2D b && b.Enabled) collider = b;
             }
-            if (!handles) continue;
+            if (!handles || ClippedAway(go, world)) continue;
             if (UnderCanvas(go))
             {
                 if ((graphics == 0 || raycast) && ContainsRect(go.Transform, world) && Above(go, order, bestUi, bestUiOrder))
@@ -244,6 +244,15 @@ public sealed class InputSystem
 
     private int SiblingIndex(Transform t) =>
         t.Parent is null ? _engine.RootIndexOf(t.GameObject) : t.Parent.Children.IndexOf(t);
+
+    // Nothing clipped away can be tapped: the tap must fall inside every clip rectangle above the object.
+    private static bool ClippedAway(GameObject go, Vector2 world)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is RectClip { Enabled: true, IsRemoved: false } clip && !clip.Area.Contains(world)) return true;
+        return false;
+    }
 
     private static bool ContainsRect(Transform t, Vector2 p)
     {

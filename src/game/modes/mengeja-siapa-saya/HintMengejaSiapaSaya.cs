@@ -1,0 +1,11 @@
+using JomEja.Game.Modes.WordPuzzle;
+
+namespace JomEja.Game.Modes.MengejaSiapaSaya;
+
+/// <summary>The paid hints of the who-am-I mode.</summary>
+public sealed class HintMengejaSiapaSaya : WordPuzzleHint
+{
+    public static HintMengejaSiapaSaya? Instance;
+
+    protected override void Awake() => Instance = this;
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using JomEja.Game.Services;
+using JomEja.Platform.Audio;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.UI;
+
+namespace JomEja.Game.Modes.WordPuzzle;
+
+/// <summary>One button of the hint panel: shows its hint's price, and looks faded and takes no tap while
+/// the hint cannot act or the child cannot afford it. Its tap (<see cref="Press"/>) runs the hint's operation.</summary>
+public sealed class HintButton : Component
+{
+    /// <summary>The hint's operation: RemoveAllLetter, RemoveOneLetter, OpenOneRandomLetter, Selesaikan, ScaleOutImage.</summary>
+    public string hint = "";
+    public Label? textPrice;
+    public AudioClip? clipClick;
+    public Color32 colorAvailable = Color32.White;
+    public Color32 colorUnavailable = new(255, 255, 255, 90);
+
+    private WordPuzzleHint? _hints;
+
+    public bool Available { get; private set; }
+
+    protected override void Start() => Refresh();
+
+    /// <summary>The button's tap: the scene's hint runs its operation (and charges for it).</summary>
+    public void Press()
+    {
+        Refresh();
+        PlayAudio.Instance?.PlayAudioClip(clipClick);
+        _hints?.Use(hint);
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (_hints is not { IsAttached: true }) _hints = Engine.FindComponent<WordPuzzleHint>();
+        var offer = _hints?.OfferOf(hint);
+        Available = offer is { CanAct: true } o && WordPuzzleHint.Affordable(o);
+        if (textPrice is not null && offer is { } shown) textPrice.Text = shown.Price.ToString(CultureInfo.InvariantCulture);
+        if (GetComponent<Button>() is { } button) button.Interactable = Available;
+        var look = Available ? colorAvailable : colorUnavailable;
+        foreach (var image in Images(GameObject)) image.Color = look;
+    }
+
+    private static IEnumerable<Image> Images(GameObject root)
+    {
+        if (root.GetComponent<Image>() is { } own) yield return own;
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+            foreach (var image in Images(root.Transform.GetChild(i).GameObject)) yield return image;
+    }
+}

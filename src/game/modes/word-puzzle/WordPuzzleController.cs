@@ -1,0 +1,112 @@
+using System.Collections;
+using JomEja.Game.Core;
+using JomEja.Game.Services;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Timing;
+
+namespace JomEja.Game.Modes.WordPuzzle;
+
+/// <summary>
+/// The controller shared by the three word-puzzle modes: one question per scene load, the answer's
+/// letters and decoys on the tiles, input opened a second after the puzzle is laid out, paid hints.
+/// Each mode adds its step at set-up, when input opens and when the answer is right.
+/// </summary>
+public abstract class WordPuzzleController : ModeController
+{
+    private const string TransitionPanelPath = "Canvas/Panel Transition";
+
+    public Image? svgQuestion;
+    /// <summary>The word is the answer itself: the label is hidden until the question is solved.</summary>
+    public bool flagHideWordUntilSolved;
+
+    public override WordsLibrary.Words? CurrentRecord =>
+        wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWords.Count ? library.setOfWords[questionIndex] : null;
+
+    protected override void Start()
+    {
+        questionIndex = ReadQuestionIndex(QuestionCount);
+        StartCoroutine(IEGenerateNewQuestion());
+    }
+
+    private IEnumerator IEGenerateNewQuestion()
+    {
+        yield return Wait.Seconds(0.2);
+        GenerateNewQuestion();
+    }
+
+    public void GenerateNewQuestion()
+    {
+        var record = CurrentRecord;
+        if (record is null)
+        {
+            Log("No words to ask: the word library is missing or empty");
+            return;
+        }
+        BeginQuestion();
+        if (textQuestion is not null)
+        {
+            textQuestion.Text = record.word;
+            if (flagHideWordUntilSolved) textQuestion.GameObject.SetActive(false);
+        }
+        if (svgQuestion is not null) svgQuestion.Picture = record.svgWord;
+        SetUpPicture();
+        Log((SourceBox.Instance?.sizeWord.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        BuildPuzzle(record);
+        StartCoroutine(IEPlayWordAudio());
+    }
+
+    private IEnumerator IEPlayWordAudio()
+    {
+        yield return Wait.Seconds(1);
+        OnInputOpens();
+        isLoading = false;
+    }
+
+    /// <summary>The mode's look of the picture while the question is open.</summary>
+    protected virtual void SetUpPicture() { }
+
+    /// <summary>The mode's step when input opens (the sentence is read aloud).</summary>
+    protected virtual void OnInputOpens() { }
+
+    /// <summary>Whether the word is said again before the reward panel opens.</summary>
+    protected virtual bool SaysWordWhenSolved => false;
+
+    protected override void OnCorrect()
+    {
+        if (flagHideWordUntilSolved && textQuestion is not null) textQuestion.GameObject.SetActive(true);
+    }
+
+    protected override IEnumerator IECorrect()
+    {
+        PlayRandom(clipCorrectCompliment);
+        OnSolvedShown();
+        yield return Wait.Seconds(1);
+        if (SaysWordWhenSolved) PlayWordAudio();
+        ShowRewardPanel();
+        yield return Wait.Seconds(0.5);
+        Celebrate();
+    }
+
+    /// <summary>The mode's step as the praise plays (the whole picture shown).</summary>
+    protected virtual void OnSolvedShown() { }
+
+    /// <summary>The next level of the map; after the last one the child goes back to the map, never
+    /// left on the panel.</summary>
+    public override void NextQuestion()
+    {
+        if (questionIndex + 1 >= QuestionCount)
+        {
+            var loader = LoadScene.Instance;
+            if (loader is null) return;
+            loader.SetSceneName(Engine.FindComponent<ModeScene>()?.MapScene ?? HomeSceneController.SceneName);
+            if (Engine.Find(TransitionPanelPath) is { } transition) loader.LoadLevelWithTransition(transition);
+            else loader.LoadLevel();
+            return;
+        }
+        PrepareLevel(questionIndex + 1);
+        base.NextQuestion();
+    }
+
+    /// <summary>What a level button of the map sets before it opens a level, set here for the next one.</summary>
+    protected virtual void PrepareLevel(int index) { }
+}

@@ -1,0 +1,199 @@
+using System.Collections;
+using JomEja.Game.Core;
+using JomEja.Game.Services;
+using JomEja.Platform.Audio;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Timing;
+using JomEja.Platform.UI;
+
+namespace JomEja.Game.Modes.WordPuzzle;
+
+/// <summary>
+/// The paid hints of the word-puzzle modes: take away every decoy or one, open one letter, or solve the
+/// whole answer (Selesaikan, in gems); the reset is free. A hint is paid only when it can act: while
+/// the question is loading or solved, while another hint is under way, or when there is nothing for it
+/// to do, it takes nothing and its button shows it is not available.
+/// </summary>
+public abstract class WordPuzzleHint : ModeHint
+{
+    public const string RemoveAllLetterHint = nameof(RemoveAllLetter);
+    public const string RemoveOneLetterHint = nameof(RemoveOneLetter);
+    public const string OpenLetterHint = nameof(OpenOneRandomLetter);
+    public const string SelesaikanHint = nameof(Selesaikan);
+    public const int RemovedLetterEffect = 0;
+
+    public int priceRemoveLetter;
+    public int priceRemoveAllLetter;
+    public int priceOpenLetter;
+    public int priceSelesaikan;
+    public GameObject? panelLetterHint;
+    public Button? btnFreeOpenLetterWatchAds;
+    public float startWFS;
+    public float boxApperanceWFS;
+    public AudioClip? clipRemoveLetter;
+
+    private int _running;
+
+    /// <summary>What one hint costs, in which currency, and whether it has something to do now.</summary>
+    public readonly record struct Offer(int Price, bool InGems, bool CanAct);
+
+    /// <summary>The offer of the hint named by its operation, or null for a name this mode does not have.</summary>
+    public virtual Offer? OfferOf(string hint) => hint switch
+    {
+        RemoveAllLetterHint => new Offer(priceRemoveAllLetter, false, Ready && AnyTile(LetterGenerator.WrongTag)),
+        RemoveOneLetterHint => new Offer(priceRemoveLetter, false, Ready && AnyTile(LetterGenerator.WrongTag)),
+        OpenLetterHint => new Offer(priceOpenLetter, false, Ready && AnyTile(LetterGenerator.CorrectTag)),
+        SelesaikanHint => new Offer(priceSelesaikan, true, Ready && AnyTile(LetterGenerator.CorrectTag)),
+        _ => null,
+    };
+
+    /// <summary>Whether the child has enough of the hint's currency (a price equal to the balance is enough).</summary>
+    public static bool Affordable(Offer offer) => Balance(offer.InGems) >= offer.Price;
+
+    private static int Balance(bool gems) => gems
+        ? GemManager.Instance is { IsAttached: true } g ? g.totalGem : 0
+        : CoinManager.Instance is { IsAttached: true } c ? c.totalCoin : 0;
+
+    /// <summary>A hint may act: the question is open, not solved, and no other hint is under way.</summary>
+    protected bool Ready => Controller is { isLoading: false, Solved: false, CurrentRecord: not null } && _running == 0;
+
+    public void RemoveAllLetter() => Buy(RemoveAllLetterHint, RemoveAllLetterIE);
+    public void RemoveOneLetter() => Buy(RemoveOneLetterHint, RemoveOneLetterIE);
+    public void OpenOneRandomLetter() => Buy(OpenLetterHint, OpenLetterIE);
+    public void Selesaikan() => Buy(SelesaikanHint, IESelesaikan);
+
+    /// <summary>Runs the hint named by its operation, as its button asks.</summary>
+    public virtual void Use(string hint)
+    {
+        switch (hint)
+        {
+            case RemoveAllLetterHint: RemoveAllLetter(); break;
+            case RemoveOneLetterHint: RemoveOneLetter(); break;
+            case OpenLetterHint: OpenOneRandomLetter(); break;
+            case SelesaikanHint: Selesaikan(); break;
+            default: Log($"no hint '{hint}' in this mode"); break;
+        }
+    }
+
+    /// <summary>There is no rewarded-video offer in this game; this entry point does nothing.</summary>
+    public void OpenOneLetterByWatchingAds() { }
+
+    /// <summary>The reward of a free letter: opens one letter without payment.</summary>
+    public void OpenOneLetterByWatchingAdsSuccess()
+    {
+        if (OfferOf(OpenLetterHint) is { CanAct: true }) StartCoroutine(Running(OpenLetterIE()));
+    }
+
+    public void ClearPlayerAnswer(int index)
+    {
+        if (Controller is { } c && index >= 0 && index < c.playerAnswer.Count) c.playerAnswer[index] = null;
+    }
+
+    /// <summary>Charges the hint and starts its sequence, or refuses without taking anything.</summary>
+    protected void Buy(string hint, Func<IEnumerator> sequence)
+    {
+        if (OfferOf(hint) is not { } offer) return;
+        if (!offer.CanAct)
+        {
+            Log($"{hint}: nothing to do now, nothing charged");
+            return;
+        }
+        if (!Affordable(offer))
+        {
+            Log(offer.InGems ? "Not Enough Gem" : "Not Enough Coin");
+            return;
+        }
+        if (offer.InGems) GemManager.Instance.DecreaseGem(offer.Price);
+        else CoinManager.Instance.DecreaseCoin(offer.Price);
+        StartCoroutine(Running(sequence()));
+    }
+
+    // Counts the hint as under way until its sequence ends, so a second purchase cannot pay for the same work.
+    private IEnumerator Running(IEnumerator sequence)
+    {
+        _running++;
+        try
+        {
+            while (sequence.MoveNext()) yield return sequence.Current;
+        }
+        finally
+        {
+            _running--;
+        }
+    }
+
+    /// <summary>The tiles of the question in child order (shuffled, so "the first" is a random one).</summary>
+    protected List<WordPuzzleLetter> Tiles()
+    {
+        var tiles = new List<WordPuzzleLetter>();
+        if (Controller?.Generator is not { } generator) return tiles;
+        var parent = generator.TileParent;
+        for (var i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).GameObject is { ActiveSelf: true } tile && tile.GetComponent<WordPuzzleLetter>() is { } letter)
+                tiles.Add(letter);
+        return tiles;
+    }
+
+    private bool AnyTile(string tag) => Tiles().Any(t => t.CompareTag(tag));
+
+    private IEnumerator RemoveAllLetterIE()
+    {
+        yield return Wait.Seconds(0.5);
+        var removed = false;
+        foreach (var tile in Tiles().Where(t => t.CompareTag(LetterGenerator.WrongTag)))
+            removed |= Remove(tile, withEffect: true);
+        if (removed) Controller?.SubmitAnswer();
+        PlayAudio.Instance?.PlayAudioClip(clipRemoveLetter);
+    }
+
+    private IEnumerator RemoveOneLetterIE()
+    {
+        yield return Wait.Seconds(0.5);
+        if (Tiles().FirstOrDefault(t => t.CompareTag(LetterGenerator.WrongTag)) is { } tile && Remove(tile, withEffect: false))
+            Controller?.SubmitAnswer();
+        PlayAudio.Instance?.PlayAudioClip(clipRemoveLetter);
+    }
+
+    /// <summary>Takes a decoy off the board; the box it sat in becomes free again. True when it sat in a box.</summary>
+    private bool Remove(WordPuzzleLetter tile, bool withEffect)
+    {
+        var box = tile.atSourceBox ? -1 : tile.answerboxIndex;
+        tile.GameObject.SetActive(false);
+        tile.GameObject.Tag = TargetBox.PermanentLetterTag;
+        if (withEffect) PlayParticleEffect.Instance?.SpawnParticleEffect(tile.Transform.Position, RemovedLetterEffect);
+        if (box < 0) return false;
+        ClearPlayerAnswer(box);
+        return true;
+    }
+
+    private IEnumerator OpenLetterIE()
+    {
+        yield return Wait.Seconds(0.5);
+        var correct = Tiles().Where(t => t.CompareTag(LetterGenerator.CorrectTag)).ToList();
+        // The child pays for a letter it has not placed yet, when there is one.
+        var tile = correct.FirstOrDefault(t => t.answerboxIndex != t.answerIndex) ?? correct.FirstOrDefault();
+        if (tile is not null) Place(tile, withEffect: true);
+    }
+
+    private IEnumerator IESelesaikan()
+    {
+        yield return Wait.Seconds(0.5);
+        for (var i = 0; i < Tiles().Count; i++)
+        {
+            // Once the answer is right the remaining tiles stay where they are.
+            if (Controller is not { Solved: false }) yield break;
+            var tile = Tiles()[i];
+            if (tile.CompareTag(LetterGenerator.CorrectTag)) Place(tile, withEffect: false);
+            yield return Wait.Seconds(0.05);
+        }
+    }
+
+    /// <summary>Sends home whatever tile holds this letter's box, then locks the letter in it.</summary>
+    private void Place(WordPuzzleLetter tile, bool withEffect)
+    {
+        var occupant = Tiles().FirstOrDefault(t => t != tile && !t.atSourceBox && t.answerboxIndex == tile.answerIndex);
+        occupant?.LetterClick();
+        tile.LetterCorrectClick(withEffect);
+        tile.GameObject.Tag = TargetBox.PermanentLetterTag;
+    }
+}

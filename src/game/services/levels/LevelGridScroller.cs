@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Scenes;
+using JomEja.Platform.Timing;
+
+namespace JomEja.Game.Services;
+
+/// <summary>
+/// Scrolls the grid level map inside its window (this object's rectangle, clipped by a
+/// <see cref="RectClip"/>): the child drags the grid up and down or turns the mouse wheel. A drag starts
+/// only once the pointer has moved <see cref="dragStartDistance"/> pixels, and then no level opens on
+/// release. On the first frame the grid scrolls to the playable level.
+/// </summary>
+public sealed class LevelGridScroller : Component
+{
+    /// <summary>The grid of level buttons, a child of this object.</summary>
+    public GameObject? goParentLevelSelection;
+    /// <summary>Reference pixels the grid moves per notch of the mouse wheel.</summary>
+    public float scrollPerWheelStep = 120f;
+    public float dragStartDistance = 12f;
+
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _pressScreen;
+    private Vector2 _lastWorld;
+
+    /// <summary>True while the child is dragging the grid.</summary>
+    public bool IsDragging => _dragging;
+
+    protected override void Start() => StartCoroutine(ShowPlayableLevel());
+
+    // The progress marks the playable level on its own first frame; this looks one frame later.
+    private IEnumerator ShowPlayableLevel()
+    {
+        yield return Wait.NextFrame;
+        if (goParentLevelSelection is null || LevelSelectionUnlock.Instance is not { IsAttached: true } progress) yield break;
+        var levels = goParentLevelSelection.Transform;
+        var next = LevelSelectionUnlock.FirstUncompleted(progress.levelUnlockData);
+        if (next >= levels.ChildCount) next = levels.ChildCount - 1;
+        if (next < 0) yield break;
+        ScrollTo(-levels.GetChild(next).LocalPosition.Y);
+    }
+
+    protected override void Update()
+    {
+        if (goParentLevelSelection is null) return;
+        var input = Engine.Input;
+        var window = Quad.From(Transform, Transform.Size);
+        var inside = window.Contains(input.PointerWorld);
+        if (input.Wheel != 0 && inside) ScrollTo(ContentY - input.Wheel * scrollPerWheelStep);
+        if (input.PointerPressedThisFrame)
+        {
+            _pressed = inside;
+            _dragging = false;
+            _pressScreen = input.PointerScreen;
+            _lastWorld = input.PointerWorld;
+        }
+        if (_pressed && input.PointerHeld)
+        {
+            if (!_dragging && Vector2.Distance(input.PointerScreen, _pressScreen) >= dragStartDistance)
+            {
+                _dragging = true;
+                CancelPresses();
+            }
+            var world = input.PointerWorld;
+            if (_dragging)
+            {
+                var unitsPerPixel = MathF.Abs(Transform.LossyScale.Y);
+                if (unitsPerPixel > 0) ScrollTo(ContentY + (world.Y - _lastWorld.Y) / unitsPerPixel);
+            }
+            _lastWorld = world;
+        }
+        if (!input.PointerHeld) _pressed = _dragging = false;
+    }
+
+    private float ContentY => goParentLevelSelection?.Transform.LocalPosition.Y ?? 0;
+
+    /// <summary>Moves the grid to <paramref name="y"/>, kept between its first row at the window's top and
+    /// its last row at the window's bottom.</summary>
+    public void ScrollTo(float y)
+    {
+        if (goParentLevelSelection is null) return;
+        var grid = goParentLevelSelection.Transform;
+        var (low, high) = Limits();
+        grid.LocalPosition = grid.LocalPosition with { Y = Math.Clamp(y, low, high) };
+    }
+
+    /// <summary>The grid's lowest and highest position in this window.</summary>
+    public (float Low, float High) Limits()
+    {
+        var grid = goParentLevelSelection!.Transform;
+        if (grid.ChildCount == 0) return (0, 0);
+        float top = float.MinValue, bottom = float.MaxValue;
+        for (var i = 0; i < grid.ChildCount; i++)
+        {
+            var child = grid.GetChild(i);
+            top = MathF.Max(top, child.LocalPosition.Y + child.Size.Y / 2);
+            bottom = MathF.Min(bottom, child.LocalPosition.Y - child.Size.Y / 2);
+        }
+        var half = Transform.Size.Y / 2;
+        var low = half - top;
+        var high = -half - bottom;
+        return (low, MathF.Max(low, high));
+    }
+
+    // A drag is not a tap: no level opens when it ends over a button.
+    private void CancelPresses()
+    {
+        var grid = goParentLevelSelection!.Transform;
+        for (var i = 0; i < grid.ChildCount; i++)
+            if (grid.GetChild(i).GameObject.GetComponent<ButtonLevelSelectionClick>() is { } button)
+                button.flagMouseDown = false;
+    }
+}
