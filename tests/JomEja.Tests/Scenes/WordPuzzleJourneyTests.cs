@@ -62,6 +62,8 @@ public sealed class WordPuzzleJourneyTests
             var tile = Tiles(game).First(t => t.GameObject.ActiveSelf && t.atSourceBox && t.Text == ch.ToString());
             game.Tap(tile.GameObject);
         }
+        // the verdict comes once the last letter has been said
+        game.StepUntil(() => !Controller(game).VerdictPending, "the verdict", timeout: 3);
         game.RunFor(0.5);
     }
 
