@@ -17,6 +17,8 @@ internal sealed class BuildSession
     public bool CheckFiles { get; }
     public Problems Problems { get; } = new();
     public List<string> TemplateStack { get; } = new();
+    /// <summary>Each component that took its fields from a content file ("from:"), with that file.</summary>
+    public List<(Component Component, string File)> ContentFiles { get; } = new();
     private readonly List<Action> _fixups = new();
 
     public void Later(Action fixup) => _fixups.Add(fixup);

@@ -214,6 +214,7 @@ internal static class ObjectBuilder
                 break;
             }
             ValueBinder.BindMembers(component, fromMap, ctx with { File = file }, typeName);
+            ctx.Session.ContentFiles.Add((component, file.Display));
             break;
         }
         ValueBinder.BindMembers(component, map, ctx, typeName, skip);

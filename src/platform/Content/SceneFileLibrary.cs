@@ -61,8 +61,26 @@ public sealed class SceneFileLibrary : ISceneLibrary
         return result;
     }
 
+    public SceneBuildResult Preview(string name)
+    {
+        var result = new SceneBuildResult();
+        var (roots, problems) = BuildScene(name, CheckFiles);
+        result.Errors.AddRange(problems.Lines);
+        if (problems.Count == 0) result.Roots.AddRange(roots);
+        return result;
+    }
+
     /// <summary>Builds a scene without any engine and returns its errors.</summary>
     public List<string> CheckScene(string name) => BuildScene(name, CheckFiles).Problems.Lines;
+
+    /// <summary>Builds a scene without any engine: its roots (never part of an engine), and each component
+    /// that took its fields from a content file, with that file ("content/words/NAME.yaml").</summary>
+    public (List<GameObject> Roots, List<(Component Component, string File)> ContentFiles) BuildApart(string name)
+    {
+        var session = new BuildSession(this, CheckFiles);
+        var (roots, _) = BuildScene(name, session);
+        return (roots, session.ContentFiles);
+    }
 
     /// <summary>Builds a template without any engine and returns its errors.</summary>
     public List<string> CheckTemplate(string name)
@@ -74,9 +92,11 @@ public sealed class SceneFileLibrary : ISceneLibrary
         return session.Problems.Lines;
     }
 
-    private (List<GameObject> Roots, Problems Problems) BuildScene(string name, bool checkFiles)
+    private (List<GameObject> Roots, Problems Problems) BuildScene(string name, bool checkFiles) =>
+        BuildScene(name, new BuildSession(this, checkFiles));
+
+    private (List<GameObject> Roots, Problems Problems) BuildScene(string name, BuildSession session)
     {
-        var session = new BuildSession(this, checkFiles);
         var roots = new List<GameObject>();
         var problems = session.Problems;
         if (!_build.Scenes.Contains(name))

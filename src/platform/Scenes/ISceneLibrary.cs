@@ -9,6 +9,11 @@ public interface ISceneLibrary
     /// <summary>Creates the scene's root objects in <paramref name="engine"/> with their components bound
     /// but not awake. On any error nothing is created and the errors name file, line and field.</summary>
     SceneBuildResult Build(string name, Engine engine);
+
+    /// <summary>Builds the scene apart from any engine, to learn before leaving the current scene whether
+    /// it would open: its errors, and roots that never join an engine. A library that cannot build apart
+    /// reports no error and no root.</summary>
+    SceneBuildResult Preview(string name) => new();
 }
 
 public sealed class SceneBuildResult

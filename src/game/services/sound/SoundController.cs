@@ -64,8 +64,12 @@ public sealed class SoundController : Component
             store.SetInt(KeyMusicStatus, 1);
             store.SetInt(KeySfxStatus, 1);
         }
-        MusicVolume = store.GetFloat(KeyMusicVolume);
-        SfxVolume = store.GetFloat(KeySfxVolume);
+        // A volume that is absent later on (lost, or dropped from the file as not a number) gets its
+        // first-run value back, so neither the music nor the effects fall silent by accident.
+        if (!store.HasKey(KeyMusicVolume)) store.SetFloat(KeyMusicVolume, MusicVolume);
+        if (!store.HasKey(KeySfxVolume)) store.SetFloat(KeySfxVolume, SfxVolume);
+        MusicVolume = store.GetFloat(KeyMusicVolume, MusicVolume);
+        SfxVolume = store.GetFloat(KeySfxVolume, SfxVolume);
         MusicOn = store.GetInt(KeyMusicStatus) == 1;
         SfxOn = store.GetInt(KeySfxStatus) == 1;
         if (sliderMusic is not null) sliderMusic.Value = MusicVolume;
