@@ -156,7 +156,7 @@ public sealed class LoadScene : Component
         if (_covering is not { ActiveSelf: true } panel) return;
         _covering = null;
         var tweens = panel.GetComponent<NamedTweens>();
-        if (tweens is not null && tweens.Has(TransitionController.TweenTransitionOut)) tweens.Play(TransitionController.TweenTransitionOut);
+        if (tweens is not null && tweens.Has(TransitionController.TweenTransitionOut)) tweens.Restart(TransitionController.TweenTransitionOut);
         else panel.SetActive(false);
     }
 
