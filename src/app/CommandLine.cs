@@ -37,7 +37,7 @@ public sealed class CommandLine
           --log FILE         write the debug log lines there too
           --seed N           seed every pseudo-random generator (default: the clock)
           --content DIR      the folder that holds scenes/ and content/
-          --size WxH         window size (default 1280x720)
+          --size WxH         window size (default 1280x720, from 320x180 to 7680x4320)
           --fullscreen       start in full screen (F11 toggles)
           --verbose          echo the debug log to standard error
         """;
