@@ -21,6 +21,9 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public List<string> Rest { get; } = new();
 
+    // A window past 8K is more than a display shows, and more than the window system will make.
+    public const int MinWidth = 320, MinHeight = 180, MaxWidth = 7680, MaxHeight = 4320;
+
     public const string Usage = """
         usage: jomeja [options]            play, from the preloader
                jomeja check [--content DIR] check scenes/ and content/; exit 1 naming every error
@@ -35,7 +38,7 @@ public sealed class CommandLine
           --log FILE         write the debug log lines there too
           --seed N           seed every pseudo-random generator (default: the clock)
           --content DIR      the folder that holds scenes/ and content/
-          --size WxH         window size (default 1280x720)
+          --size WxH         window size (default 1280x720, from 320x180 to 7680x4320)
           --fullscreen       start in full screen (F11 toggles)
           --verbose          echo the debug log to standard error
         """;
@@ -58,16 +61,22 @@ public sealed class CommandLine
                 {
                     case "check" when c.Command is null && i == 0: c.Command = "check"; break;
                     case "--scene": c.Scene = Next(); break;
-                    case "--data-dir": c.DataDir = Next(); break;
+                    case "--data-dir":
+                        c.DataDir = Next();
+                        if (c.DataDir.Trim().Length == 0) return (c, "--data-dir wants a folder, not an empty name");
+                        break;
                     case "--headless": c.Headless = true; break;
                     case "--seconds":
                         var s = Next();
-                        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || sec < 0)
-                            return (c, $"--seconds wants a number of seconds, not '{s}'");
+                        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !double.IsFinite(sec) || sec < 0)
+                            return (c, $"--seconds wants a number of seconds from 0 up, not '{s}'");
                         c.Seconds = sec;
                         break;
                     case "--script": c.Script = Next(); break;
-                    case "--log": c.LogFile = Next(); break;
+                    case "--log":
+                        c.LogFile = Next();
+                        if (c.LogFile.Trim().Length == 0) return (c, "--log wants a file, not an empty name");
+                        break;
                     case "--seed":
                         var n = Next();
                         if (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -79,8 +88,10 @@ public sealed class CommandLine
                     case "--fullscreen": c.Fullscreen = true; break;
                     case "--size":
                         var v = Next().Split('x');
-                        if (v.Length != 2 || !int.TryParse(v[0], out var w) || !int.TryParse(v[1], out var h) || w < 320 || h < 180)
-                            return (c, "--size wants WIDTHxHEIGHT, at least 320x180");
+                        if (v.Length != 2 || !int.TryParse(v[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(v[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                            || w < MinWidth || h < MinHeight || w > MaxWidth || h > MaxHeight)
+                            return (c, $"--size wants WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxWidth}x{MaxHeight}");
                         c.Width = w;
                         c.Height = h;
                         break;

@@ -15,33 +15,34 @@ public static class Game
 {
     public const string FirstScene = "preloader";
 
+    /// <summary>The exit code of a second copy of the game on a data directory that is in use.</summary>
+    public const int AlreadyOpenExitCode = 1;
+
     public static IReadOnlyList<Assembly> ComponentAssemblies { get; } =
         new[] { typeof(Engine).Assembly, typeof(JomEja.Game.Core.WordsLibrary).Assembly };
 
-    public static (Engine Engine, ScriptedInput Input) BuildHeadless(CommandLine cl, string contentRoot, DebugLog log)
+    public static (Engine Engine, ScriptedInput Input) BuildHeadless(CommandLine cl, string contentRoot, DebugLog log, GameData data)
     {
         var input = new ScriptedInput();
-        var engine = Build(cl, contentRoot, log, new SteppedClock(), new Platform.Audio.RecordingAudio(), input);
+        var engine = Build(cl, contentRoot, log, data, new SteppedClock(), new Platform.Audio.RecordingAudio(), input);
         return (engine, input);
     }
 
-    public static Engine Build(CommandLine cl, string contentRoot, DebugLog log, IClock clock, Platform.Audio.IAudioBackend audio, IInputSource input)
+    public static Engine Build(CommandLine cl, string contentRoot, DebugLog log, GameData data, IClock clock, Platform.Audio.IAudioBackend audio, IInputSource input)
     {
-        var dataDir = DataDirectory.Resolve(cl.DataDir);
-        if (cl.LogFile is not null) log.OpenFile(cl.LogFile);
-        else log.OpenFile(Path.Combine(dataDir, "jomeja.log"));
         log.EchoToStandardError = cl.Verbose;
         var assets = new AssetCatalog(contentRoot, log.Warn);
+        if (assets.PictureTableProblem is { } problem) log.Error(problem);
         return new Engine(new EngineServices
         {
             Clock = clock,
             Audio = audio,
             Input = input,
             Log = log,
-            Settings = new SettingsStore(Path.Combine(dataDir, "settings.txt"), log.Warn),
+            Settings = data.Settings,
             Scenes = new SceneFileLibrary(contentRoot, ComponentAssemblies, assets),
             Assets = assets,
-            DataDirectory = dataDir,
+            DataDirectory = data.Directory,
             Seed = cl.Seed,
         });
     }
@@ -52,7 +53,9 @@ public static class Game
     {
         using var log = new DebugLog();
         if (!Script.TryLoadFor(cl, out var script)) return 2;
-        var (engine, input) = BuildHeadless(cl, contentRoot, log);
+        using var data = GameData.Open(cl, log, out var refusal);
+        if (data is null) return refusal == GameData.Refusal.AlreadyOpen ? AlreadyOpenExitCode : 2;
+        var (engine, input) = BuildHeadless(cl, contentRoot, log, data);
         // a run without a window opens no browser either: the link is only written down
         JomEja.Game.Services.OpenUrl.Opener = url => log.Write($"headless: not opening {url} in a browser");
         var first = cl.Scene ?? FirstScene;

@@ -7,8 +7,8 @@ public static class Program
         var (cl, error) = CommandLine.Parse(args);
         if (error is not null)
         {
-            Console.Error.WriteLine("jomeja: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            // One line: the fault, and where the options are listed.
+            Console.Error.WriteLine($"jomeja: {error} (jomeja --help lists the options)");
             return 2;
         }
         if (cl.Command == "help")

@@ -28,7 +28,7 @@ public static class SceneDump
         {
             w.WriteStartObject();
             w.WriteString("scene", engine.ActiveSceneName);
-            w.WriteNumber("time", Math.Round(engine.Time, 4));
+            Number(w, "time", engine.Time, 4);
             w.WriteStartArray("objects");
             foreach (var go in engine.AllObjects()) WriteObject(w, go);
             w.WriteEndArray();
@@ -38,7 +38,7 @@ public static class SceneDump
                 switch (value)
                 {
                     case int i: w.WriteNumber(key, i); break;
-                    case float f: w.WriteNumber(key, Math.Round(f, 6)); break;
+                    case float f: Number(w, key, f, 6); break;
                     default: w.WriteString(key, value?.ToString()); break;
                 }
             }
@@ -86,8 +86,8 @@ public static class SceneDump
             switch (v)
             {
                 case int i: w.WriteNumber(f.Name, i); break;
-                case float x: w.WriteNumber(f.Name, Math.Round(x, 4)); break;
-                case double d: w.WriteNumber(f.Name, Math.Round(d, 4)); break;
+                case float x: Number(w, f.Name, x, 4); break;
+                case double d: Number(w, f.Name, d, 4); break;
                 case bool b: w.WriteBoolean(f.Name, b); break;
                 case string t: w.WriteString(f.Name, t); break;
                 case Enum e: w.WriteString(f.Name, e.ToString()); break;
@@ -99,7 +99,18 @@ public static class SceneDump
     private static void WriteVector(Utf8JsonWriter w, string name, params float[] values)
     {
         w.WriteStartArray(name);
-        foreach (var v in values) w.WriteNumberValue(Math.Round(v, 4));
+        foreach (var v in values)
+        {
+            if (float.IsFinite(v)) w.WriteNumberValue(Math.Round(v, 4));
+            else w.WriteNullValue();
+        }
         w.WriteEndArray();
+    }
+
+    // JSON has no NaN or infinity: such a number is written as null, so a dump never fails on one.
+    private static void Number(Utf8JsonWriter w, string name, double value, int digits)
+    {
+        if (double.IsFinite(value)) w.WriteNumber(name, Math.Round(value, digits));
+        else w.WriteNull(name);
     }
 }

@@ -59,6 +59,11 @@ public sealed class Script
                 errors.Add($"{path}:{i + 1}: expected \"at SECONDS VERB ARGS\", got \"{raw}\"");
                 continue;
             }
+            if (!double.IsFinite(at))
+            {
+                errors.Add($"{path}:{i + 1}: \"at {parts[1]}\" is no time; write the seconds as a number such as 1.5");
+                continue;
+            }
             var verb = parts[2];
             var arg = parts.Length > 3 ? parts[3].Trim() : "";
             var problem = verb switch

@@ -1,3 +1,4 @@
+using JomEja.Platform;
 using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Raylib;
 
@@ -10,6 +11,9 @@ public static class WindowGame
     {
         using var log = new DebugLog();
         if (!Script.TryLoadFor(cl, out var script)) return 2;
+        // The data folder first: a bad --data-dir or --log ends here, before any window opens.
+        using var data = GameData.Open(cl, log, out var refusal);
+        if (data is null && refusal != GameData.Refusal.AlreadyOpen) return 2;
         WindowHost host;
         try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen), log); }
         catch (InvalidOperationException ex)
@@ -18,7 +22,12 @@ public static class WindowGame
             return 1;
         }
         using var _ = host;
-        var engine = Game.Build(cl, contentRoot, log, host.Clock, host.Audio, host.Input);
+        if (data is null)
+        {
+            ShowAlreadyOpen(host, log, script);
+            return Game.AlreadyOpenExitCode;
+        }
+        var engine = Game.Build(cl, contentRoot, log, data, host.Clock, host.Audio, host.Input);
         if (!engine.LoadSceneNow(cl.Scene ?? Game.FirstScene))
         {
             Console.Error.WriteLine($"jomeja: the scene '{cl.Scene ?? Game.FirstScene}' cannot be opened; see the lines above");
@@ -31,5 +40,13 @@ public static class WindowGame
         });
         engine.Settings.Flush();
         return (script?.Errors ?? 0) > 0 ? 3 : 0;
+    }
+
+    // The second copy's message, in a window of its own; a script (a test) can take its screenshot.
+    private static void ShowAlreadyOpen(WindowHost host, DebugLog log, Script? script)
+    {
+        var engine = new Engine(new EngineServices { Clock = host.Clock, Audio = host.Audio, Input = host.Input, Log = log, Scenes = new AlreadyOpenScreen() });
+        if (!engine.LoadSceneNow(AlreadyOpenScreen.SceneName)) return;
+        host.Run(engine, () => script?.RunDue(engine, host.Scripted, host.RequestScreenshot));
     }
 }

@@ -1,4 +1,5 @@
 using JomEja.Platform.Diagnostics;
+using JomEja.Platform.Drawing;
 using Raylib_cs;
 
 namespace JomEja.Platform.Raylib;
@@ -16,7 +17,7 @@ internal sealed class FontCache : IDisposable
     private readonly DebugLog _log;
     private readonly string?[] _files = new string?[2];
     private readonly Dictionary<(bool Bold, int Size), Entry> _fonts = new();
-    private readonly int[] _codepoints = Codepoints();
+    private readonly int[] _codepoints = FontGlyphs.Codepoints();
     private long _use;
     private int _loadsThisFrame;
 
@@ -80,16 +81,6 @@ internal sealed class FontCache : IDisposable
         var oldest = _fonts.MinBy(kv => kv.Value.LastUse);
         Raylib_cs.Raylib.UnloadFont(oldest.Value.Font);
         _fonts.Remove(oldest.Key);
-    }
-
-    /// <summary>ASCII, Latin-1 and the typographic marks a Malay text uses.</summary>
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026]);
-        return list.ToArray();
     }
 
     public void Dispose()

@@ -56,6 +56,8 @@ public sealed partial class Engine
     public IAudioBackend Audio { get; }
     public DebugLog Log { get; }
     public SettingsStore Settings { get; }
+    /// <summary>Which data files could not be written (see <see cref="SaveStatus"/>).</summary>
+    public SaveStatus Saves => Settings.Saves;
     public ISceneLibrary? Scenes { get; }
     public string DataDirectory { get; }
     public AssetCatalog Assets { get; }

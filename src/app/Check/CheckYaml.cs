@@ -1,3 +1,4 @@
+using JomEja.Platform.Content;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -15,25 +16,18 @@ internal static class CheckYaml
     /// <summary>The root node of a file, or null (with the error added) when it cannot be read.</summary>
     public static YamlNode? Load(string path, string display, List<string> errors)
     {
-        try
+        var file = YamlFile.Load(path, display);
+        if (file.ErrorLine is { } error)
         {
-            var stream = new YamlStream();
-            using (var reader = File.OpenText(path)) stream.Load(reader);
-            if (stream.Documents.Count == 0)
-            {
-                errors.Add($"{display}:1:1: the file is empty");
-                return null;
-            }
-            return stream.Documents[0].RootNode;
-        }
-        catch (YamlException ex)
-        {
-            var inner = ex.InnerException as YamlException ?? ex;
-            var cut = inner.Message.LastIndexOf("): ", StringComparison.Ordinal);
-            var message = cut >= 0 ? inner.Message[(cut + 3)..] : inner.Message;
-            errors.Add($"{display}:{Math.Max(1, inner.Start.Line)}:{Math.Max(1, inner.Start.Column)}: YAML syntax error: {message}");
+            errors.Add(error);
             return null;
         }
+        if (file.Root is null)
+        {
+            errors.Add($"{display}:1:1: the file is empty");
+            return null;
+        }
+        return file.Root;
     }
 
     public static YamlNode? Get(YamlMappingNode map, string key) =>

@@ -1,5 +1,7 @@
 using System.Reflection;
+using JomEja.Game.Core;
 using JomEja.Platform.Assets;
+using JomEja.Platform.Scenes;
 using JomEja.Platform.Content;
 
 namespace JomEja.App.Check;
@@ -21,13 +23,42 @@ public static class ContentCheck
                 errors.Add($"scenes/{name}.scene.yaml:1:1: scene '{name}' is not listed in scenes/build.yaml");
         foreach (var name in scenes.TemplateNames) errors.AddRange(scenes.CheckTemplate(name));
         errors.AddRange(PictureTableCheck.Run(assets));
-        errors.AddRange(WordListCheck.Run(root, assets));
         errors.AddRange(OpenSyllableCheck.Run(root));
         errors.AddRange(WordPoolCheck.Run(root, assets));
         errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));
         errors.AddRange(MemoryBoardCheck.Run(root));
         errors.AddRange(WordPuzzleListCheck.Run(root, scenes, ModeRegistryCheck.Read(scenes)));
+        errors.AddRange(WordListCheck.Run(root, assets, RowLimits(scenes, ModeRegistryCheck.Read(scenes))));
         errors.AddRange(VoiceListCheck.Run(root, assets));
         return errors.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    // For each word list, the letters its rows hold: the shortest row of the scenes that take it, with
+    // "from:" or as their mode's words in content/modes.yaml.
+    private static Dictionary<string, int> RowLimits(SceneFileLibrary scenes, JomEja.Game.Modes.ModeRegistry registry)
+    {
+        var limits = new Dictionary<string, int>(StringComparer.Ordinal);
+        void Limit(string file, int limit) => limits[file] = limits.TryGetValue(file, out var other) ? Math.Min(other, limit) : limit;
+        foreach (var name in scenes.SceneNames)
+        {
+            List<GameObject> roots;
+            List<(Component Component, string File)> files;
+            try { (roots, files) = scenes.BuildApart(name); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { continue; }   // its errors are reported above
+            var limit = PlayableWords.RowLimit(roots.SelectMany(Rows));
+            if (limit <= 0) continue;
+            foreach (var (component, file) in files)
+                if (component is WordsLibrary) Limit(file, limit);
+            foreach (var mode in registry.modes)
+                if (mode.words.Length > 0 && mode.scene == name) Limit(mode.words, limit);
+        }
+        return limits;
+    }
+
+    private static IEnumerable<BoxRow> Rows(GameObject go)
+    {
+        foreach (var c in go.Components) if (c is BoxRow row) yield return row;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            foreach (var row in Rows(go.Transform.GetChild(i).GameObject)) yield return row;
     }
 }

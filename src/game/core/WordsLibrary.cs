@@ -1,4 +1,3 @@
-using JomEja.Game.Modes;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Drawing;
@@ -71,7 +70,6 @@ public sealed class WordsLibrary : Component
     {
         if (!IsLive(Instance)) Instance = this;
         else if (Instance != this) Destroy(GameObject);
-        if (Instance == this && setOfWords.Count == 0 && setOfWordsCollection.Count == 0) LoadModeWords();
 
         if (flagUseWordsLibrary)
             foreach (var w in setOfWords) Init(w);
@@ -80,13 +78,6 @@ public sealed class WordsLibrary : Component
                 foreach (var w in group.setOfWords) Init(w);
 
         if (Instance == this) DontDestroyOnLoad(GameObject);
-    }
-
-    /// <summary>A scene of a mode that names no words takes its mode's word list.</summary>
-    private void LoadModeWords()
-    {
-        if (ModeScene.Of(Engine) is not { words.Length: > 0 } entry || Engine.Scenes is null) return;
-        foreach (var error in Engine.Scenes.BindContent(this, entry.words)) Log(error);
     }
 
     private void Init(Words w)

@@ -38,6 +38,8 @@ public abstract class ModeController : Component
     public AudioClip? clipClap;
     public AudioClip? clipConfeti;
     public GameObject? goPEConfetiPos;
+    /// <summary>Shown instead of a level whose words cannot be played (see <see cref="PlayableWords"/>).</summary>
+    public GameObject? goPanelCannotPlay;
 
     private string _finalAnswer = "";
     private bool _solved;
@@ -90,6 +92,7 @@ public abstract class ModeController : Component
     {
         var key = QuestionIndexKey;
         var stored = key.Length > 0 ? Engine.Settings.GetInt(key) : 0;
+        if (count <= 0) PlayableWords.Refuse(this, null);
         if (count <= 0 || (stored >= 0 && stored < count)) return stored;
         var nearest = Math.Clamp(stored, 0, count - 1);
         Log($"Question index {stored} is outside the word list of {count}; playing level {nearest}");
@@ -106,6 +109,7 @@ public abstract class ModeController : Component
     /// <summary>Lays out both box rows from the record's words, then has the generator make the tiles.</summary>
     protected void BuildPuzzle(WordsLibrary.Words record)
     {
+        if (PlayableWords.Refuse(this, record)) return;
         var generator = Generator;
         if (SourceBox.Instance is { } source)
         {

@@ -21,6 +21,7 @@ public sealed class ModeFeedback : Component
     public AudioClip? clipClap;
     public AudioClip? clipConfeti;
     public GameObject? goPEConfetiPos;
+    public GameObject? goPanelCannotPlay;
 
     /// <summary>Fills the controller's unset fields from the feedback of its own object, else of the scene.</summary>
     public static void FillIn(ModeController controller)
@@ -39,5 +40,6 @@ public sealed class ModeFeedback : Component
         controller.clipClap ??= shared.clipClap;
         controller.clipConfeti ??= shared.clipConfeti;
         controller.goPEConfetiPos ??= shared.goPEConfetiPos;
+        controller.goPanelCannotPlay ??= shared.goPanelCannotPlay;
     }
 }

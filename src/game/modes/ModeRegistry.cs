@@ -11,11 +11,13 @@ public sealed class ModeRegistry
     public List<ModeEntry> modes = new();
 
     /// <summary>Reads the registry through the engine's scene library; a fault is a log line each.</summary>
-    public static ModeRegistry Load(Engine engine)
+    public static ModeRegistry Load(Engine engine) => engine.Scenes is null ? new ModeRegistry() : Load(engine.Scenes, engine.Log.Error);
+
+    /// <summary>Reads the registry through a scene library, each fault to <paramref name="fault"/>.</summary>
+    public static ModeRegistry Load(Platform.Scenes.ISceneLibrary library, Action<string> fault)
     {
         var registry = new ModeRegistry();
-        if (engine.Scenes is null) return registry;
-        foreach (var error in engine.Scenes.BindContent(registry, FileName)) engine.Log.Error(error);
+        foreach (var error in library.BindContent(registry, FileName)) fault(error);
         return registry;
     }
 

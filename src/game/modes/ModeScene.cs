@@ -6,8 +6,9 @@ namespace JomEja.Game.Modes;
 
 /// <summary>Says which mode of content/modes.yaml a map or mode scene belongs to. The scene's word library,
 /// level progress, level buttons and back button take what they leave empty from the mode's entry, so a
-/// scene names only its mode.</summary>
-public sealed class ModeScene : Component
+/// scene names only its mode. The words are read as the scene is built, so a slip in them keeps the scene
+/// from opening and is named at its line.</summary>
+public sealed class ModeScene : Component, ISceneLoadStep
 {
     public string mode = "";
     /// <summary>Shows the mode's title (the map's title bar).</summary>
@@ -29,6 +30,29 @@ public sealed class ModeScene : Component
             if (_entry is null) Log($"mode '{mode}' is not in {ModeRegistry.FileName}");
             return _entry;
         }
+    }
+
+    public void AfterBuild(ISceneLibrary library, IReadOnlyList<GameObject> roots, Action<string> fault)
+    {
+        _loaded = true;
+        _entry = ModeRegistry.Load(library, fault).Find(mode);
+        if (_entry is null)
+        {
+            fault($"{ModeRegistry.FileName}:1:1: no mode '{mode}' for this scene's ModeScene.mode");
+            return;
+        }
+        if (_entry.words.Length == 0) return;
+        foreach (var root in roots)
+            foreach (var words in Libraries(root))
+                if (words.setOfWords.Count == 0 && words.setOfWordsCollection.Count == 0)
+                    foreach (var error in library.BindContent(words, _entry.words)) fault(error);
+    }
+
+    private static IEnumerable<Core.WordsLibrary> Libraries(GameObject go)
+    {
+        foreach (var c in go.Components) if (c is Core.WordsLibrary library) yield return library;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            foreach (var library in Libraries(go.Transform.GetChild(i).GameObject)) yield return library;
     }
 
     /// <summary>The entry of the scene's mode, or null when the scene belongs to none.</summary>

@@ -1,5 +1,6 @@
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
+using JomEja.Platform.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace JomEja.Platform.Assets;
@@ -10,6 +11,8 @@ namespace JomEja.Platform.Assets;
 public sealed class AssetCatalog
 {
     public const string SayPrefix = "say:";
+    /// <summary>The picture table, as errors name it.</summary>
+    public const string PictureTable = "content/pictures.yaml";
 
     private readonly Dictionary<string, string> _pictureSources = new();
     private readonly Dictionary<string, Picture> _pictures = new();
@@ -36,11 +39,19 @@ public sealed class AssetCatalog
 
     public IReadOnlyDictionary<string, string> PictureSources => _pictureSources;
 
+    /// <summary>Why content/pictures.yaml could not be read ("content/pictures.yaml:LINE:COL: …"), or null.
+    /// The pictures it names then draw as placeholders; the game goes on.</summary>
+    public string? PictureTableProblem { get; private set; }
+
     private void LoadPictureMap(string path)
     {
-        var yaml = new YamlStream();
-        using (var reader = File.OpenText(path)) yaml.Load(reader);
-        if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode map) return;
+        var file = YamlFile.Load(path, PictureTable);
+        if (file.Error is not null)
+        {
+            PictureTableProblem = file.ErrorLine;
+            return;
+        }
+        if (file.Root is not YamlMappingNode map) return;
         foreach (var (k, v) in map.Children)
             if (k is YamlScalarNode key && v is YamlScalarNode value && key.Value is not null && value.Value is not null)
                 _pictureSources[key.Value] = value.Value;

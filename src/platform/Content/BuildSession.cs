@@ -23,6 +23,8 @@ internal sealed class BuildSession
     /// <summary>A template checked on its own: wiring to a base class (a role such as the mode controller
     /// that the scene using the template adds) cannot be checked until a scene uses it.</summary>
     public bool TemplateAlone { get; init; }
+    /// <summary>Each component that took its fields from a content file ("from:"), with that file.</summary>
+    public List<(Component Component, string File)> ContentFiles { get; } = new();
     private readonly List<Action> _fixups = new();
 
     public void Later(Action fixup) => _fixups.Add(fixup);

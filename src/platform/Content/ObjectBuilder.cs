@@ -215,6 +215,7 @@ internal static class ObjectBuilder
             }
             ValueBinder.BindMembers(component, fromMap, ctx with { File = file }, typeName);
             if (component is IContentRules) ContentRulesCheck.Record(ctx.Session, component, file, fromMap);
+            ctx.Session.ContentFiles.Add((component, file.Display));
             break;
         }
         ValueBinder.BindMembers(component, map, ctx, typeName, skip);

@@ -65,6 +65,15 @@ public sealed class SceneFileLibrary : ISceneLibrary
         return result;
     }
 
+    public SceneBuildResult Preview(string name)
+    {
+        var result = new SceneBuildResult();
+        var (roots, problems) = BuildScene(name, CheckFiles);
+        result.Errors.AddRange(problems.Lines);
+        if (problems.Count == 0) result.Roots.AddRange(roots);
+        return result;
+    }
+
     /// <summary>Builds a scene without any engine and returns its errors.</summary>
     public List<string> CheckScene(string name) => BuildScene(name, CheckFiles).Problems.Lines;
 
@@ -74,6 +83,15 @@ public sealed class SceneFileLibrary : ISceneLibrary
     {
         var (roots, problems) = BuildScene(name, false);
         return problems.Count > 0 ? null : roots;
+    }
+
+    /// <summary>Builds a scene without any engine: its roots (never part of an engine), and each component
+    /// that took its fields from a content file, with that file ("content/words/NAME.yaml").</summary>
+    public (List<GameObject> Roots, List<(Component Component, string File)> ContentFiles) BuildApart(string name)
+    {
+        var session = new BuildSession(this, CheckFiles);
+        var (roots, _) = BuildScene(name, session);
+        return (roots, session.ContentFiles);
     }
 
     /// <summary>Builds a template without any engine and returns its errors.</summary>
@@ -86,9 +104,11 @@ public sealed class SceneFileLibrary : ISceneLibrary
         return session.Problems.Lines;
     }
 
-    private (List<GameObject> Roots, Problems Problems) BuildScene(string name, bool checkFiles)
+    private (List<GameObject> Roots, Problems Problems) BuildScene(string name, bool checkFiles) =>
+        BuildScene(name, new BuildSession(this, checkFiles));
+
+    private (List<GameObject> Roots, Problems Problems) BuildScene(string name, BuildSession session)
     {
-        var session = new BuildSession(this, checkFiles);
         var roots = new List<GameObject>();
         var problems = session.Problems;
         if (!_build.Scenes.Contains(name))
@@ -103,8 +123,29 @@ public sealed class SceneFileLibrary : ISceneLibrary
             return (roots, problems);
         }
         BuildSceneFile(name, session, roots, new List<string>());
+        if (problems.Count == 0) RunLoadSteps(roots, problems, $"scenes/{name}.scene.yaml");
         ContentRulesCheck.Run(roots, session, $"scenes/{name}.scene.yaml");
         return (roots, problems);
+    }
+
+    private void RunLoadSteps(List<GameObject> roots, Problems problems, string display)
+    {
+        var steps = new List<(ISceneLoadStep Step, GameObject On)>();
+        foreach (var root in roots) Collect(root, steps);
+        foreach (var (step, on) in steps)
+        {
+            try { step.AfterBuild(this, roots, problems.AddLine); }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                problems.AddLine($"{display}:1:1: {step.GetType().Name} on '{on.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+
+        static void Collect(GameObject go, List<(ISceneLoadStep, GameObject)> into)
+        {
+            foreach (var c in go.Components) if (c is ISceneLoadStep step) into.Add((step, go));
+            for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, into);
+        }
     }
 
     private static readonly string[] SceneKeys = ["objects", "like", "set"];

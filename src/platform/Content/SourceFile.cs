@@ -23,30 +23,11 @@ internal sealed class SourceFile
 
     public static SourceFile Read(string fullPath, string display)
     {
-        try
-        {
-            var stream = new YamlStream();
-            using (var reader = File.OpenText(fullPath)) stream.Load(reader);
-            var root = stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
-            if (stream.Documents.Count > 1)
-                return new SourceFile(display, root, "holds more than one YAML document; keep one", stream.Documents[1].RootNode.Start);
-            return new SourceFile(display, root, null, Mark.Empty);
-        }
-        catch (YamlException ex)
-        {
-            // The parser's own message repeats the position; keep only its words.
-            var message = ex.InnerException is YamlException inner ? inner.Message : ex.Message;
-            var at = ex.InnerException is YamlException i2 ? i2.Start : ex.Start;
-            return new SourceFile(display, null, "YAML syntax error: " + Tidy(message), at);
-        }
-        catch (IOException ex)
-        {
-            return new SourceFile(display, null, "cannot be read: " + ex.Message, Mark.Empty);
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            return new SourceFile(display, null, "cannot be read: " + ex.Message, Mark.Empty);
-        }
+        var file = YamlFile.Load(fullPath, display);
+        if (file.Error is not null) return new SourceFile(display, null, file.Error, file.ErrorAt);
+        if (file.Documents > 1)
+            return new SourceFile(display, file.Root, "holds more than one YAML document; keep one", file.SecondDocumentAt);
+        return new SourceFile(display, file.Root, null, Mark.Empty);
     }
 
     /// <summary>Reports a read error, if any; returns whether the file is usable.</summary>
@@ -55,12 +36,5 @@ internal sealed class SourceFile
         if (Error is null) return true;
         problems.Add(Display, ErrorAt, Error);
         return false;
-    }
-
-    private static string Tidy(string message)
-    {
-        // "(Line: 3, Col: 5, Idx: 20) - (Line: 3, Col: 6, Idx: 21): While scanning ..." → "While scanning ..."
-        var cut = message.LastIndexOf("): ", StringComparison.Ordinal);
-        return cut >= 0 ? message[(cut + 3)..] : message;
     }
 }

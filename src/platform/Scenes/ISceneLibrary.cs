@@ -13,6 +13,10 @@ public interface ISceneLibrary
     /// <summary>Sets the fields of <paramref name="target"/> from a content file named relative to the game's
     /// folder; returns the faults (each naming file, line and field), or one when this library has no files.</summary>
     List<string> BindContent(object target, string relativePath) => [$"{relativePath}: no content files in this scene library"];
+    /// <summary>Builds the scene apart from any engine, to learn before leaving the current scene whether
+    /// it would open: its errors, and roots that never join an engine. A library that cannot build apart
+    /// reports no error and no root.</summary>
+    SceneBuildResult Preview(string name) => new();
 }
 
 public sealed class SceneBuildResult

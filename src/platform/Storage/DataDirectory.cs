@@ -7,12 +7,15 @@ public static class DataDirectory
 
     /// <summary>
     /// <paramref name="overrideDir"/> when given (--data-dir), else $XDG_DATA_HOME/jomeja, else
-    /// ~/.local/share/jomeja. The folder is created; the result is an absolute path.
+    /// ~/.local/share/jomeja. The folder is created; the result is an absolute path. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be made.
     /// </summary>
     public static string Resolve(string? overrideDir) => Resolve(overrideDir, Environment.GetEnvironmentVariable);
 
-    internal static string Resolve(string? overrideDir, Func<string, string?> getEnvironment)
+    /// <summary>The same folder without making it (<paramref name="create"/> false).</summary>
+    public static string Resolve(string? overrideDir, Func<string, string?>? getEnvironment, bool create = true)
     {
+        getEnvironment ??= Environment.GetEnvironmentVariable;
         string dir;
         if (!string.IsNullOrEmpty(overrideDir))
         {
@@ -32,7 +35,8 @@ public static class DataDirectory
             dir = Path.Combine(dataHome, AppFolder);
         }
         dir = Path.GetFullPath(dir);
-        Directory.CreateDirectory(dir);
+        if (create)
+            Directory.CreateDirectory(dir);
         return dir;
     }
 }

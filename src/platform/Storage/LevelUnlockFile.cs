@@ -34,6 +34,11 @@ public static class LevelUnlockFile
     /// </summary>
     public static List<int>? Read(string path, Action<string> warn)
     {
+        if (Directory.Exists(path) && !BrokenFile.IsLink(path))
+        {
+            BrokenFile.MoveAside(path, "level file", "it is a folder", warn);
+            return [];
+        }
         if (!File.Exists(path))
             return null;
         byte[] bytes;
@@ -54,9 +59,11 @@ public static class LevelUnlockFile
     /// <summary>
     /// Replaces the file with <paramref name="values"/> (atomically). Throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the folder
-    /// cannot be written.
+    /// cannot be written; a folder in the file's place is moved aside with a line through
+    /// <paramref name="warn"/>.
     /// </summary>
-    public static void Write(string path, IReadOnlyList<int> values) => AtomicFile.Write(path, Encode(values));
+    public static void Write(string path, IReadOnlyList<int> values, Action<string>? warn = null) =>
+        AtomicFile.Write(path, Encode(values), warn);
 
     /// <summary>Deletes the file; no file is not an error.</summary>
     public static void Delete(string path)

@@ -63,9 +63,16 @@ internal static class SettingsFileFormat
     private static string EndLine(ReadOnlySpan<byte> body) =>
         EndMarker + Crc32.Compute(body).ToString("x8", CultureInfo.InvariantCulture) + "\n";
 
-    /// <summary>Reads a whole settings file; on failure <paramref name="reason"/> says what is wrong.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> bytes, out Dictionary<string, object> entries, out string reason)
+    /// <summary>
+    /// Reads a settings file whose frame (header, end line, checksum, UTF-8) is whole, keeping every good
+    /// entry: an entry that cannot be read (a number beyond 32 bits, a float that is not finite, a key
+    /// written twice, an unknown type) is left out and named in <paramref name="badEntries"/>
+    /// ("line N: what is wrong"). A damaged frame fails the whole file, and
+    /// <paramref name="reason"/> says what is wrong.
+    /// </summary>
+    public static bool TryDecode(ReadOnlySpan<byte> bytes, out Dictionary<string, object> entries, out string reason, out List<string> badEntries)
     {
+        badEntries = new List<string>();
         entries = new Dictionary<string, object>(StringComparer.Ordinal);
         reason = "";
         if (bytes.Length == 0)
@@ -112,7 +119,7 @@ internal static class SettingsFileFormat
         {
             string? error = ParseEntry(lines[n], read);
             if (error != null)
-                return Fail($"line {n + 1}: {error}", out reason);
+                badEntries.Add($"line {n + 1}: {error}");
         }
         entries = read;
         return true;
@@ -127,7 +134,7 @@ internal static class SettingsFileFormat
         if (key == null)
             return "bad escape in the key";
         if (entries.ContainsKey(key))
-            return $"key \"{key}\" appears twice";
+            return $"key \"{key}\" appears again; the first one is kept";
         string raw = fields[2];
         switch (fields[0])
         {
@@ -135,6 +142,8 @@ internal static class SettingsFileFormat
                 entries[key] = i;
                 return null;
             case "f" when float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                if (!float.IsFinite(f))
+                    return $"key \"{key}\" holds {raw}, not a number a setting can hold";
                 entries[key] = f;
                 return null;
             case "s" when Unescape(raw) is { } s:

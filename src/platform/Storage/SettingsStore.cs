@@ -4,11 +4,13 @@ namespace JomEja.Platform.Storage;
 /// The persistent key/value store: 32-bit integers, floats and texts by key, kept in memory and
 /// written to one file at every <see cref="Flush"/>. A damaged file never stops the game: it is
 /// moved aside with a warning and the store starts empty, so the game's first-run values apply.
+/// An entry that cannot be read in an otherwise sound file (edited by hand) costs only that entry.
 /// </summary>
 public sealed class SettingsStore
 {
     private readonly Dictionary<string, object> _values;
     private readonly Action<string> _warn;
+    private readonly HashSet<(string Key, string Kind)> _typeWarned = new();
     private bool _changed;
 
     /// <summary>Loads <paramref name="filePath"/> when it exists; problems go to <paramref name="warn"/>.</summary>
@@ -16,30 +18,44 @@ public sealed class SettingsStore
     {
         FilePath = filePath;
         _warn = warn;
-        _values = Load(filePath, warn);
+        _values = Load(filePath, warn, out _changed);
     }
 
     public string FilePath { get; }
+
+    /// <summary>Which data files could not be written; the store reports its own file here.</summary>
+    public SaveStatus Saves { get; } = new();
 
     /// <summary>Every entry sorted by key (ordinal); values are boxed int, float or string.</summary>
     public IReadOnlyList<(string Key, object Value)> Entries =>
         _values.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => (e.Key, e.Value)).ToList();
 
-    /// <summary>The integer under <paramref name="key"/>; the default when absent or stored as another type.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var value) && value is int i ? i : defaultValue;
+    /// <summary>The integer under <paramref name="key"/>; the default when absent, and when stored as another
+    /// type (with one warning line per key and type).</summary>
+    public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue, "an integer");
 
-    /// <summary>The float under <paramref name="key"/>; the default when absent or stored as another type.</summary>
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var value) && value is float f ? f : defaultValue;
+    /// <summary>The float under <paramref name="key"/>; the default when absent, and when stored as another
+    /// type (with one warning line per key and type).</summary>
+    public float GetFloat(string key, float defaultValue = 0f) => Get(key, defaultValue, "a float");
 
-    /// <summary>The text under <paramref name="key"/>; the default when absent or stored as another type.</summary>
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var value) && value is string s ? s : defaultValue;
+    /// <summary>The text under <paramref name="key"/>; the default when absent, and when stored as another
+    /// type (with one warning line per key and type).</summary>
+    public string GetString(string key, string defaultValue = "") => Get(key, defaultValue, "a text");
 
     public void SetInt(string key, int value) => Set(key, value);
 
-    public void SetFloat(string key, float value) => Set(key, value);
+    /// <summary>Stores a float. NaN and the infinities are no setting: the key is left absent instead,
+    /// with a warning, so that readers fall back to their first-run values.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            Set(key, value);
+            return;
+        }
+        _warn($"settings \"{key}\": {value} is not a number a setting can hold; the key is left absent");
+        DeleteKey(key);
+    }
 
     public void SetString(string key, string value)
     {
@@ -49,17 +65,23 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void DeleteKey(string key) => _changed |= _values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        _typeWarned.RemoveWhere(w => w.Key == key);
+        _changed |= _values.Remove(key);
+    }
 
     public void DeleteAll()
     {
         _changed |= _values.Count > 0;
         _values.Clear();
+        _typeWarned.Clear();
     }
 
     /// <summary>
     /// Writes the file by atomic replace when anything changed since the last flush. A folder that
-    /// cannot be written gives one warning line; the changes stay pending for the next flush.
+    /// cannot be written gives one warning line and is recorded in <see cref="Saves"/>; the changes stay
+    /// pending for the next flush.
     /// </summary>
     public void Flush()
     {
@@ -67,14 +89,34 @@ public sealed class SettingsStore
             return;
         try
         {
-            AtomicFile.Write(FilePath, SettingsFileFormat.Encode(_values));
+            AtomicFile.Write(FilePath, SettingsFileFormat.Encode(_values), _warn);
             _changed = false;
+            Saves.Saved(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _warn($"settings file {FilePath} cannot be written: {e.Message}");
+            Saves.Failed(FilePath, e.Message);
         }
     }
+
+    private T Get<T>(string key, T defaultValue, string kind)
+    {
+        if (!_values.TryGetValue(key, out var value))
+            return defaultValue;
+        if (value is T typed)
+            return typed;
+        if (_typeWarned.Add((key, kind)))
+            _warn($"settings \"{key}\" holds {KindOf(value)}, not {kind}; reading {defaultValue} instead");
+        return defaultValue;
+    }
+
+    private static string KindOf(object value) => value switch
+    {
+        int => "an integer",
+        float => "a float",
+        _ => "a text",
+    };
 
     private void Set(string key, object value)
     {
@@ -82,10 +124,11 @@ public sealed class SettingsStore
         if (_values.TryGetValue(key, out var old) && SameValue(old, value))
             return;
         _values[key] = value;
+        _typeWarned.RemoveWhere(w => w.Key == key);
         _changed = true;
     }
 
-    // Floats compare by their bits, so 0 and -0 differ and NaN equals itself.
+    // Floats compare by their bits, so 0 and -0 differ.
     private static bool SameValue(object a, object b) => (a, b) switch
     {
         (int x, int y) => x == y,
@@ -94,10 +137,19 @@ public sealed class SettingsStore
         _ => false,
     };
 
-    private static Dictionary<string, object> Load(string path, Action<string> warn)
+    // changed: the entries read differ from the file (bad entries were left out), so the next flush
+    // writes them back whole even when the game changes nothing.
+    private static Dictionary<string, object> Load(string path, Action<string> warn, out bool changed)
     {
+        changed = false;
+        var empty = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (Directory.Exists(path) && !BrokenFile.IsLink(path))
+        {
+            BrokenFile.MoveAside(path, "settings file", "it is a folder", warn);
+            return empty;
+        }
         if (!File.Exists(path))
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            return empty;
         byte[] bytes;
         try
         {
@@ -106,10 +158,28 @@ public sealed class SettingsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             BrokenFile.MoveAside(path, "settings file", $"cannot open it: {e.Message}", warn);
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            return empty;
         }
-        if (!SettingsFileFormat.TryDecode(bytes, out var values, out string reason))
+        if (!SettingsFileFormat.TryDecode(bytes, out var values, out string reason, out var badEntries))
+        {
             BrokenFile.MoveAside(path, "settings file", reason, warn);
+            return values;
+        }
+        if (badEntries.Count == 0)
+            return values;
+        foreach (var bad in badEntries)
+            warn($"settings file {path} {bad}; that entry is dropped");
+        // The original stays on disk for a person to look at; the good entries are written anew.
+        string kept = $"kept its {values.Count} good {(values.Count == 1 ? "entry" : "entries")}";
+        try
+        {
+            warn($"settings file {path}: {kept}; the original is kept aside as {BrokenFile.Move(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"settings file {path}: {kept}; could not keep the original aside ({e.Message})");
+        }
+        changed = true;
         return values;
     }
 }

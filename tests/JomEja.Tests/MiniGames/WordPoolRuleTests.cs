@@ -91,7 +91,7 @@ public sealed class WordPoolRuleTests
 
         Assert.Equal("home", test.Engine.ActiveSceneName);
         Assert.Contains(test.Log, l => l.Contains("'sekolah' has 7 letters but the scene has spawn points for 6 cards", StringComparison.Ordinal));
-        Assert.Contains("scene kumpul-huruf could not be opened; staying in home", test.Log);
+        Assert.Contains(test.Log, l => l.Contains("scene kumpul-huruf cannot be opened:", StringComparison.Ordinal));
         Assert.False(test.Find("Canvas/Panel Transition").ActiveSelf);
     }
 }

@@ -13,9 +13,10 @@ internal sealed class GameSession : IDisposable
 {
     private readonly TestEngine _test;
 
-    public GameSession(string firstScene, string? dataDir = null, int seed = 1234)
+    /// <param name="root">The game folder to play (default: the repository's own scenes and content).</param>
+    public GameSession(string firstScene, string? dataDir = null, string? root = null, int seed = 1234)
     {
-        var root = ContentFolder.RepositoryRoot();
+        root ??= ContentFolder.RepositoryRoot();
         var assets = new AssetCatalog(root);
         _test = new TestEngine(new SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, assets), dataDir, seed, assets: assets);
         if (!_test.Engine.LoadSceneNow(firstScene))

@@ -160,17 +160,46 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void AFileThatCannotBeWrittenIsLoggedAndTheGameGoesOn()
+    public void AFolderWhereTheFileBelongsIsMovedAsideAndTheListIsSaved()
     {
         using var t = Open(null);
         Directory.CreateDirectory(FilePath(t));
+        File.WriteAllText(Path.Combine(FilePath(t), "inside"), "kept");
 
         LevelSelectionUnlock.Instance.AddLevelUnlockData(4);
         t.Step();
 
         Assert.Equal([4], LevelSelectionUnlock.Instance.levelUnlockData);
-        Assert.Contains(t.Log, l => l.StartsWith("warning: level file") && l.Contains("cannot be written"));
+        Assert.Equal([4], LevelUnlockFile.Read(FilePath(t), _ => { }));
+        var aside = Assert.Single(Directory.GetDirectories(t.DataDir, LevelMap.FileName + ".dat.broken-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Contains(t.Log, l => l.StartsWith("warning: data file") && l.Contains("it is a folder") && l.Contains(aside));
+        Assert.False(t.Engine.Saves.Failing);
         Assert.Equal(0, t.Engine.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWrittenIsLoggedKeptForTheRunAndWrittenAtTheNextSave()
+    {
+        using var t = Open(null);
+        // A plain file where the data folder's subfolder would be: every write below it fails.
+        var blocked = Path.Combine(t.DataDir, "blocked");
+        File.WriteAllText(blocked, "in the way");
+        LevelSelectionUnlock.Instance.fileName = "blocked/" + LevelMap.FileName;
+
+        LevelSelectionUnlock.Instance.AddLevelUnlockData(4);
+        t.Step();
+
+        Assert.Contains(t.Log, l => l.StartsWith("warning: level file") && l.Contains("cannot be written"));
+        Assert.True(t.Engine.Saves.Failing);
+        Assert.Equal(0, t.Engine.Log.ErrorCount);
+
+        // Solving the same level again retries the save that failed: the list is not lost.
+        File.Delete(blocked);
+        LevelSelectionUnlock.Instance.AddLevelUnlockData(4);
+
+        Assert.Equal([4], LevelUnlockFile.Read(Path.Join(blocked, LevelMap.FileName + ".dat"), _ => { }));
+        Assert.False(t.Engine.Saves.Failing);
     }
 
     [Fact]

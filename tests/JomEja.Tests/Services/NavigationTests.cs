@@ -1,6 +1,7 @@
 using System.Numerics;
 using JomEja.Game.Services;
 using JomEja.Platform.Audio;
+using JomEja.Platform.Drawing;
 using JomEja.Platform.Input;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
@@ -263,6 +264,40 @@ public class NavigationTests
         Assert.Equal("levels", t.Engine.ActiveSceneName);
         Assert.True(t.Find("Panel Transition").ActiveSelf);
         t.Find("Levels Marker");
+    }
+
+    [Fact]
+    public void ASceneThatFailsToBuildBehindTheCoverUncoversTheOldSceneAndSaysSo()
+    {
+        var scenes = new CodeScenes()
+            .Add("home", b =>
+            {
+                TransitionScene(b, "Home Marker");
+                var soon = b.Object("Panel Coming Soon");
+                soon.SetActive(false);
+                b.Add<Label>(b.Object("Message", soon.Transform), l => l.Text = "Belum siap lagi. Nantikan!");
+            })
+            .Add("broken", _ => throw new InvalidOperationException("a component could not be made"));
+        using var t = new TestEngine(scenes);
+        t.Engine.LoadSceneNow("home");
+        t.Step();
+        var loader = t.Find("Load Scene").GetComponent<LoadScene>()!;
+        loader.goPanelComingSoon = t.Find("Panel Coming Soon");
+        loader.textComingSoon = t.Find("Panel Coming Soon/Message").GetComponent<Label>();
+        t.RunFor(0.6);
+        var panel = t.Find("Panel Transition");
+
+        loader.SetSceneName("broken");
+        loader.LoadLevelWithTransition(panel);
+        t.RunFor(0.6);
+        Assert.True(t.Engine.Log.ErrorCount > 0);
+        t.RunFor(0.6);
+
+        Assert.Equal("home", t.Engine.ActiveSceneName);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(t.Find("Panel Coming Soon").ActiveSelf);
+        Assert.Equal(loader.textCannotOpen, t.Find("Panel Coming Soon/Message").GetComponent<Label>()!.Text);
+        Assert.Contains(t.Log, l => l.Contains("a component could not be made"));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class SettingsStoreTests
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
-        float[] floats = [0f, -0f, 0.1f, 0.4f, 1f, -1.5f, float.Epsilon, float.MaxValue, float.MinValue, 1e-40f, 3.4028235e38f, float.PositiveInfinity, float.NegativeInfinity, 16777217f, 0.3333333f];
+        float[] floats = [0f, -0f, 0.1f, 0.4f, 1f, -1.5f, float.Epsilon, float.MaxValue, float.MinValue, 1e-40f, 3.4028235e38f, -3.4028235e38f, 1e38f, 16777217f, 0.3333333f];
         int[] ints = [0, 1, -1, 100, int.MaxValue, int.MinValue];
 
         var store = new SettingsStore(path, Unexpected);
@@ -60,16 +60,24 @@ public class SettingsStoreTests
         Assert.Equal("the empty key", again.GetString(""));
     }
 
-    [Fact]
-    public void NaNSurvivesAReload()
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NaNAndTheInfinitiesAreNoSettingAndLeaveTheKeyAbsent(float notANumber)
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
-        var store = new SettingsStore(path, Unexpected);
-        store.SetFloat("nan", float.NaN);
+        var warnings = new List<string>();
+        var store = new SettingsStore(path, warnings.Add);
+        store.SetFloat("Music Volume", 0.4f);
+        store.SetFloat("Music Volume", notANumber);
         store.Flush();
 
-        Assert.True(float.IsNaN(new SettingsStore(path, Unexpected).GetFloat("nan", 1f)));
+        Assert.False(store.HasKey("Music Volume"));
+        Assert.Equal(0.7f, store.GetFloat("Music Volume", 0.7f));
+        Assert.Contains("Music Volume", Assert.Single(warnings));
+        Assert.False(new SettingsStore(path, Unexpected).HasKey("Music Volume"));
     }
 
     [Theory]
@@ -80,7 +88,7 @@ public class SettingsStoreTests
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
-        var store = new SettingsStore(path, Unexpected);
+        var store = new SettingsStore(path, _ => { });
         switch (storedAs)
         {
             case "int": store.SetInt("Sfx Volume", 1); break;
@@ -89,13 +97,17 @@ public class SettingsStoreTests
         }
         store.Flush();
 
-        foreach (var s in new[] { store, new SettingsStore(path, Unexpected) })
+        var warnings = new List<string>();
+        foreach (var s in new[] { store, new SettingsStore(path, warnings.Add) })
         {
             Assert.True(s.HasKey("Sfx Volume"));
             Assert.Equal(storedAs == "int" ? 1 : -7, s.GetInt("Sfx Volume", -7));
             Assert.Equal(storedAs == "float" ? 1f : -7f, s.GetFloat("Sfx Volume", -7f));
             Assert.Equal(storedAs == "string" ? "1" : "default", s.GetString("Sfx Volume", "default"));
         }
+        // A value of the wrong type is no silent default: each wrong-type read says so, once per key and type.
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains("\"Sfx Volume\"", w));
     }
 
     [Fact]
@@ -108,10 +120,12 @@ public class SettingsStoreTests
         store.SetFloat("Music Volume", 0.4f);
         store.Flush();
 
-        var again = new SettingsStore(path, Unexpected);
+        var warnings = new List<string>();
+        var again = new SettingsStore(path, warnings.Add);
         Assert.Equal(0.4f, again.GetFloat("Music Volume"));
         Assert.Equal(0, again.GetInt("Music Volume"));
         Assert.Single(again.Entries);
+        Assert.Contains("holds a float, not an integer", Assert.Single(warnings));
     }
 
     [Fact]

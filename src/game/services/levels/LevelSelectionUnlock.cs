@@ -63,24 +63,29 @@ public sealed class LevelSelectionUnlock : Component
     /// <summary>Stores the question index the mode scene will play. Not flushed.</summary>
     public void SetQuestionIndex(int questionIndex) => Engine.Settings.SetInt(playerPrefName, questionIndex);
 
-    /// <summary>Records a solved question; the file is rewritten at once, and only when the level is new.</summary>
+    /// <summary>Records a solved question; the file is rewritten at once, when the level is new or an
+    /// earlier save of the list failed.</summary>
     public void AddLevelUnlockData(int levelIndex)
     {
-        if (levelUnlockData.Contains(levelIndex)) return;
-        levelUnlockData.Add(levelIndex);
+        if (levelUnlockData.Contains(levelIndex) && Engine.Saves.Unsaved<List<int>>(FilePath) is null) return;
+        if (!levelUnlockData.Contains(levelIndex)) levelUnlockData.Add(levelIndex);
         SaveLevelUnlockData();
     }
 
-    /// <summary>Rewrites the whole file. A folder that cannot be written costs one log line, never the game.</summary>
+    /// <summary>Rewrites the whole file. A folder that cannot be written costs one log line, never the game:
+    /// the list is kept for the rest of the run (the next scene reads it instead of the file) and written
+    /// again at the next save.</summary>
     public void SaveLevelUnlockData()
     {
         try
         {
-            LevelUnlockFile.Write(FilePath, levelUnlockData);
+            LevelUnlockFile.Write(FilePath, levelUnlockData, Engine.Log.Warn);
+            Engine.Saves.Saved(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Log.Warn($"level file {FilePath} cannot be written: {e.Message}");
+            Engine.Saves.Failed(FilePath, e.Message, new List<int>(levelUnlockData));
         }
     }
 
@@ -101,8 +106,12 @@ public sealed class LevelSelectionUnlock : Component
     /// warning and progress starts empty.</summary>
     public void Load()
     {
-        var stored = LevelUnlockFile.Read(FilePath, Engine.Log.Warn);
+        // Progress that could not be saved earlier in this run is newer than the file: show it, and try
+        // to save it again now.
+        var unsaved = Engine.Saves.Unsaved<List<int>>(FilePath);
+        var stored = unsaved is not null ? new List<int>(unsaved) : LevelUnlockFile.Read(FilePath, Engine.Log.Warn);
         if (stored is not null) levelUnlockData = stored;
+        if (unsaved is not null) SaveLevelUnlockData();
         if (goParentLevelSelection is null) return;
         var levels = goParentLevelSelection.Transform;
         if (stored is not null)

@@ -1,5 +1,6 @@
 using System.Collections;
 using JomEja.Platform.Audio;
+using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Timing;
 using JomEja.Platform.Tweens;
@@ -21,12 +22,23 @@ public sealed class LoadScene : Component
     public GameObject? goPanelComingSoon;
     public AudioClip? clipComingSoon;
     public float comingSoonTime = 2f;
+    /// <summary>Optional: the coming-soon panel's message; it says <see cref="textCannotOpen"/> instead when
+    /// the scene exists but cannot be opened (an error in it or in its content).</summary>
+    public Label? textComingSoon;
+    public string textCannotOpen = "Maaf, bahagian ini tidak dapat dibuka.";
 
     public static LoadScene Instance = null!;
 
     private Coroutine? _comingSoon;
+    private string? _comingSoonText;
+    // The panel LoadLevelWithTransition covered the screen with; uncovered again when the scene does not open.
+    private GameObject? _covering;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        _comingSoonText = textComingSoon?.Text;
+    }
 
     public void GoToScene(string name) => Open(name);
 
@@ -50,15 +62,25 @@ public sealed class LoadScene : Component
     public void LoadLevelWithDelay(string levelID) => StartCoroutine(LoadWithDelay(levelID));
 
     /// <summary>Covers the screen with the panel's "transition in"; the panel's wiring opens the stored
-    /// scene when the tween completes. A stored scene that is not built yet is refused here, before the
-    /// panel covers the screen, so the child is never left behind it.</summary>
+    /// scene when the tween completes. A stored scene that is not built yet, or that cannot be built, is
+    /// refused here, before the panel covers the screen, so the child is never left behind it.</summary>
     public void LoadLevelWithTransition(GameObject go)
     {
-        if (!string.IsNullOrEmpty(sceneName) && !SceneBuild.IsBuilt(Engine, sceneName))
+        if (!string.IsNullOrEmpty(sceneName))
         {
-            NotBuilt(sceneName);
-            return;
+            if (!SceneBuild.IsBuilt(Engine, sceneName))
+            {
+                NotBuilt(sceneName);
+                return;
+            }
+            var problems = SceneBuild.Problems(Engine, sceneName);
+            if (problems.Count > 0)
+            {
+                CannotOpen(sceneName, problems);
+                return;
+            }
         }
+        _covering = go;
         go.SetActive(true);
         go.GetComponent<NamedTweens>()?.Play(TweenTransitionIn);
     }
@@ -93,24 +115,55 @@ public sealed class LoadScene : Component
             return;
         }
         Engine.LoadScene(name);
-        StartCoroutine(IEUncoverIfRefused(name));
+        if (!string.IsNullOrEmpty(name) && !KeptAcrossScenes) StartCoroutine(IEWatchOpen(name));
     }
 
-    // The engine refuses a scene whose content is beyond its limits and keeps this one running; a scene
-    // that opens destroys this object first, which ends the wait. Still here: uncover the screen, so the
-    // child is not left behind the transition panel.
-    private IEnumerator IEUncoverIfRefused(string name)
+    private bool KeptAcrossScenes
+    {
+        get
+        {
+            var root = Transform;
+            while (root.Parent is not null) root = root.Parent;
+            return root.GameObject.KeepAcrossScenes;
+        }
+    }
+
+    // Opening a scene replaces this one, and this sequence with it. Still running a frame later means the
+    // engine could not build the scene (it says why in the log): the child is not left behind the panel.
+    private IEnumerator IEWatchOpen(string name)
     {
         yield return Wait.Seconds(0);
-        Log($"scene {name} could not be opened; staying in {Engine.ActiveSceneName}");
-        if (Engine.FindComponent<TransitionController>()?.panelTransition is { ActiveSelf: true } panel)
-            panel.GetComponent<NamedTweens>()?.Restart(TransitionController.TweenTransitionOut);
+        if (Engine.QuitRequested) yield break;
+        CannotOpen(name, []);
     }
 
     private void NotBuilt(string name)
     {
         Log(SceneBuild.NotBuiltLine(name));
+        ShowComingSoon(_comingSoonText);
+    }
+
+    private void CannotOpen(string name, List<string> problems)
+    {
+        Engine.Log.Error(SceneBuild.CannotOpenLine(name));
+        foreach (var p in problems) Engine.Log.Error("  " + p);
+        Uncover();
+        ShowComingSoon(textCannotOpen);
+    }
+
+    private void Uncover()
+    {
+        if (_covering is not { ActiveSelf: true } panel) return;
+        _covering = null;
+        var tweens = panel.GetComponent<NamedTweens>();
+        if (tweens is not null && tweens.Has(TransitionController.TweenTransitionOut)) tweens.Restart(TransitionController.TweenTransitionOut);
+        else panel.SetActive(false);
+    }
+
+    private void ShowComingSoon(string? message)
+    {
         PlayAudio.Instance?.PlayAudioClip(clipComingSoon);
+        if (textComingSoon is not null && message is not null) textComingSoon.Text = message;
         if (goPanelComingSoon is null) return;
         if (_comingSoon is not null) StopCoroutine(_comingSoon);
         _comingSoon = StartCoroutine(IEComingSoon(goPanelComingSoon));

@@ -1,4 +1,6 @@
+using JomEja.Game.Core;
 using JomEja.Platform;
+using JomEja.Platform.Scenes;
 
 namespace JomEja.Game.Services;
 
@@ -16,6 +18,32 @@ internal static class SceneBuild
     }
 
     public static string NotBuiltLine(string name) => $"scene {name} is not built yet";
+
+    public static string CannotOpenLine(string name) => $"scene {name} cannot be opened:";
+
+    /// <summary>Why a built scene would not open, each reason naming its file, line and column: the errors
+    /// of building it, or a word list in it that holds no word to play. Empty when it would open.</summary>
+    public static List<string> Problems(Engine engine, string name)
+    {
+        var problems = new List<string>();
+        if (engine.Scenes is null) return problems;
+        SceneBuildResult preview;
+        try { preview = engine.Scenes.Preview(name); }
+        catch (Exception ex) when (ex is not OutOfMemoryException) { preview = SceneBuildResult.Failed($"{ex.GetType().Name}: {ex.Message}"); }
+        problems.AddRange(preview.Errors);
+        foreach (var root in preview.Roots)
+            foreach (var library in Components<WordsLibrary>(root))
+                if (library.flagUseWordsLibrary && PlayableWords.ListProblem(library.setOfWords.Count) is { } empty)
+                    problems.Add($"{name}: {WordsLibrary.ObjectName}: {empty}");
+        return problems;
+    }
+
+    private static IEnumerable<T> Components<T>(GameObject go) where T : Component
+    {
+        foreach (var c in go.Components) if (c is T found) yield return found;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            foreach (var found in Components<T>(go.Transform.GetChild(i).GameObject)) yield return found;
+    }
 
     /// <summary>Asks the engine to open <paramref name="name"/> at the start of the next frame;
     /// an empty name opens nothing.</summary>

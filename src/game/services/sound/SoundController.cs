@@ -68,10 +68,14 @@ public sealed class SoundController : Component
             store.SetInt(KeyMusicStatus, 1);
             store.SetInt(KeySfxStatus, 1);
         }
+        // A volume that is absent later on (lost, or dropped from the file as not a number) gets its
+        // first-run value back, so neither the music nor the effects fall silent by accident.
+        if (!store.HasKey(KeyMusicVolume)) store.SetFloat(KeyMusicVolume, MusicVolume);
+        if (!store.HasKey(KeySfxVolume)) store.SetFloat(KeySfxVolume, SfxVolume);
         // a player from before the voices had their own volume keeps hearing them as loud as the effects
-        if (!store.HasKey(KeyVoiceVolume)) store.SetFloat(KeyVoiceVolume, store.HasKey(KeySfxVolume) ? store.GetFloat(KeySfxVolume) : VoiceVolume);
-        MusicVolume = store.GetFloat(KeyMusicVolume);
-        SfxVolume = store.GetFloat(KeySfxVolume);
+        if (!store.HasKey(KeyVoiceVolume)) store.SetFloat(KeyVoiceVolume, store.HasKey(KeySfxVolume) ? store.GetFloat(KeySfxVolume, SfxVolume) : VoiceVolume);
+        MusicVolume = store.GetFloat(KeyMusicVolume, MusicVolume);
+        SfxVolume = store.GetFloat(KeySfxVolume, SfxVolume);
         MusicOn = store.GetInt(KeyMusicStatus) == 1;
         SfxOn = store.GetInt(KeySfxStatus) == 1;
         VoiceVolume = store.GetFloat(KeyVoiceVolume);

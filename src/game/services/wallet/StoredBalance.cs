@@ -7,7 +7,7 @@ namespace JomEja.Game.Services;
 /// <summary>
 /// One balance of the wallet: an integer in the settings store, written with its first-run value on the
 /// first frame, flushed at every change, and shown on an optional label that is refreshed from the store
-/// every frame, so a change made anywhere shows one frame later. Never below 0; a huge balance stops at
+/// every frame, so a change made anywhere shows one frame later. Never below 0 (a negative stored value reads as 0); a huge balance stops at
 /// the 32-bit limit instead of wrapping round to a negative number.
 /// </summary>
 public abstract class StoredBalance : Component
@@ -22,8 +22,11 @@ public abstract class StoredBalance : Component
     {
         // The first-run value is written without a flush; the next change flushes it with the rest.
         if (!Engine.Settings.HasKey(Key)) Engine.Settings.SetInt(Key, FirstRunValue);
-        Cached = Engine.Settings.GetInt(Key);
+        Cached = Stored;
     }
+
+    /// <summary>The stored balance; a negative one (a hand-edited file) reads as 0.</summary>
+    protected int Stored => Math.Max(0, Engine.Settings.GetInt(Key));
 
     private int _shownValue;
     private string? _shownText;
@@ -31,7 +34,7 @@ public abstract class StoredBalance : Component
     protected override void Update()
     {
         if (BalanceLabel is not { } label) return;
-        var value = Engine.Settings.GetInt(Key);
+        var value = Stored;
         // A new text only when the balance changed or something else wrote the label: no string a frame.
         if (value == _shownValue && ReferenceEquals(label.Text, _shownText)) return;
         label.Text = value.ToString(CultureInfo.InvariantCulture);
@@ -42,7 +45,7 @@ public abstract class StoredBalance : Component
     /// <summary>Adds a change to the stored balance (never refuses: callers check affordability first).</summary>
     protected void Change(long change)
     {
-        Cached = (int)Math.Clamp(Engine.Settings.GetInt(Key) + change, 0L, int.MaxValue);
+        Cached = (int)Math.Clamp((long)Stored + change, 0L, int.MaxValue);
         Store(Cached);
     }
 

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using JomEja.Platform.Storage;
+using JomEja.Tests.Content;
+using JomEja.Tests.Support;
+using Xunit;
+
+namespace JomEja.Tests.Storage;
+
+/// <summary>Two copies of the game on one data folder would each write their whole settings over the
+/// other's; the second copy says so and leaves the folder alone.</summary>
+public sealed class OneGamePerDataFolderTests
+{
+    [Fact]
+    public void TheLockIsHeldUntilItsHolderLetsGo()
+    {
+        using var dir = new TempDirectory();
+
+        using (var first = DataDirectoryLock.Acquire(dir.Path))
+        {
+            Assert.Equal(LockState.Held, first.State);
+            var lockFile = dir.File(DataDirectoryLock.FileName);
+            var stamp = File.GetLastWriteTimeUtc(lockFile);
+            using var second = DataDirectoryLock.Acquire(dir.Path);
+            Assert.Equal(LockState.Busy, second.State);
+            Assert.Equal(stamp, File.GetLastWriteTimeUtc(lockFile));
+        }
+
+        using var third = DataDirectoryLock.Acquire(dir.Path);
+        Assert.Equal(LockState.Held, third.State);
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameFolderSaysSoInMalayTouchesNothingAndAKilledFirstGameFreesTheFolder()
+    {
+        using var dir = new TempDirectory();
+        var data = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(data);
+        var store = new SettingsStore(Path.Combine(data, "settings.txt"), _ => { });
+        store.SetInt("Total Coin Collected", 321);
+        store.Flush();
+        // The first game logs elsewhere, so the data folder holds only what the second could change.
+        var firstLog = Path.Combine(dir.Path, "first.log");
+        var script = Path.Combine(dir.Path, "long.txt");
+        File.WriteAllText(script, "at 1e9 quit\n");
+        string[] common = ["--headless", "--content", ContentFolder.RepositoryRoot(), "--data-dir", data];
+
+        using var first = GameProcess.Start([.. common, "--scene", "home", "--script", script, "--log", firstLog]);
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            while (!File.Exists(firstLog) || !File.ReadAllText(firstLog).Contains("Scene: home"))
+            {
+                if (first.HasExited) Assert.Fail("the first game ended: " + first.StandardError.ReadToEnd());
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the first game did not start");
+                Thread.Sleep(50);
+            }
+            var before = Snapshot(data);
+
+            var (code, _, stderr) = GameProcess.Run([.. common, "--seconds", "1"], null);
+
+            Assert.True(code == 1, $"exit {code}: {stderr}");
+            Assert.Contains("JomEja sudah dibuka di tetingkap lain.", stderr);
+            Assert.Contains(data, stderr);
+            Assert.Equal(before, Snapshot(data));
+        }
+        finally
+        {
+            // Killed, as a crash would end it: the system lets go of its lock.
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+
+        var (again, _, err) = GameProcess.Run([.. common, "--seconds", "1"], null);
+        Assert.True(again == 0, $"exit {again} after the first game was killed: {err}");
+    }
+
+    // Every entry with its content; the lock file, which the first game holds, with its size and time.
+    private static List<(string Name, string Content)> Snapshot(string dir) =>
+        Directory.GetFileSystemEntries(dir).Order(StringComparer.Ordinal)
+            .Select(p => (Path.GetFileName(p), Path.GetFileName(p) == DataDirectoryLock.FileName
+                ? $"{new FileInfo(p).Length} {File.GetLastWriteTimeUtc(p):O}"
+                : Convert.ToHexString(File.ReadAllBytes(p))))
+            .ToList();
+}
