@@ -14,7 +14,8 @@ public static class ContentRoot
     private static string? Up(string start)
     {
         for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            if (Holds(dir.FullName)) return dir.FullName;
+            // the executable's folder comes with a trailing separator; the root is compared without one
+            if (Holds(dir.FullName)) return Path.TrimEndingDirectorySeparator(dir.FullName);
         return null;
     }
 
