@@ -37,6 +37,16 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
         Assert.True(checkCode == 0, $"jomeja check failed in the unpacked game:\n{checkOutput}");
         Assert.Contains("scenes and content are sound", checkOutput);
 
+        // every scene starts (their components are found and filled by reflection, which trimming must keep)
+        var buildList = File.ReadLines(Path.Combine(game.Folder, "scenes", "build.yaml")).First(l => l.StartsWith("scenes:", StringComparison.Ordinal));
+        foreach (var scene in buildList["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var sceneHome = game.EmptyHome();
+            var (sceneCode, sceneOutput) = game.Play(sceneHome, ["--headless", "--scene", scene, "--seconds", "3"]);
+            Assert.True(sceneCode == 0, $"the scene {scene} does not run: {sceneOutput}");
+            AssertQuietLog(sceneHome);
+        }
+
         // first the question, to learn which tile holds which letter of the answer (the seed makes it the same)
         const string open = "at 2.5 tap Canvas/Panel Mode/Button Belajar Mengeja\nat 4 tap Levels/Level 1\n";
         var look = game.EmptyHome();
