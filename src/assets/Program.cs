@@ -3,12 +3,14 @@ using JomEja.Assets;
 // jomeja-assets: makes the game's sounds and voices at set-up.
 //   sounds --out DIR             the effects and the music, DIR/<name>.wav
 //   voices --root REPO --out DIR every text the game speaks, DIR/<key>.wav (see VoiceCache)
+//   icon --svg FILE --out DIR    the game's icon files for the installable archives
 try
 {
     return args switch
     {
         ["sounds", .. var rest] => Sounds(Option(rest, "--out")),
         ["voices", .. var rest] => Voices.Make(Option(rest, "--root"), Option(rest, "--out")),
+        ["icon", .. var rest] => Icons.Make(Option(rest, "--svg"), Option(rest, "--out")),
         _ => Usage(),
     };
 }
@@ -49,5 +51,6 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: jomeja-assets sounds --out DIR");
     Console.Error.WriteLine("       jomeja-assets voices --root REPO --out DIR");
+    Console.Error.WriteLine("       jomeja-assets icon --svg FILE --out DIR");
     return 2;
 }

@@ -7,7 +7,9 @@ namespace JomEja.Platform.Assets;
 
 /// <summary>Finds pictures and sounds by name. Pictures: content/pictures.yaml maps a name to
 /// "twemoji:CODE" (the emoji package installed by setup) and our own drawings are content/art/NAME.svg.
-/// Sounds: effects are .cache/sounds/NAME.wav, spoken texts "say:TEXT" are in the voice cache.</summary>
+/// Sounds: effects are .cache/sounds/NAME.wav, spoken texts "say:TEXT" are in the voice cache.
+/// An installed game has no setup/ or .cache/: there the emoji, sounds and voices sit in twemoji/,
+/// sounds/ and voices/ beside scenes/ and content/.</summary>
 public sealed class AssetCatalog
 {
     public const string SayPrefix = "say:";
@@ -24,6 +26,9 @@ public sealed class AssetCatalog
     {
         Root = contentRoot;
         Report = report;
+        EmojiDirectory = CloneOrInstalled(Path.Combine("setup", "node_modules", "@twemoji", "svg"), "twemoji");
+        SoundDirectory = CloneOrInstalled(Path.Combine(".cache", "sounds"), "sounds");
+        VoiceDirectory = CloneOrInstalled(Path.Combine(".cache", "voices"), "voices");
         if (contentRoot is null) return;
         var map = Path.Combine(contentRoot, "content", "pictures.yaml");
         if (File.Exists(map)) LoadPictureMap(map);
@@ -33,9 +38,17 @@ public sealed class AssetCatalog
     public Action<string>? Report { get; set; }
 
     public string ArtDirectory => Path.Combine(Root ?? ".", "content", "art");
-    public string EmojiDirectory => Path.Combine(Root ?? ".", "setup", "node_modules", "@twemoji", "svg");
-    public string SoundDirectory => Path.Combine(Root ?? ".", ".cache", "sounds");
-    public string VoiceDirectory => Path.Combine(Root ?? ".", ".cache", "voices");
+    public string EmojiDirectory { get; }
+    public string SoundDirectory { get; }
+    public string VoiceDirectory { get; }
+
+    /// <summary>The clone's folder, else the installed game's when only that one exists.</summary>
+    private string CloneOrInstalled(string clone, string installed)
+    {
+        var inClone = Path.Combine(Root ?? ".", clone);
+        var inInstall = Path.Combine(Root ?? ".", installed);
+        return !Directory.Exists(inClone) && Directory.Exists(inInstall) ? inInstall : inClone;
+    }
 
     public IReadOnlyDictionary<string, string> PictureSources => _pictureSources;
 

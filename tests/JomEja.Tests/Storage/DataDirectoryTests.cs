@@ -44,4 +44,24 @@ public class DataDirectoryTests
         Assert.Equal(Path.Combine(dir.Path, expectedUnderRoot), resolved);
         Assert.True(Directory.Exists(resolved));
     }
+
+    [Theory]
+    [InlineData("Windows", "appdata/JomEja")]
+    [InlineData("MacOS", "home/Library/Application Support/JomEja")]
+    [InlineData("Linux", "xdg/jomeja")]
+    public void EachSystemKeepsTheDataWhereItsOwnProgramsDo(string system, string expectedUnderRoot)
+    {
+        using var dir = new TempDirectory();
+        var env = new Dictionary<string, string?>
+        {
+            ["APPDATA"] = Path.Combine(dir.Path, "appdata"),
+            ["XDG_DATA_HOME"] = Path.Combine(dir.Path, "xdg"),
+            ["HOME"] = Path.Combine(dir.Path, "home"),
+        };
+
+        string resolved = DataDirectory.Resolve(null, name => env.GetValueOrDefault(name), Enum.Parse<DataDirectory.HostSystem>(system));
+
+        Assert.Equal(Path.Combine(dir.Path, expectedUnderRoot), resolved);
+        Assert.True(Directory.Exists(resolved));
+    }
 }

@@ -1,0 +1,252 @@
+using System.Buffers.Binary;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using JomEja.Platform.Assets;
+using SkiaSharp;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace JomEja.WindowTests;
+
+/// <summary>The installable archives, tried as a parent would: unpacked outside the checkout, started with an
+/// empty home directory and nothing else installed for it.</summary>
+public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : IClassFixture<PackagedGame>
+{
+    private static string DataFolder(string home) => Path.Combine(home, ".local", "share", "jomeja");
+
+    private static void AssertQuietLog(string home)
+    {
+        var log = Path.Combine(DataFolder(home), "jomeja.log");
+        Assert.True(File.Exists(log), $"no log in {DataFolder(home)}: the data is not kept where Linux expects it");
+        var lines = File.ReadAllLines(log);
+        Assert.DoesNotContain(lines, l => l.StartsWith("warning:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
+    }
+
+    private string Script(string home, string text)
+    {
+        var path = Path.Combine(home, "..", Path.GetFileName(home) + ".script");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [PackageFact]
+    public void The_unpacked_game_checks_its_content_and_solves_a_level_headless_with_an_empty_home()
+    {
+        var checkHome = game.EmptyHome();
+        var (checkCode, checkOutput) = game.Play(checkHome, ["check"]);
+        Assert.True(checkCode == 0, $"jomeja check failed in the unpacked game:\n{checkOutput}");
+        Assert.Contains("scenes and content are sound", checkOutput);
+
+        // every scene starts (their components are found and filled by reflection, which trimming must keep)
+        var buildList = File.ReadLines(Path.Combine(game.Folder, "scenes", "build.yaml")).First(l => l.StartsWith("scenes:", StringComparison.Ordinal));
+        foreach (var scene in buildList["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var sceneHome = game.EmptyHome();
+            var (sceneCode, sceneOutput) = game.Play(sceneHome, ["--headless", "--scene", scene, "--seconds", "3"]);
+            Assert.True(sceneCode == 0, $"the scene {scene} does not run: {sceneOutput}");
+            AssertQuietLog(sceneHome);
+        }
+
+        // first the question, to learn which tile holds which letter of the answer (the seed makes it the same)
+        const string open = "at 2.5 tap Canvas/Panel Mode/Button Belajar Mengeja\nat 4 tap Levels/Level 1\n";
+        var look = game.EmptyHome();
+        var question = Path.Combine(look, "question.json");
+        var (code, text) = game.Play(look, ["--headless", "--seed", "7", "--script", Script(look, open + $"at 6 dump {question}\nat 6.1 quit\n")]);
+        Assert.True(code == 0, $"exit code {code}: {text}");
+        using var before = JsonDocument.Parse(File.ReadAllText(question));
+        Assert.Equal("belajar-mengeja", before.RootElement.GetProperty("scene").GetString());
+        var tiles = before.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("components").TryGetProperty("Letter", out _))
+            .Select(o => (Path: o.GetProperty("path").GetString()!, Index: o.GetProperty("components").GetProperty("Letter").GetProperty("answerIndex").GetInt32()))
+            .Where(t => t.Index >= 0).OrderBy(t => t.Index).ToList();
+        Assert.True(tiles.Count >= 2, "the level shows no letter tiles");
+
+        var play = game.EmptyHome();
+        var solved = Path.Combine(play, "solved.json");
+        var taps = string.Concat(tiles.Select((t, i) => $"at {6 + i * 0.8:0.0} tap {t.Path}\n"));
+        var end = 6 + tiles.Count * 0.8 + 4;
+        (code, text) = game.Play(play, ["--headless", "--seed", "7", "--script", Script(play, open + taps + $"at {end:0.0} dump {solved}\nat {end + 0.1:0.0} quit\n")]);
+        Assert.True(code == 0, $"exit code {code}: {text}");
+        using var after = JsonDocument.Parse(File.ReadAllText(solved));
+        Assert.Equal(110, after.RootElement.GetProperty("settings").GetProperty("Total Coin Collected").GetInt32());
+
+        var data = DataFolder(play);
+        Assert.True(File.Exists(Path.Combine(data, "settings.txt")), "the settings are not kept in ~/.local/share/jomeja");
+        Assert.NotEmpty(Directory.GetFiles(data, "*.dat"));
+        AssertQuietLog(play);
+    }
+
+    [PackageFact(Window = true)]
+    public async Task The_unpacked_game_shows_home_with_its_pictures_and_Malay_text_and_speaks_its_greeting()
+    {
+        var home = game.EmptyHome();
+        var shot = Path.Combine(home, "home.png");
+        var script = Script(home, $"at 3.5 screenshot {shot}\nat 7 quit\n");
+        float[] samples;
+        using (var recorder = new SinkRecorder())
+        {
+            var (code, text) = game.Play(home, ["--script", script, "--size", "1280x720"], window: true);
+            Assert.True(code == 0, $"exit code {code}: {text}");
+            samples = recorder.Samples();
+        }
+        AssertQuietLog(home);
+        var packaged = new Screenshot(shot);
+        Assert.Equal((1280, 720), (packaged.Width, packaged.Height));
+
+        // every mode and game shows its picture on its button (picture centres on the reference screen)
+        foreach (var (x, y) in new[] { (-488, 158), (-244, 158), (0, 158), (244, 158), (488, 158), (-366, -98), (-122, -98), (122, -98), (366, -98) })
+        {
+            var panel = packaged[640 + x - 85, 360 - y - 60];
+            int covered = 0, sampled = 0;
+            for (var dy = -40; dy <= 40; dy += 8)
+                for (var dx = -40; dx <= 40; dx += 8, sampled++)
+                    if (Screenshot.Distance(packaged[640 + x + dx, 360 - y + dy], panel) > 30) covered++;
+            Assert.True(covered * 4 > sampled, $"the picture at ({x}, {y}) is missing: {covered} of {sampled} points differ from its button");
+        }
+
+        // the labels ("Belajar Mengeja" under the first button) are written in Andika, as the game built in the
+        // checkout writes them: the same picture there and in the whole window
+        var ink = new SKColor(27, 58, 92);
+        var inked = 0;
+        for (var y = 275; y < 330; y++)
+            for (var x = 100; x < 205; x++)
+                if (Screenshot.Distance(packaged[x, y], ink) < 30) inked++;
+        Assert.True(inked > 200, $"the label of the first button is not written ({inked} dark points)");
+        var clone = await CloneHome();
+        Assert.True(MeanDistance(packaged, clone, 100, 275, 205, 330) < 12, "the first button's label differs from the checkout's game: another font?");
+        Assert.True(MeanDistance(packaged, clone, 0, 0, 1280, 720) < 12, "home differs from the checkout's game");
+
+        // the greeting: the loudness curve of one of home's greetings is in what the sound card played
+        var greetings = Regex.Match(File.ReadAllText(Path.Combine(game.Folder, "scenes", "home.scene.yaml")), @"clipIntro:\s*\[(.*)\]").Groups[1].Value
+            .Split(',').Select(s => s.Trim().Trim('"')).Where(s => s.StartsWith(AssetCatalog.SayPrefix, StringComparison.Ordinal))
+            .Select(s => s[AssetCatalog.SayPrefix.Length..]).ToList();
+        Assert.NotEmpty(greetings);
+        var best = greetings.Max(g => Voices.BestMatch(samples, VoiceCache.PathFor(Path.Combine(game.Folder, "voices"), g)));
+        Assert.True(best > 0.85, $"no greeting was heard (best match of its loudness curve {best:0.00}; loudest RMS {SinkRecorder.LoudestRms(samples):0.000})");
+    }
+
+    private static async Task<Screenshot> CloneHome()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "jomeja-clonehome-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var shot = Path.Combine(folder, "home.png");
+            File.WriteAllText(Path.Combine(folder, "script.txt"), $"at 3.5 screenshot {shot}\nat 3.7 quit\n");
+            var (code, _, stderr) = await GameProcess.RunAsync(["--content", Repo.Root, "--data-dir", folder,
+                "--script", Path.Combine(folder, "script.txt"), "--size", "1280x720"]);
+            Assert.True(code == 0, $"exit code {code}: {stderr}");
+            return new Screenshot(shot);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    private static double MeanDistance(Screenshot a, Screenshot b, int left, int top, int right, int bottom)
+    {
+        long total = 0, samples = 0;
+        for (var y = top; y < bottom; y += 2)
+            for (var x = left; x < right; x += 2, samples++)
+                total += Screenshot.Distance(a[x, y], b[x, y]);
+        return total / (double)samples;
+    }
+
+    /// <summary>Where each archive keeps the program and where the game's own files.</summary>
+    private sealed record Layout(string Rid, string Archive, string Program, string Resources, string[] Natives, string[] Extras);
+
+    private static readonly Layout[] Layouts =
+    [
+        new("linux-x64", "jomeja-linux-x64.tar.gz", "jomeja/", "jomeja/", ["libraylib.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libcoreclr.so"],
+            ["jomeja/jomeja.desktop", "jomeja/jomeja.png", "jomeja/add-to-menu.sh"]),
+        new("win-x64", "jomeja-win-x64.zip", "JomEja/", "JomEja/", ["raylib.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "coreclr.dll"], []),
+        new("osx-arm64", "jomeja-osx-arm64.zip", "JomEja.app/Contents/MacOS/", "JomEja.app/Contents/Resources/",
+            ["libraylib.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libcoreclr.dylib"], ["JomEja.app/Contents/Info.plist", "JomEja.app/Contents/Resources/jomeja.icns"]),
+        new("osx-x64", "jomeja-osx-x64.zip", "JomEja.app/Contents/MacOS/", "JomEja.app/Contents/Resources/",
+            ["libraylib.dylib", "libSkiaSharp.dylib", "libHarfBuzzSharp.dylib", "libcoreclr.dylib"], ["JomEja.app/Contents/Info.plist", "JomEja.app/Contents/Resources/jomeja.icns"]),
+    ];
+
+    [PackageFact]
+    public void Each_archive_holds_the_program_for_its_system_its_natives_the_font_the_voices_and_the_content()
+    {
+        var archives = new List<(Layout Layout, string Path)> { (Layouts[0], game.Archive) };
+        _ = game.Folder;
+        // the others when ./package built them into dist/
+        foreach (var layout in Layouts.Skip(1))
+        {
+            var path = Path.Combine(Repo.Root, "dist", layout.Archive);
+            if (File.Exists(path)) archives.Add((layout, path));
+            else output.WriteLine($"{layout.Archive}: not in dist/ (./package builds it), not checked");
+        }
+        foreach (var (layout, path) in archives)
+        {
+            output.WriteLine($"checking {path}");
+            CheckArchive(layout, new ArchiveContents(path));
+        }
+    }
+
+    private static void CheckArchive(Layout l, ArchiveContents a)
+    {
+        var why = l.Archive + ": ";
+        var exe = l.Program + (l.Rid.StartsWith("win", StringComparison.Ordinal) ? "jomeja.exe" : "jomeja");
+        Assert.True(a.Has(exe), why + "no " + exe);
+        CheckExecutable(l.Rid, a.Read(exe), why);
+        if (!l.Rid.StartsWith("win", StringComparison.Ordinal))
+            Assert.True(a.Mode(exe).HasFlag(UnixFileMode.UserExecute), why + exe + " is not executable");
+        foreach (var native in l.Natives) Assert.True(a.Has(l.Program + native), why + "no " + native);
+        foreach (var extra in l.Extras) Assert.True(a.Has(extra), why + "no " + extra);
+        Assert.DoesNotContain(a.Names, n => n.EndsWith(".pdb", StringComparison.Ordinal));
+
+        var r = l.Resources;
+        foreach (var face in new[] { "Andika-Regular.ttf", "Andika-Bold.ttf" })
+        {
+            Assert.True(a.Has(r + "fonts/" + face), why + "no font " + face);
+            Assert.Equal(0x00010000u, BinaryPrimitives.ReadUInt32BigEndian(a.Read(r + "fonts/" + face)));
+        }
+        Assert.Contains("SIL OPEN FONT LICENSE Version 1.1", System.Text.Encoding.UTF8.GetString(a.Read(r + "licences/Andika-OFL.txt")));
+        Assert.Contains("CC-BY 4.0", System.Text.Encoding.UTF8.GetString(a.Read(r + "licences/Twemoji-CC-BY-4.0.txt")));
+        Assert.True(a.Has(r + "CREDITS.txt") && a.Has(r + "README.txt"), why + "no credits or read-me");
+
+        // the checkout's scenes and content, whole
+        foreach (var folder in new[] { "scenes", "content" })
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(Repo.Root, folder), "*", SearchOption.AllDirectories))
+            {
+                var name = r + Path.GetRelativePath(Repo.Root, file).Replace('\\', '/');
+                Assert.True(a.Has(name), why + "no " + name);
+            }
+        // a voice for every text the game speaks, every sound
+        var index = System.Text.Encoding.UTF8.GetString(a.Read(r + "voices/index.tsv")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(File.ReadAllLines(Path.Combine(Repo.Root, ".cache", "voices", "index.tsv")).Length, index.Length);
+        foreach (var line in index) Assert.True(a.Has(r + "voices/" + line.Split('\t')[0] + ".wav"), why + "no voice for " + line);
+        foreach (var sound in Directory.EnumerateFiles(Path.Combine(Repo.Root, ".cache", "sounds"), "*.wav"))
+            Assert.True(a.Has(r + "sounds/" + Path.GetFileName(sound)), why + "no sound " + Path.GetFileName(sound));
+        // exactly the emoji that the picture table names
+        var named = Regex.Matches(File.ReadAllText(Path.Combine(Repo.Root, "content", "pictures.yaml")), @"twemoji:([0-9a-f-]+)")
+            .Select(m => r + "twemoji/" + m.Groups[1].Value + ".svg").ToHashSet();
+        Assert.Equal(named.Order(), a.Under(r + "twemoji/").Order());
+    }
+
+    /// <summary>The executable is built for its system: a Windows program without a console and with an icon,
+    /// a 64-bit Mach-O for the Mac's processor, an x86-64 ELF for Linux.</summary>
+    private static void CheckExecutable(string rid, byte[] exe, string why)
+    {
+        switch (rid)
+        {
+            case "win-x64":
+                Assert.True(exe[0] == 'M' && exe[1] == 'Z', why + "jomeja.exe is not a Windows program");
+                var pe = BinaryPrimitives.ReadInt32LittleEndian(exe.AsSpan(0x3C));
+                Assert.Equal(0x8664, BinaryPrimitives.ReadUInt16LittleEndian(exe.AsSpan(pe + 4)));
+                Assert.True(BinaryPrimitives.ReadUInt16LittleEndian(exe.AsSpan(pe + 24 + 68)) == 2, why + "jomeja.exe opens a console window");
+                byte[] icon = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0, 0, 0, 1, 0];
+                Assert.True(exe.AsSpan().IndexOf(icon) >= 0, why + "jomeja.exe carries no 256-pixel icon");
+                break;
+            case "osx-arm64":
+            case "osx-x64":
+                Assert.Equal(0xFEEDFACFu, BinaryPrimitives.ReadUInt32LittleEndian(exe));
+                Assert.Equal(rid == "osx-arm64" ? 0x0100000Cu : 0x01000007u, BinaryPrimitives.ReadUInt32LittleEndian(exe.AsSpan(4)));
+                break;
+            default:
+                Assert.True(exe[0] == 0x7F && exe[1] == 'E' && exe[2] == 'L' && exe[3] == 'F', why + "jomeja is not an ELF program");
+                Assert.Equal(0x3E, BinaryPrimitives.ReadUInt16LittleEndian(exe.AsSpan(18)));
+                break;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace JomEja.WindowTests;
+
+/// <summary>The linux-x64 archive, built by ./package into a folder of its own and unpacked into an empty folder
+/// outside the checkout, as a parent would; built once for all the archive tests.</summary>
+public sealed class PackagedGame : IDisposable
+{
+    public const string Rid = "linux-x64";
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "jomeja-package-" + Guid.NewGuid().ToString("N"));
+    private readonly Lazy<string> _built;
+
+    public PackagedGame() => _built = new Lazy<string>(Build);
+
+    public string Dist => Path.Combine(_scratch, "dist");
+    public string Archive => Path.Combine(Dist, $"jomeja-{Rid}.tar.gz");
+
+    /// <summary>The unpacked game's folder (built on first use).</summary>
+    public string Folder => _built.Value;
+
+    private string Build()
+    {
+        Directory.CreateDirectory(Dist);
+        var (code, output) = Run("bash", [Path.Combine(Repo.Root, "package"), "--out", Dist, Rid], Repo.Root, TimeSpan.FromMinutes(15));
+        Assert.True(code == 0 && File.Exists(Archive), $"./package {Rid} failed ({code}):\n{output}");
+        var unpacked = Path.Combine(_scratch, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        var (tarCode, tarOutput) = Run("tar", ["-xzf", Archive, "-C", unpacked], unpacked, TimeSpan.FromMinutes(2));
+        Assert.True(tarCode == 0, $"tar cannot unpack {Archive}: {tarOutput}");
+        var folder = Path.Combine(unpacked, "jomeja");
+        Assert.False(Path.GetFullPath(folder).StartsWith(Repo.Root + Path.DirectorySeparatorChar, StringComparison.Ordinal),
+            "the archive must be tried outside the checkout");
+        return folder;
+    }
+
+    /// <summary>A new empty folder to serve as a home directory.</summary>
+    public string EmptyHome()
+    {
+        var home = Path.Combine(_scratch, "home-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(home);
+        return home;
+    }
+
+    /// <summary>Runs the unpacked game from <paramref name="home"/> (not its own folder) with nothing in its
+    /// environment but PATH, HOME and, for the window, the display and the sound server.</summary>
+    public (int Code, string Output) Play(string home, IEnumerable<string> args, bool window = false)
+    {
+        var psi = new ProcessStartInfo(Path.Combine(Folder, "jomeja"), args)
+        {
+            WorkingDirectory = home,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var keep = window ? new[] { "PATH", "DISPLAY", "PULSE_SERVER" } : ["PATH"];
+        foreach (var name in psi.Environment.Keys.ToList())
+            if (!keep.Contains(name)) psi.Environment.Remove(name);
+        psi.Environment["HOME"] = home;
+        return Run(psi, TimeSpan.FromSeconds(60));
+    }
+
+    public static (int Code, string Output) Run(string file, IEnumerable<string> args, string workingDirectory, TimeSpan limit) =>
+        Run(new ProcessStartInfo(file, args)
+        {
+            WorkingDirectory = workingDirectory,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        }, limit);
+
+    private static (int Code, string Output) Run(ProcessStartInfo psi, TimeSpan limit)
+    {
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not finish in {limit}");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
