@@ -208,7 +208,7 @@ public static class GameBench
             if (t - last > 1.6)
             {
                 var spot = s.Engine.Find("Confetti Position")?.Transform.Position ?? Vector3.Zero;
-                PlayParticleEffect.Instance.SpawnParticleEffect(spot, 2);
+                PlayParticleEffect.Instance!.SpawnParticleEffect(spot, 2);
                 last = t;
             }
             if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; drawn0 = s.Host.FramesDrawn; return true; }

@@ -45,8 +45,8 @@ public sealed class WordPuzzleHintJourneyTests
     private static void SetBalance(GameSession game, bool gems, int value)
     {
         game.Engine.Settings.SetInt(gems ? Gems : Coins, value);
-        if (gems) GemManager.Instance.totalGem = value;
-        else CoinManager.Instance.totalCoin = value;
+        if (gems) GemManager.Instance!.totalGem = value;
+        else CoinManager.Instance!.totalCoin = value;
         game.RunFor(0.05);
     }
 

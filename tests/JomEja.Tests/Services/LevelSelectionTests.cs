@@ -46,7 +46,7 @@ public class LevelSelectionTests
             Assert.False(Button(t, i).clickable);
         }
         Assert.Equal(0f, PanTarget(t).Y);
-        Assert.Empty(LevelSelectionUnlock.Instance.levelUnlockData);
+        Assert.Empty(LevelSelectionUnlock.Instance!.levelUnlockData);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public class LevelSelectionTests
             Assert.Same(expected, ButtonPicture(t, i));
             Assert.Equal(stored.Contains(i) || i == playable, Button(t, i).clickable);
         }
-        Assert.Equal(stored, LevelSelectionUnlock.Instance.levelUnlockData);
+        Assert.Equal(stored, LevelSelectionUnlock.Instance!.levelUnlockData);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class LevelSelectionTests
         t.Step(2);
 
         Assert.Same(LevelMap.Playable, ButtonPicture(t, 0));
-        Assert.Empty(LevelSelectionUnlock.Instance.levelUnlockData);
+        Assert.Empty(LevelSelectionUnlock.Instance!.levelUnlockData);
         Assert.Contains(t.Log, l => l.StartsWith("warning: level file") && l.Contains("moved it aside"));
         Assert.False(File.Exists(FilePath(t)));
         Assert.Single(Directory.GetFiles(t.DataDir, LevelMap.FileName + ".dat.broken-*"));
@@ -166,7 +166,7 @@ public class LevelSelectionTests
         Directory.CreateDirectory(FilePath(t));
         File.WriteAllText(Path.Combine(FilePath(t), "inside"), "kept");
 
-        LevelSelectionUnlock.Instance.AddLevelUnlockData(4);
+        LevelSelectionUnlock.Instance!.AddLevelUnlockData(4);
         t.Step();
 
         Assert.Equal([4], LevelSelectionUnlock.Instance.levelUnlockData);
@@ -185,7 +185,7 @@ public class LevelSelectionTests
         // A plain file where the data folder's subfolder would be: every write below it fails.
         var blocked = Path.Combine(t.DataDir, "blocked");
         File.WriteAllText(blocked, "in the way");
-        LevelSelectionUnlock.Instance.fileName = "blocked/" + LevelMap.FileName;
+        LevelSelectionUnlock.Instance!.fileName = "blocked/" + LevelMap.FileName;
 
         LevelSelectionUnlock.Instance.AddLevelUnlockData(4);
         t.Step();
@@ -208,7 +208,7 @@ public class LevelSelectionTests
         using var t = Open([0, 1]);
 
         File.Delete(FilePath(t));
-        LevelSelectionUnlock.Instance.AddLevelUnlockData(1);
+        LevelSelectionUnlock.Instance!.AddLevelUnlockData(1);
         Assert.False(File.Exists(FilePath(t)));
 
         LevelSelectionUnlock.Instance.AddLevelUnlockData(2);
@@ -220,7 +220,7 @@ public class LevelSelectionTests
     {
         using var t = Open([0, 1]);
 
-        LevelSelectionUnlock.Instance.DeleteLevelUnlockData();
+        LevelSelectionUnlock.Instance!.DeleteLevelUnlockData();
         Assert.False(File.Exists(FilePath(t)));
         Assert.Equal([0, 1], LevelSelectionUnlock.Instance.levelUnlockData);
     }
@@ -241,7 +241,7 @@ public class LevelSelectionTests
         t.StepUntil(() => t.Engine.ActiveSceneName == LevelMap.ModeScene, what: "the mode scene opens");
 
         t.Step(2);
-        var progress = LevelSelectionUnlock.Instance;
+        var progress = LevelSelectionUnlock.Instance!;
         Assert.Equal([0, 1, 2], progress.levelUnlockData);
         progress.AddLevelUnlockData(t.Engine.Settings.GetInt(progress.playerPrefName));
         Assert.Equal([0, 1, 2, 3], LevelUnlockFile.Read(FilePath(t), _ => { }));

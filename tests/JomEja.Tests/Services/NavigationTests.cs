@@ -41,7 +41,7 @@ public class NavigationTests
         t.Engine.LoadSceneNow("home");
         t.Step();
 
-        LoadScene.Instance.SetSceneName("first");
+        LoadScene.Instance!.SetSceneName("first");
         LoadScene.Instance.LoadLevelWithDelay();
         LoadScene.Instance.SetSceneName("second");
         t.RunFor(0.9);
@@ -61,7 +61,7 @@ public class NavigationTests
         t.Step();
         var before = t.Find("Probe");
 
-        LoadScene.Instance.RestartLevel();
+        LoadScene.Instance!.RestartLevel();
         t.Step();
 
         Assert.Equal(2, Probe.Starts);
@@ -150,7 +150,7 @@ public class NavigationTests
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("home");
         t.Step();
-        var loader = LoadScene.Instance;
+        var loader = LoadScene.Instance!;
         var panel = t.Find("Panel Transition");
 
         switch (how)
@@ -213,7 +213,7 @@ public class NavigationTests
         t.Step();
         var probeCount = t.Engine.Roots.Count;
 
-        LoadScene.Instance.LoadLevel();
+        LoadScene.Instance!.LoadLevel();
         LoadScene.Instance.LoadPreviousColoringMenu();
         t.Step(2);
 
@@ -254,7 +254,7 @@ public class NavigationTests
         t.RunFor(0.6);
         Assert.False(panel.ActiveSelf);
 
-        LoadScene.Instance.SetSceneName("levels");
+        LoadScene.Instance!.SetSceneName("levels");
         LoadScene.Instance.LoadLevelWithTransition(panel);
         t.Step();
         Assert.True(panel.ActiveSelf);

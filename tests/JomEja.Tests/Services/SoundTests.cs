@@ -74,7 +74,7 @@ public class SoundTests
         Assert.Equal(0.3f, music.Volume);
 
         sliderMusic.Value = 0.8f;
-        SoundController.Instance.SetMusicVolume();
+        SoundController.Instance!.SetMusicVolume();
         Assert.Equal(0.8f, music.Volume);
         Assert.Equal(0.8f, t.Engine.Settings.GetFloat(SoundController.KeyMusicVolume));
     }
@@ -144,7 +144,7 @@ public class SoundTests
         t.Engine.LoadSceneNow("b");
         t.Step();
 
-        Assert.False(SoundController.Instance.GameObject.IsDestroyed);
+        Assert.False(SoundController.Instance!.GameObject.IsDestroyed);
         Assert.Same(SoundController.Instance, t.Find("Sound Controller").GetComponent<SoundController>());
     }
 

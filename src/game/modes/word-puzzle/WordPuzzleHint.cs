@@ -103,8 +103,17 @@ public abstract class WordPuzzleHint : ModeHint
             Log(offer.InGems ? "Not Enough Gem" : "Not Enough Coin");
             return;
         }
-        if (offer.InGems) GemManager.Instance.DecreaseGem(offer.Price);
-        else CoinManager.Instance.DecreaseCoin(offer.Price);
+        // no wallet in the scene: nothing is sold
+        if (offer.InGems)
+        {
+            if (GemManager.Instance is not { } gems) return;
+            gems.DecreaseGem(offer.Price);
+        }
+        else
+        {
+            if (CoinManager.Instance is not { } coins) return;
+            coins.DecreaseCoin(offer.Price);
+        }
         StartCoroutine(Running(sequence()));
     }
 

@@ -15,7 +15,7 @@ public sealed class PlayParticleEffect : Component
     public List<float> ParticleEffectLifetimes = new();
     public Vector3 spawnPosition;
 
-    public static PlayParticleEffect Instance = null!;
+    public static PlayParticleEffect? Instance;
 
     protected override void Awake() => Instance = this;
 

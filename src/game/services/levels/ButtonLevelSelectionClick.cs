@@ -78,13 +78,13 @@ public sealed class ButtonLevelSelectionClick : Component
     // A mode scene that is not built yet is refused before anything changes.
     private void Choose()
     {
-        var loader = LoadScene.Instance;
+        if (LoadScene.Instance is not { } loader) return;
         if (!loader.IsSceneBuilt(levelName))
         {
             loader.GoToScene(levelName);
             return;
         }
-        LevelSelectionUnlock.Instance.SetQuestionIndex(setQuestionIndex);
+        LevelSelectionUnlock.Instance?.SetQuestionIndex(setQuestionIndex);
         loader.SetSceneName(levelName);
         if (goPanelTransition is not null) loader.LoadLevelWithTransition(goPanelTransition);
         else loader.LoadLevel();

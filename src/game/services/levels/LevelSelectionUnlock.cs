@@ -30,7 +30,7 @@ public sealed class LevelSelectionUnlock : Component
     public bool flagUsingImageAsDisplay;
     public bool flagUsingImageAsDisplayWhenCompleteOnly;
 
-    public static LevelSelectionUnlock Instance = null!;
+    public static LevelSelectionUnlock? Instance;
 
     private static readonly Color32 Silhouette = new(0, 0, 0, 255);
     private static readonly Color32 OwnColours = new(255, 255, 255, 255);

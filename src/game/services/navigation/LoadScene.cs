@@ -27,7 +27,7 @@ public sealed class LoadScene : Component
     public Label? textComingSoon;
     public string textCannotOpen = "Maaf, bahagian ini tidak dapat dibuka.";
 
-    public static LoadScene Instance = null!;
+    public static LoadScene? Instance;
 
     private Coroutine? _comingSoon;
     private string? _comingSoonText;

@@ -8,7 +8,7 @@ namespace JomEja.Game.Services;
 /// <c>PlayAudio.Instance.PlayAudioClip(clip)</c>.</summary>
 public class PlayAudio : Component
 {
-    public static PlayAudio Instance = null!;
+    public static PlayAudio? Instance;
 
     protected override void Awake() => Instance = this;
 

@@ -29,7 +29,7 @@ public sealed class SoundController : Component
     public bool flagDestroyOtherWhenExist;
     public bool flagDontDestroy;
 
-    public static SoundController Instance = null!;
+    public static SoundController? Instance;
 
     // Set when this controller gave way to one already registered; it then does nothing more.
     private bool _leaving;

@@ -12,7 +12,7 @@ public sealed class CoinManager : StoredBalance
     public int totalCoin;
     public Label? textTotalCoin;
 
-    public static CoinManager Instance = null!;
+    public static CoinManager? Instance;
 
     protected override string Key => KeyTotalCoin;
     protected override int FirstRunValue => FirstRunCoins;

@@ -21,7 +21,7 @@ public sealed class GemManager : StoredBalance
     public GameObject? goNotEnoughCoin;
     public float notEnoughCoinSeconds = 2.5f;
 
-    public static GemManager Instance = null!;
+    public static GemManager? Instance;
 
     protected override string Key => KeyTotalGem;
     protected override int FirstRunValue => FirstRunGems;
@@ -48,7 +48,9 @@ public sealed class GemManager : StoredBalance
             if (goNotEnoughCoin is not null) StartCoroutine(IEShowNotEnoughCoin(goNotEnoughCoin));
             return;
         }
-        CoinManager.Instance.DecreaseCoin(CoinsPerGem);
+        // without the coin wallet no coins can be taken, so no gem is given
+        if (CoinManager.Instance is not { } coins) return;
+        coins.DecreaseCoin(CoinsPerGem);
         IncreaseGem(1);
         PlayAudio.Instance?.PlayAudioClip(clipKacing);
     }
