@@ -1,5 +1,6 @@
 using System.Numerics;
 using JomEja.Game.Core;
+using JomEja.Game.Modes;
 using JomEja.Game.Modes.BelajarMengeja;
 using JomEja.Game.Services;
 using JomEja.Platform;
@@ -27,6 +28,12 @@ public sealed class PuzzleScene
     public static readonly Color32 HintColour = new(255, 213, 79);
     public static readonly string[] LetterNames =
         { "ei", "bi", "si", "di", "iy", "ef", "ji", "ec", "ai", "je", "ké", "el", "em", "én", "o", "pi", "kiu", "ar", "es", "ti", "yu", "ví", "dabliu", "eks", "wai", "zed" };
+
+    /// <summary>The mode the scene plays: its controller and hint, made fresh for each load (learn-to-spell
+    /// when none is given). The shared fields are set through the base class; the learn-to-spell controller
+    /// also gets its syllable chips and picture.</summary>
+    public Func<ModeController> NewController { get; init; } = () => new BelajarMengejaController();
+    public Func<ModeHint> NewHint { get; init; } = () => new HintBelajarMengeja();
 
     /// <summary>The word list; "ibu" alone when none is given.</summary>
     public List<string> Words { get; init; } = new();
@@ -115,15 +122,26 @@ public sealed class PuzzleScene
         var confettiPos = canvas.Child("Confetti Position", 0, 3);
 
         var controller = new GameObject("Controller", engine);
-        controller.With(new BelajarMengejaController
+        var mode = NewController();
+        mode.textQuestion = questionLabel;
+        mode.goPanelGameOver = panel;
+        mode.coinRewardCompletion = 10;
+        mode.textCoinRewardCompletion = rewardLabel;
+        mode.clipCorrect = Clip("correct");
+        mode.clipWrong = Clip("wrong");
+        mode.clipCorrectCompliment = [Clip("say:Bagus!")];
+        mode.clipWrongCompliment = [Clip("say:Cuba lagi")];
+        mode.clipClap = Clip("applause");
+        mode.clipConfeti = Clip("confetti");
+        mode.goPEConfetiPos = confettiPos;
+        if (mode is BelajarMengejaController learn)
         {
-            textQuestion = questionLabel, parentSukuKata = chips, templateSukuKata = ChipTemplate(), svgQuestion = pictureImage,
-            goPanelGameOver = panel, coinRewardCompletion = 10, textCoinRewardCompletion = rewardLabel,
-            clipCorrect = Clip("correct"), clipWrong = Clip("wrong"),
-            clipCorrectCompliment = { Clip("say:Bagus!") }, clipWrongCompliment = { Clip("say:Cuba lagi") },
-            clipClap = Clip("applause"), clipConfeti = Clip("confetti"), goPEConfetiPos = confettiPos,
-        });
-        controller.With(new HintBelajarMengeja());
+            learn.parentSukuKata = chips;
+            learn.templateSukuKata = ChipTemplate();
+            learn.svgQuestion = pictureImage;
+        }
+        controller.With(mode);
+        controller.With(NewHint());
     }
 
     private static GameObject MakeCanvas(Engine engine)

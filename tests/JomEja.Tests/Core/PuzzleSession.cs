@@ -1,4 +1,5 @@
 using JomEja.Game.Core;
+using JomEja.Game.Modes;
 using JomEja.Game.Modes.BelajarMengeja;
 using JomEja.Platform.Scenes;
 using JomEja.Tests.Support;
@@ -18,7 +19,11 @@ public sealed class PuzzleSession : IDisposable
 
     public PuzzleScene Scene { get; }
     public TestEngine Test { get; }
-    public BelajarMengejaController Controller => BelajarMengejaController.Instance!;
+    /// <summary>The scene's mode controller, whichever mode the scene plays.</summary>
+    public ModeController Controller => ModeController.Current!;
+
+    /// <summary>The learn-to-spell controller, for what only that mode has (its syllable chips).</summary>
+    public BelajarMengejaController LearnToSpell => (BelajarMengejaController)Controller;
     public LetterGenerator Generator => LetterGenerator.Instance!;
     public TargetBox Answers => TargetBox.Instance!;
     public SourceBox Sources => SourceBox.Instance!;
@@ -26,7 +31,7 @@ public sealed class PuzzleSession : IDisposable
     /// <summary>Steps until the word has been spoken and taps are accepted.</summary>
     public PuzzleSession Ready()
     {
-        Test.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false } c && c.playerAnswer.Count > 0, 3, "question ready");
+        Test.StepUntil(() => ModeController.Current is { isLoading: false } c && c.playerAnswer.Count > 0, 3, "question ready");
         return this;
     }
 
@@ -47,7 +52,7 @@ public sealed class PuzzleSession : IDisposable
     {
         Test.StepUntil(() => AtRest(tile), 5, "tile at rest");
         Test.Tap(tile.GameObject);
-        Test.StepUntil(() => BelajarMengejaController.Instance is not { VerdictPending: true }, 3, "the verdict");
+        Test.StepUntil(() => ModeController.Current is not { VerdictPending: true }, 3, "the verdict");
     }
 
     private static bool AtRest(Letter tile) => !tile.IsMoving;

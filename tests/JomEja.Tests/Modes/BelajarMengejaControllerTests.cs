@@ -29,7 +29,7 @@ public class BelajarMengejaControllerTests
         Assert.Equal(0, s.Generator.Transform.ChildCount);
         s.Test.RunFor(0.1);
         Assert.Equal("bola", s.Controller.textQuestion!.Text);
-        Assert.Equal("bola", s.Controller.svgQuestion!.Picture!.Name);
+        Assert.Equal("bola", s.LearnToSpell.svgQuestion!.Picture!.Name);
         Assert.Equal(4, s.Tiles.Count);
         Assert.Equal(4, s.Answers.BoxCount);
         Assert.True(s.Controller.isLoading);
@@ -49,7 +49,7 @@ public class BelajarMengejaControllerTests
 
         Assert.Contains("Correct", s.Test.Log);
         Assert.All(Enumerable.Range(0, 3), i => Assert.Same(PuzzleScene.CorrectPicture, s.Box(i).GetComponent<Image>()!.Picture));
-        Assert.Equal(Color32.Black, s.Controller.listSukuKata[0].Transform.GetChild(0).GameObject.GetComponent<Label>()!.Color);
+        Assert.Equal(Color32.Black, s.LearnToSpell.listSukuKata[0].Transform.GetChild(0).GameObject.GetComponent<Label>()!.Color);
         Assert.Equal(1, s.Played("correct"));
         Assert.Equal(1, s.Played("say:Bagus!"));
         Assert.Equal(new List<int> { 0 }, Completed(s));
@@ -132,10 +132,10 @@ public class BelajarMengejaControllerTests
         using var s = Open(new PuzzleScene { Words = { "ibu" } });
         WordsLibrary.Instance!.setOfWords[0].sukuKataWord = syllables.ToList();
         s.Test.RunFor(0.25);
-        var grid = s.Controller.parentSukuKata!.GetComponent<GridLayoutGroup>()!;
+        var grid = s.LearnToSpell.parentSukuKata!.GetComponent<GridLayoutGroup>()!;
         Assert.Equal(new System.Numerics.Vector2(width, 50), grid.CellSize);
-        Assert.Equal(syllables, s.Controller.listSukuKata.Select(c => c.Transform.GetChild(0).GameObject.GetComponent<Label>()!.Text));
-        Assert.All(s.Controller.listSukuKata, c => Assert.Same(s.Controller.parentSukuKata!.Transform, c.Transform.Parent));
+        Assert.Equal(syllables, s.LearnToSpell.listSukuKata.Select(c => c.Transform.GetChild(0).GameObject.GetComponent<Label>()!.Text));
+        Assert.All(s.LearnToSpell.listSukuKata, c => Assert.Same(s.LearnToSpell.parentSukuKata!.Transform, c.Transform.Parent));
     }
 
     [Fact]
