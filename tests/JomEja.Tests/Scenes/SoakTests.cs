@@ -9,12 +9,13 @@ using Xunit;
 namespace JomEja.Tests.Scenes;
 
 /// <summary>A seeded random player on the real game: taps on what a child can tap and anywhere else,
-/// drags, keys and Back across every scene, tens of thousands of times. Nothing throws, the objects
+/// drags, typing, keys and Back across every scene, tens of thousands of times. Nothing throws, the objects
 /// that come and go do not pile up, the wallet stays sound, and a game that quits reopens its files intact.</summary>
 public sealed class SoakTests
 {
     private const int Events = 50_000;
-    private static readonly Key[] Keys = [Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right];
+    private static readonly Key[] Keys = [Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Backspace];
+    private const string Letters = "abcdefghijklmnopqrstuvwxyzAS.";
 
     [Theory]
     [InlineData(7)]
@@ -29,7 +30,9 @@ public sealed class SoakTests
         {
             for (var i = 0; i < Events; i++)
             {
+                var (coins, gems, logged) = Wallet(game);
                 Act(game, random);
+                AuditWallet(game, coins, gems, logged, i);
                 scenes.Add(game.Scene);
                 if (game.Engine.QuitRequested)
                 {
@@ -49,6 +52,20 @@ public sealed class SoakTests
             game.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    private static (int Coins, int Gems, int Logged) Wallet(GameSession game) =>
+        (game.Engine.Settings.GetInt(CoinManager.KeyTotalCoin), game.Engine.Settings.GetInt(GemManager.KeyTotalGem), game.Log.Count);
+
+    // Coins and gems go down only when something is bought: a gem in the shop, or a hint.
+    private static void AuditWallet(GameSession game, int coins, int gems, int logged, int at)
+    {
+        if (game.Engine.QuitRequested) return;
+        var (nowCoins, nowGems, _) = Wallet(game);
+        if (nowCoins >= coins && nowGems >= gems) return;
+        var bought = game.Log.Skip(logged).Any(l => l.Contains(": bought for ", StringComparison.Ordinal));
+        var gemBought = nowGems == gems + 1 && nowCoins == coins - GemManager.CoinsPerGem;
+        Assert.True(bought || gemBought, $"after event {at} in {game.Scene} the wallet went from {coins}/{gems} to {nowCoins}/{nowGems} with nothing bought");
     }
 
     private static GameSession Reopen(string data)
@@ -74,7 +91,14 @@ public sealed class SoakTests
             t.Input.ReleaseWorld(to);
             t.Step(4);
         }
-        else if (roll < 92) t.Key(Keys[random.Next(Keys.Length)]);
+        else if (roll < 89) t.Key(Keys[random.Next(Keys.Length)]);
+        else if (roll < 92)
+        {
+            // a child typing: a few letters, one a frame
+            var typed = new string(Enumerable.Range(0, 1 + random.Next(4)).Select(_ => Letters[random.Next(Letters.Length)]).ToArray());
+            t.Input.Type(typed);
+            t.Step(typed.Length + 1);
+        }
         else if (roll < 95)
         {
             t.Input.Wheel(random.NextSingle() * 4 - 2);

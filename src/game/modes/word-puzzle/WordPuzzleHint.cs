@@ -114,6 +114,7 @@ public abstract class WordPuzzleHint : ModeHint
             if (CoinManager.Instance is not { } coins) return;
             coins.DecreaseCoin(offer.Price);
         }
+        Log($"{hint}: bought for {offer.Price} {(offer.InGems ? "gems" : "coins")}");
         StartCoroutine(Running(sequence()));
     }
 
