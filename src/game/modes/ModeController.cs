@@ -6,6 +6,7 @@ using JomEja.Game.Services;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
+using JomEja.Platform.Timing;
 
 namespace JomEja.Game.Modes;
 
@@ -57,7 +58,8 @@ public abstract class ModeController : Component
     private LetterGenerator? _generator;
 
     /// <summary>The record being asked, or null when the library has none.</summary>
-    public abstract WordsLibrary.Words? CurrentRecord { get; }
+    public virtual WordsLibrary.Words? CurrentRecord =>
+        wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWords.Count ? library.setOfWords[questionIndex] : null;
 
     /// <summary>The answer joined at the last verdict.</summary>
     public string FinalAnswer => _finalAnswer;
@@ -236,6 +238,48 @@ public abstract class ModeController : Component
     protected abstract IEnumerator IECorrect();
 
     public void PlayWordAudio() => Play(CurrentRecord?.clipWord);
+
+    /// <summary>One question per scene load: the stored index is read, the question is set up 0.2 s later
+    /// and taps open 1 s after that (a mode of several words per scene has its own start).</summary>
+    protected override void Start()
+    {
+        questionIndex = ReadQuestionIndex(QuestionCount);
+        StartCoroutine(IEGenerateNewQuestion());
+    }
+
+    private IEnumerator IEGenerateNewQuestion()
+    {
+        yield return Wait.Seconds(0.2);
+        GenerateNewQuestion();
+    }
+
+    public virtual void GenerateNewQuestion()
+    {
+        var record = CurrentRecord;
+        if (record is null)
+        {
+            Log("No words to ask: the word library is missing or empty");
+            return;
+        }
+        BeginQuestion();
+        if (textQuestion is not null) textQuestion.Text = record.word;
+        ShowQuestion(record);
+        BuildPuzzle(record);
+        StartCoroutine(IEPlayWordAudio());
+    }
+
+    /// <summary>The mode's own look of the question (its syllables, its picture) before the tiles are dealt.</summary>
+    protected virtual void ShowQuestion(WordsLibrary.Words record) { }
+
+    private IEnumerator IEPlayWordAudio()
+    {
+        yield return Wait.Seconds(1);
+        OnInputOpens();
+        isLoading = false;
+    }
+
+    /// <summary>What happens as taps open: the word is said.</summary>
+    protected virtual void OnInputOpens() => PlayWordAudio();
 
     /// <summary>How many questions the mode's list holds (the number of levels).</summary>
     protected virtual int QuestionCount => wordsLibrary?.setOfWords.Count ?? 0;

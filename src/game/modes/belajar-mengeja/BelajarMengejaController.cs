@@ -28,35 +28,10 @@ public sealed class BelajarMengejaController : ModeController
 
     protected override string DefaultQuestionIndexKey => QuestionIndexKeyName;
 
-    public override WordsLibrary.Words? CurrentRecord =>
-        wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWords.Count ? library.setOfWords[questionIndex] : null;
-
-    protected override void Start()
+    protected override void ShowQuestion(WordsLibrary.Words record)
     {
-        questionIndex = ReadQuestionIndex(QuestionCount);
-        StartCoroutine(IEGenerateNewQuestion());
-    }
-
-    private IEnumerator IEGenerateNewQuestion()
-    {
-        yield return Wait.Seconds(0.2);
-        GenerateNewQuestion();
-    }
-
-    public void GenerateNewQuestion()
-    {
-        var record = CurrentRecord;
-        if (record is null)
-        {
-            Log("No words to ask: the word library is missing or empty");
-            return;
-        }
-        BeginQuestion();
-        if (textQuestion is not null) textQuestion.Text = record.word;
         MakeSyllableChips(record);
         if (svgQuestion is not null) svgQuestion.Picture = record.svgWord;
-        BuildPuzzle(record);
-        StartCoroutine(IEPlayWordAudio());
     }
 
     private void MakeSyllableChips(WordsLibrary.Words record)
@@ -81,13 +56,6 @@ public sealed class BelajarMengejaController : ModeController
 
     private static Label? ChipLabel(GameObject chip) =>
         chip.Transform.ChildCount > 0 ? chip.Transform.GetChild(0).GameObject.GetComponent<Label>() : null;
-
-    private IEnumerator IEPlayWordAudio()
-    {
-        yield return Wait.Seconds(1);
-        PlayWordAudio();
-        isLoading = false;
-    }
 
     protected override IEnumerator IECorrect()
     {

@@ -84,7 +84,7 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
 
     /// <summary>Lays out the current word of the group in the same scene: the previous word's boxes,
     /// tiles and fixed characters go first, so the rows hold exactly this word's letters.</summary>
-    public void GenerateNewQuestion()
+    public override void GenerateNewQuestion()
     {
         if (CurrentRecord is not { } record) return;
         BeginQuestion();

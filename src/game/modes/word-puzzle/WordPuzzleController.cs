@@ -19,54 +19,19 @@ public abstract class WordPuzzleController : ModeController
     /// <summary>The word is the answer itself: the label is hidden until the question is solved.</summary>
     public bool flagHideWordUntilSolved;
 
-    public override WordsLibrary.Words? CurrentRecord =>
-        wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWords.Count ? library.setOfWords[questionIndex] : null;
-
-    protected override void Start()
+    protected override void ShowQuestion(WordsLibrary.Words record)
     {
-        questionIndex = ReadQuestionIndex(QuestionCount);
-        StartCoroutine(IEGenerateNewQuestion());
-    }
-
-    private IEnumerator IEGenerateNewQuestion()
-    {
-        yield return Wait.Seconds(0.2);
-        GenerateNewQuestion();
-    }
-
-    public void GenerateNewQuestion()
-    {
-        var record = CurrentRecord;
-        if (record is null)
-        {
-            Log("No words to ask: the word library is missing or empty");
-            return;
-        }
-        BeginQuestion();
-        if (textQuestion is not null)
-        {
-            textQuestion.Text = record.word;
-            if (flagHideWordUntilSolved) textQuestion.GameObject.SetActive(false);
-        }
+        if (flagHideWordUntilSolved && textQuestion is not null) textQuestion.GameObject.SetActive(false);
         if (svgQuestion is not null) svgQuestion.Picture = record.svgWord;
         SetUpPicture();
         Log((SourceBox.Instance?.sizeWord.Count ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        BuildPuzzle(record);
-        StartCoroutine(IEPlayWordAudio());
-    }
-
-    private IEnumerator IEPlayWordAudio()
-    {
-        yield return Wait.Seconds(1);
-        OnInputOpens();
-        isLoading = false;
     }
 
     /// <summary>The mode's look of the picture while the question is open.</summary>
     protected virtual void SetUpPicture() { }
 
-    /// <summary>The mode's step when input opens (the sentence is read aloud).</summary>
-    protected virtual void OnInputOpens() { }
+    /// <summary>Nothing is said as taps open, unless the mode says so (a sentence is read aloud).</summary>
+    protected override void OnInputOpens() { }
 
     /// <summary>Whether the word is said again before the reward panel opens.</summary>
     protected virtual bool SaysWordWhenSolved => false;
