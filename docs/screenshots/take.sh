@@ -135,7 +135,7 @@ at 30.5 screenshot $out/padan-memori-end.png
 at 30.6 quit
 END
 game --data-dir "$work/d9" --scene padan-memori --script "$work/memory.txt"
-# Cari Coin: the bird on its way to a tap; then a minute of taps along the path, to the end panel
+# Cari Coin: the bird on its way to a tap; then a minute of play, to the end panel
 cat >"$work/hunt.txt" <<END
 at 3.0 tap Canvas/Panel Games/Button Cari Coin
 at 5.0 tapworld -3.0 1.5
@@ -143,10 +143,15 @@ at 6.2 screenshot $out/cari-coin.png
 at 6.3 quit
 END
 game --data-dir "$work/d10" --script "$work/hunt.txt"
+# the taps follow the dotted path of coins, to and fro, for the first 36 seconds
 {
-    for i in $(seq 0 11); do
-        echo "at $((1 + 5 * i)).0 tapworld -5.0 -0.5"
-        echo "at $((3 + 5 * i)).0 tapworld 5.5 0.8"
+    t=1
+    for _ in 1 2 3; do
+        for point in "-4.9 0.8" "-2.6 0.6" "-0.3 -1.2" "2.0 -2.7" "4.3 -2.2" "6.6 -0.3" \
+            "4.3 -2.2" "2.0 -2.7" "-0.3 -1.2" "-2.6 0.6" "-4.9 0.8" "-6.0 1.2"; do
+            echo "at $t tapworld $point"
+            t=$((t + 1))
+        done
     done
     echo "at 61.5 screenshot $out/cari-coin-end.png"
     echo "at 61.6 quit"
