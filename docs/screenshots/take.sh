@@ -50,7 +50,6 @@ at 17.4 quit
 END
 game --data-dir "$work/d3" --script "$work/play.txt"
 # Suku Kata Terbuka: the map with five groups done; group 1 with "bola" solved and "buku" begun
-# (with seed 7 the tiles of bola are dealt l, a, b, o and those of buku u, u, k, b)
 mkdir -p "$work/d4"
 python3 - "$work/d4/suku-kata-terbuka.dat" <<'END'
 import struct, sys, zlib
@@ -64,17 +63,20 @@ at 6.5 screenshot $out/suku-kata-map.png
 at 6.6 quit
 END
 game --data-dir "$work/d4" --script "$work/skt-map.txt"
+# group 1 typed on the keyboard: "bola" solved and "buku" begun, then the whole group to its panel
 cat >"$work/skt-play.txt" <<END
 at 3.0 tap Canvas/Panel Mode/Button Suku Kata Terbuka
 at 5.5 tap Levels/Level 1
-at 8.0 tap Canvas/Letters/Letter[2]
-at 8.3 tap Canvas/Letters/Letter[3]
-at 8.6 tap Canvas/Letters/Letter[0]
-at 8.9 tap Canvas/Letters/Letter[1]
-at 11.2 tap Canvas/Letters/Letter[3]
-at 11.5 tap Canvas/Letters/Letter[0]
-at 12.4 screenshot $out/suku-kata-play.png
-at 12.5 quit
+at 8.0 type bola
+at 12.0 type b
+at 12.6 screenshot $out/suku-kata-play.png
+at 12.8 type uku
+at 16.0 type baju
+at 20.0 type batu
+at 24.0 type biru
+at 28.0 type bulu
+at 31.5 screenshot $out/suku-kata-end.png
+at 31.6 quit
 END
 game --data-dir "$work/d5" --script "$work/skt-play.txt"
 # Kumpul Huruf: with seed 7 the first word is "ayam"; the fish takes its first a and its y
@@ -102,15 +104,38 @@ at 6.5 screenshot $out/corner.png
 at 6.6 quit
 END
 game --data-dir "$work/d8" --script "$work/corner.txt"
-# Padan Memori with two cards turned, Cari Coin with the bird on its way, and its end panel
+# Padan Memori played to its end (the two cards of a pair are dealt side by side in the list,
+# Card[0] and Card[1], Card[2] and Card[3] ..., wherever the board lays them): the third board with
+# three pairs found and one card turned, then the end panel
 cat >"$work/memory.txt" <<END
-at 3.0 tap Canvas/Panel Games/Button Padan Memori
-at 5.5 tap Board/Card[0]
-at 6.0 tap Board/Card[1]
-at 6.4 screenshot $out/padan-memori.png
-at 6.5 quit
+at 2.0 tap Board/Card[0]
+at 2.5 tap Board/Card[1]
+at 4.0 tap Board/Card[2]
+at 4.5 tap Board/Card[3]
+at 8.0 tap Board/Card[0]
+at 8.5 tap Board/Card[1]
+at 10.0 tap Board/Card[2]
+at 10.5 tap Board/Card[3]
+at 12.0 tap Board/Card[4]
+at 12.5 tap Board/Card[5]
+at 16.0 tap Board/Card[0]
+at 16.5 tap Board/Card[1]
+at 18.0 tap Board/Card[2]
+at 18.5 tap Board/Card[3]
+at 20.0 tap Board/Card[4]
+at 20.5 tap Board/Card[5]
+at 22.0 tap Board/Card[6]
+at 22.3 screenshot $out/padan-memori.png
+at 22.5 tap Board/Card[7]
+at 24.0 tap Board/Card[8]
+at 24.5 tap Board/Card[9]
+at 26.0 tap Board/Card[10]
+at 26.5 tap Board/Card[11]
+at 30.5 screenshot $out/padan-memori-end.png
+at 30.6 quit
 END
-game --data-dir "$work/d9" --script "$work/memory.txt"
+game --data-dir "$work/d9" --scene padan-memori --script "$work/memory.txt"
+# Cari Coin: the bird on its way to a tap; then a minute of play, to the end panel
 cat >"$work/hunt.txt" <<END
 at 3.0 tap Canvas/Panel Games/Button Cari Coin
 at 5.0 tapworld -3.0 1.5
@@ -118,11 +143,19 @@ at 6.2 screenshot $out/cari-coin.png
 at 6.3 quit
 END
 game --data-dir "$work/d10" --script "$work/hunt.txt"
-cat >"$work/hunt-end.txt" <<END
-at 1.0 tapworld -4.6 0.4
-at 61.5 screenshot $out/cari-coin-end.png
-at 61.6 quit
-END
+# the taps follow the dotted path of coins, to and fro, for the first 36 seconds
+{
+    t=1
+    for _ in 1 2 3; do
+        for point in "-4.9 0.8" "-2.6 0.6" "-0.3 -1.2" "2.0 -2.7" "4.3 -2.2" "6.6 -0.3" \
+            "4.3 -2.2" "2.0 -2.7" "-0.3 -1.2" "-2.6 0.6" "-4.9 0.8" "-6.0 1.2"; do
+            echo "at $t tapworld $point"
+            t=$((t + 1))
+        done
+    done
+    echo "at 61.5 screenshot $out/cari-coin-end.png"
+    echo "at 61.6 quit"
+} >"$work/hunt-end.txt"
 game --data-dir "$work/d11" --scene cari-coin --script "$work/hunt-end.txt"
 
 # home on its sixth start asks for a rating (the counter of five starts is written as the game writes it)
@@ -178,4 +211,48 @@ at 11.0 screenshot $out/teka-gambar-zoom.png
 at 11.2 quit
 END
 game --data-dir "$work/d15" --script "$work/teka.txt"
+# the other two level maps, five levels done in each
+mkdir -p "$work/d16" "$work/d17"
+level_file "$work/d16/mengeja-siapa-saya.dat" 5
+level_file "$work/d17/mengeja-teka-gambar.dat" 5
+cat >"$work/siapa-map.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Mengeja Siapa Saya
+at 6.5 screenshot $out/siapa-saya-map.png
+at 6.6 quit
+END
+game --data-dir "$work/d16" --script "$work/siapa-map.txt"
+cat >"$work/teka-map.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Mengeja Teka Gambar
+at 6.5 screenshot $out/teka-gambar-map.png
+at 6.6 quit
+END
+game --data-dir "$work/d17" --script "$work/teka-map.txt"
+
+# the box-row demonstration (not on home: ./run --scene demo)
+cat >"$work/demo.txt" <<END
+at 3.5 screenshot $out/demo.png
+at 3.6 quit
+END
+game --data-dir "$work/d18" --scene demo --script "$work/demo.txt"
+
+# home's panels: the sound settings, the gem shop with too few coins, the credits, goodbye
+for panel in Settings Shop About Back; do
+    {
+        echo "at 1.5 tap Canvas/Button $panel"
+        [[ $panel == Shop ]] && echo "at 2.2 tap Canvas/Panel Shop/Button Buy"
+        echo "at 2.6 screenshot $out/home-${panel,,}.png"
+        echo "at 2.7 quit"
+    } >"$work/panel.txt"
+    game --data-dir "$work/d19-$panel" --scene home --script "$work/panel.txt"
+done
+
+# Kumpul Huruf and Pecahkan Buih played to their end panels; the taps are found in headless runs
+for letters in kumpul-huruf pecahkan-buih; do
+    end=$(python3 docs/screenshots/letter-games.py "$letters" "$work/$letters.txt" "$work")
+    {
+        echo "at $(python3 -c "print(round($end + 1.5, 2))") screenshot $out/$letters-end.png"
+        echo "at $(python3 -c "print(round($end + 1.6, 2))") quit"
+    } >>"$work/$letters.txt"
+    game --data-dir "$work/d20-$letters" --scene "$letters" --script "$work/$letters.txt"
+done
 echo "screenshots in $out"
