@@ -30,7 +30,8 @@ public static class ContentCheck
         errors.AddRange(WordPuzzleListCheck.Run(root, scenes, ModeRegistryCheck.Read(scenes)));
         errors.AddRange(WordListCheck.Run(root, assets, RowLimits(scenes, ModeRegistryCheck.Read(scenes))));
         errors.AddRange(VoiceListCheck.Run(root, assets));
-        return errors.Distinct(StringComparer.Ordinal).ToList();
+        // A word list is read both as a file and into its scene's word library: one mistake, one line.
+        return errors.DistinctBy(e => e.Replace(": WordsLibrary.", ": ", StringComparison.Ordinal), StringComparer.Ordinal).ToList();
     }
 
     // For each word list, the letters its rows hold: the shortest row of the scenes that take it, with
