@@ -21,7 +21,7 @@ public static class GameBench
     public static IEnumerable<(string Name, double Value, string Unit, string Bar)> Run(string checkout)
     {
         var rows = new List<(string, double, string, string)>();
-        var app = Path.Combine(checkout, "src", "app", "bin", "Release", "net10.0", "jomeja.dll");
+        var app = GameThatRunStarts(checkout);
         var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
         try
         {
@@ -69,7 +69,29 @@ public static class GameBench
         return rows;
     }
 
+    /// <summary>The map drag or the confetti alone, at 600 frames.</summary>
+    internal static object Busy(string checkout, bool drag) => drag
+        ? InWindow(checkout, null, "belajar-mengeja-levels", s => DragCpu(s, 600))
+        : InWindow(checkout, null, "belajar-mengeja", s => ConfettiCpu(s, 600));
+
     // ---- start-up, in fresh processes ----
+
+    /// <summary>The game as ./run starts it: ./run --help brings its ahead-of-time build up to date, and the
+    /// folder it starts is read from the script; the plain build where the script starts that.</summary>
+    private static string GameThatRunStarts(string checkout)
+    {
+        var psi = new ProcessStartInfo(Path.Combine(checkout, "run"), ["--help"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        using (var p = Process.Start(psi)!)
+        {
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+        }
+        var rid = (OperatingSystem.IsLinux() ? "linux-" : OperatingSystem.IsMacOS() ? "osx-" : "win-")
+            + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
+        var ahead = Path.Combine(checkout, "src", "app", "bin", "Release", "game-" + rid, "jomeja.dll");
+        return File.Exists(ahead) ? ahead : Path.Combine(checkout, "src", "app", "bin", "Release", "net10.0", "jomeja.dll");
+    }
 
     private sealed record StartRun(double First, double Cpu, double Rss);
 
@@ -289,7 +311,7 @@ public static class GameBench
     }
 
     /// <summary>Game seconds per wall second of the map, headless on the stepped clock, a pointer resting on it.</summary>
-    private static double Headless(string content)
+    internal static double Headless(string content, double seconds = 60)
     {
         var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
         using var log = new DebugLog();
@@ -300,8 +322,8 @@ public static class GameBench
         engine.RunFor(3);
         input.MoveWorld(new Vector2(0.3f, 0.2f), false);
         var watch = Stopwatch.StartNew();
-        engine.RunFor(60);
-        var ratio = 60 / watch.Elapsed.TotalSeconds;
+        engine.RunFor(seconds);
+        var ratio = seconds / watch.Elapsed.TotalSeconds;
         try { Directory.Delete(data, true); } catch (IOException) { }
         return ratio;
     }
