@@ -39,6 +39,13 @@ public static class GameBench
             rows.Add(("  floor: start-up CPU", fCpu, "s", ""));
             rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 60:0}"));
             rows.Add(("  floor: resident memory", fRss, "MB", ""));
+            foreach (var scene in BuildScenes(checkout))
+            {
+                var r = StartScene(app, scene, cache);
+                rows.Add(($"{scene}: start → first content", r.First * 1000, "ms", $"(floor {fFirst * 1000:0})"));
+                rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
+                rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 60:0}"));
+            }
         }
         finally
         {
@@ -127,6 +134,53 @@ public static class GameBench
         p.WaitForExit(30_000);
         try { Directory.Delete(data, true); } catch (IOException) { }
         return new StartRun(first, cpu, rss);
+    }
+
+    /// <summary>The scenes of scenes/build.yaml, in build order.</summary>
+    private static List<string> BuildScenes(string checkout)
+    {
+        foreach (var line in File.ReadLines(Path.Combine(checkout, "scenes", "build.yaml")))
+            if (line.StartsWith("scenes:", StringComparison.Ordinal))
+                return line["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList();
+        return [];
+    }
+
+    private sealed record SceneRun(double First, double Idle, double Rss);
+
+    /// <summary>One fresh start on a scene: the time to its first frame, then, five seconds on with nothing
+    /// touched, the CPU of four seconds as a share of one core and the resident memory.</summary>
+    private static SceneRun StartScene(string app, string scene, string cache)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { app, "--scene", scene, "--seconds", "11", "--data-dir", data, "--verbose" }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CACHE_HOME"] = cache;
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        double first = double.NaN;
+        var drawn = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null || !e.Data.Contains("first frame drawn", StringComparison.Ordinal) || drawn.IsSet) return;
+            first = watch.Elapsed.TotalSeconds;
+            drawn.Set();
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        drawn.Wait(TimeSpan.FromSeconds(30));
+        double idle = double.NaN, rss = double.NaN;
+        if (!p.HasExited && !double.IsNaN(first))
+        {
+            Thread.Sleep(Math.Max(0, (int)((first + 5 - watch.Elapsed.TotalSeconds) * 1000)));
+            var (cpu0, t0) = (ProcessCpu(p.Id), watch.Elapsed.TotalSeconds);
+            Thread.Sleep(4000);
+            idle = (ProcessCpu(p.Id) - cpu0) / (watch.Elapsed.TotalSeconds - t0) * 100;
+            rss = ResidentMegabytes(p.Id);
+        }
+        p.WaitForExit(30_000);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return new SceneRun(first, idle, rss);
     }
 
     private static double ProcessCpu(int pid)
@@ -255,8 +309,8 @@ public static class GameBench
             var t = s.Watch.Elapsed.TotalSeconds;
             if (n == 2) { asked = t; s.Engine.LoadScene("belajar-mengeja-levels"); }
             if (double.IsNaN(built)) return n < 5000;
-            // the camera glides to the playable level first; then nothing moves for four seconds
-            if (t < built + 3) return true;
+            // the camera glides to the playable level and its mark bounces; five seconds on nothing moves
+            if (t < built + 5) return true;
             if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; return true; }
             if (double.IsNaN(idle))
             {

@@ -41,7 +41,6 @@ public sealed class WindowHost : IDisposable
         _display = DisplayCheck.Open();
         PictureCache.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        SoftwareRenderer.Configure();
         // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
         // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
