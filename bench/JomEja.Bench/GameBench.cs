@@ -21,7 +21,7 @@ public static class GameBench
     public static IEnumerable<(string Name, double Value, string Unit, string Bar)> Run(string checkout)
     {
         var rows = new List<(string, double, string, string)>();
-        var app = Path.Combine(checkout, "src", "app", "bin", "Release", "net10.0", "jomeja.dll");
+        var app = GameThatRunStarts(checkout);
         var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
         try
         {
@@ -39,6 +39,13 @@ public static class GameBench
             rows.Add(("  floor: start-up CPU", fCpu, "s", ""));
             rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 60:0}"));
             rows.Add(("  floor: resident memory", fRss, "MB", ""));
+            foreach (var scene in BuildScenes(checkout))
+            {
+                var r = StartScene(app, scene, cache);
+                rows.Add(($"{scene}: start → first content", r.First * 1000, "ms", $"(floor {fFirst * 1000:0})"));
+                rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
+                rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 60:0}"));
+            }
         }
         finally
         {
@@ -69,7 +76,29 @@ public static class GameBench
         return rows;
     }
 
+    /// <summary>The map drag or the confetti alone, at 600 frames.</summary>
+    internal static object Busy(string checkout, bool drag) => drag
+        ? InWindow(checkout, null, "belajar-mengeja-levels", s => DragCpu(s, 600))
+        : InWindow(checkout, null, "belajar-mengeja", s => ConfettiCpu(s, 600));
+
     // ---- start-up, in fresh processes ----
+
+    /// <summary>The game as ./run starts it: ./run --help brings its ahead-of-time build up to date, and the
+    /// folder it starts is read from the script; the plain build where the script starts that.</summary>
+    private static string GameThatRunStarts(string checkout)
+    {
+        var psi = new ProcessStartInfo(Path.Combine(checkout, "run"), ["--help"]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        using (var p = Process.Start(psi)!)
+        {
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+        }
+        var rid = (OperatingSystem.IsLinux() ? "linux-" : OperatingSystem.IsMacOS() ? "osx-" : "win-")
+            + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
+        var ahead = Path.Combine(checkout, "src", "app", "bin", "Release", "game-" + rid, "jomeja.dll");
+        return File.Exists(ahead) ? ahead : Path.Combine(checkout, "src", "app", "bin", "Release", "net10.0", "jomeja.dll");
+    }
 
     private sealed record StartRun(double First, double Cpu, double Rss);
 
@@ -105,6 +134,53 @@ public static class GameBench
         p.WaitForExit(30_000);
         try { Directory.Delete(data, true); } catch (IOException) { }
         return new StartRun(first, cpu, rss);
+    }
+
+    /// <summary>The scenes of scenes/build.yaml, in build order.</summary>
+    private static List<string> BuildScenes(string checkout)
+    {
+        foreach (var line in File.ReadLines(Path.Combine(checkout, "scenes", "build.yaml")))
+            if (line.StartsWith("scenes:", StringComparison.Ordinal))
+                return line["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList();
+        return [];
+    }
+
+    private sealed record SceneRun(double First, double Idle, double Rss);
+
+    /// <summary>One fresh start on a scene: the time to its first frame, then, five seconds on with nothing
+    /// touched, the CPU of four seconds as a share of one core and the resident memory.</summary>
+    private static SceneRun StartScene(string app, string scene, string cache)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { app, "--scene", scene, "--seconds", "11", "--data-dir", data, "--verbose" }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_CACHE_HOME"] = cache;
+        var watch = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        double first = double.NaN;
+        var drawn = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null || !e.Data.Contains("first frame drawn", StringComparison.Ordinal) || drawn.IsSet) return;
+            first = watch.Elapsed.TotalSeconds;
+            drawn.Set();
+        };
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        p.BeginOutputReadLine();
+        drawn.Wait(TimeSpan.FromSeconds(30));
+        double idle = double.NaN, rss = double.NaN;
+        if (!p.HasExited && !double.IsNaN(first))
+        {
+            Thread.Sleep(Math.Max(0, (int)((first + 5 - watch.Elapsed.TotalSeconds) * 1000)));
+            var (cpu0, t0) = (ProcessCpu(p.Id), watch.Elapsed.TotalSeconds);
+            Thread.Sleep(4000);
+            idle = (ProcessCpu(p.Id) - cpu0) / (watch.Elapsed.TotalSeconds - t0) * 100;
+            rss = ResidentMegabytes(p.Id);
+        }
+        p.WaitForExit(30_000);
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return new SceneRun(first, idle, rss);
     }
 
     private static double ProcessCpu(int pid)
@@ -233,8 +309,8 @@ public static class GameBench
             var t = s.Watch.Elapsed.TotalSeconds;
             if (n == 2) { asked = t; s.Engine.LoadScene("belajar-mengeja-levels"); }
             if (double.IsNaN(built)) return n < 5000;
-            // the camera glides to the playable level first; then nothing moves for four seconds
-            if (t < built + 3) return true;
+            // the camera glides to the playable level and its mark bounces; five seconds on nothing moves
+            if (t < built + 5) return true;
             if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; return true; }
             if (double.IsNaN(idle))
             {
@@ -289,7 +365,7 @@ public static class GameBench
     }
 
     /// <summary>Game seconds per wall second of the map, headless on the stepped clock, a pointer resting on it.</summary>
-    private static double Headless(string content)
+    internal static double Headless(string content, double seconds = 60)
     {
         var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
         using var log = new DebugLog();
@@ -300,8 +376,8 @@ public static class GameBench
         engine.RunFor(3);
         input.MoveWorld(new Vector2(0.3f, 0.2f), false);
         var watch = Stopwatch.StartNew();
-        engine.RunFor(60);
-        var ratio = 60 / watch.Elapsed.TotalSeconds;
+        engine.RunFor(seconds);
+        var ratio = seconds / watch.Elapsed.TotalSeconds;
         try { Directory.Delete(data, true); } catch (IOException) { }
         return ratio;
     }

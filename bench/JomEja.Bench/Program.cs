@@ -5,6 +5,22 @@ using JomEja.Bench;
 if (args.Length == 2 && args[0] == "--floor")
     return Floor.RunProcess(double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
 
+// --headless-map WORDS SECONDS: the headless map alone, for a profiler to look at
+if (args.Length == 3 && args[0] == "--headless-map")
+{
+    var checkout = WindowBenchSupport.FindCheckout()!;
+    using var map = BigMap.Make(checkout, int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
+    Console.WriteLine(GameBench.Headless(map.Root, double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)) + " × real time");
+    return 0;
+}
+
+// --drag / --confetti: one busy figure alone in the window, for a profiler to look at
+if (args.Length == 1 && args[0] is "--drag" or "--confetti")
+{
+    Console.WriteLine(GameBench.Busy(WindowBenchSupport.FindCheckout()!, args[0] == "--drag") + " % CPU");
+    return 0;
+}
+
 var suites = new List<BenchSuite> { new("engine loop", EngineBench.Run) };
 if (args.Contains("--window"))
 {

@@ -138,11 +138,14 @@ public sealed partial class Engine
 
         Input.Dispatch();
 
+        // called directly, without a delegate: a map of thousands of levels has as many updaters
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _updaters[i];
-            if (c.Started && c.IsLive) Invoke(c, static x => x.Update(), "Update");
+            if (!c.Started || !c.IsLive) continue;
+            try { c.Update(); }
+            catch (Exception ex) { ReportFailure(c, "Update", ex); }
         }
 
         Scheduler.RunSequences();

@@ -249,8 +249,12 @@ public sealed class InputSystem
     private static bool ClippedAway(GameObject go, Vector2 world)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is RectClip { Enabled: true, IsRemoved: false } clip && !clip.Area.Contains(world)) return true;
+        {
+            // by index: an enumerator of the list would be a new object per target and frame
+            var comps = t.GameObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is RectClip { Enabled: true, IsRemoved: false } clip && !clip.Area.Contains(world)) return true;
+        }
         return false;
     }
 

@@ -4,27 +4,48 @@ using JomEja.Platform.Tweens;
 
 namespace JomEja.Game.Services;
 
-/// <summary>The playable level (open, not completed) shows its play mark bouncing gently above it, so a
-/// child who cannot read sees where to tap. The level itself stays where the map put it.</summary>
+/// <summary>The playable level (open, not completed) shows its play mark above it, bouncing gently a few
+/// times when it appears, so a child who cannot read sees where to tap; then it rests, and a still map
+/// costs nothing to show. The level itself stays where the map put it.</summary>
 public sealed class LevelPlayMark : Component
 {
     public GameObject? goPlayMark;
     public float bounceHeight = 0.18f;
     public float bounceSeconds = 0.55f;
+    /// <summary>Moves up or down before the mark rests (an even number ends where it started).</summary>
+    public int bounceMoves = 6;
 
     private bool _playable;
     private Tween? _bounce;
     private Vector3 _rest;
+    private ButtonLevelSelectionClick? _button;
+    // what the answer was worked out from: a map of thousands of levels asks each frame, so only a change looks again
+    private bool _seenClickable;
+    private List<int>? _seenList;
+    private int _seenCount = -1;
+    private LevelSelectionUnlock? _seenLevels;
 
     public bool Playable => _playable;
 
-    protected override void Start() => goPlayMark?.SetActive(false);
+    protected override void Start()
+    {
+        _button = GetComponent<ButtonLevelSelectionClick>();
+        goPlayMark?.SetActive(false);
+    }
 
     protected override void Update()
     {
-        var button = GetComponent<ButtonLevelSelectionClick>();
+        var button = _button;
         var levels = LevelSelectionUnlock.Instance;
-        var playable = button is { clickable: true } && levels is { IsAttached: true } && !levels.levelUnlockData.Contains(button.setQuestionIndex);
+        var clickable = button is { clickable: true };
+        var list = levels?.levelUnlockData;
+        if (clickable == _seenClickable && levels == _seenLevels && list == _seenList && (list?.Count ?? -1) == _seenCount
+            && (levels is null || levels.IsAttached)) return;
+        _seenClickable = clickable;
+        _seenLevels = levels;
+        _seenList = list;
+        _seenCount = list?.Count ?? -1;
+        var playable = clickable && levels is { IsAttached: true } && !levels.levelUnlockData.Contains(button!.setQuestionIndex);
         if (playable == _playable) return;
         _playable = playable;
         goPlayMark?.SetActive(playable);
@@ -34,7 +55,7 @@ public sealed class LevelPlayMark : Component
         {
             _rest = mark.LocalPosition;
             _bounce = Engine.Tweens.MoveLocal(mark, _rest + new Vector3(0, bounceHeight, 0), bounceSeconds)
-                .SetFrom(new Vector4(_rest, 0)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                .SetFrom(new Vector4(_rest, 0)).SetEase(Ease.InOutSine).SetLoops(Math.Max(0, bounceMoves - 1), LoopType.Yoyo);
         }
         else if (_bounce is not null)
         {
