@@ -39,13 +39,22 @@ public static class GameBench
             rows.Add(("  floor: start-up CPU", fCpu, "s", ""));
             rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 60:0}"));
             rows.Add(("  floor: resident memory", fRss, "MB", ""));
+            var (floorFrame, floorP99) = PlayBench.FloorFrame();
+            rows.Add(("  floor: CPU per frame at 60 fps (median)", floorFrame * 1000, "ms", ""));
+            rows.Add(("  floor: CPU per frame at 60 fps (99th percentile)", floorP99 * 1000, "ms", ""));
+            var seed = 7;
             foreach (var scene in BuildScenes(checkout))
             {
                 var r = StartScene(app, scene, cache);
+                var (median, p99) = InWindow(checkout, null, scene, s => PlayBench.ScenePlay(s, scene, seed++));
                 rows.Add(($"{scene}: start → first content", r.First * 1000, "ms", $"(floor {fFirst * 1000:0})"));
+                rows.Add(($"{scene}: CPU per frame in play (median)", median * 1000, "ms", $"≤ {1.5 * floorFrame * 1000:0.###} (1.5 × floor)"));
+                rows.Add(($"{scene}: CPU per frame in play (99th percentile)", p99 * 1000, "ms", $"≤ {3 * floorFrame * 1000:0.###} (3 × floor)"));
                 rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
                 rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 60:0}"));
             }
+            foreach (var (slug, speed) in PlayBench.Headless(checkout))
+                rows.Add(($"{slug}: headless random playthrough", speed, "× real time", "≥ 200"));
         }
         finally
         {
@@ -80,6 +89,14 @@ public static class GameBench
     internal static object Busy(string checkout, bool drag) => drag
         ? InWindow(checkout, null, "belajar-mengeja-levels", s => DragCpu(s, 600))
         : InWindow(checkout, null, "belajar-mengeja", s => ConfettiCpu(s, 600));
+
+    /// <summary>One scene's scripted play alone in the window, beside the floor's frame (milliseconds).</summary>
+    internal static string Play(string checkout, string scene)
+    {
+        var (floor, floorP99) = PlayBench.FloorFrame();
+        var (median, p99) = InWindow(checkout, null, scene, s => PlayBench.ScenePlay(s, scene, 7));
+        return FormattableString.Invariant($"{scene}: median {median * 1000:0.###} ms, p99 {p99 * 1000:0.###} ms; floor median {floor * 1000:0.###} ms, p99 {floorP99 * 1000:0.###} ms");
+    }
 
     // ---- start-up, in fresh processes ----
 

@@ -21,6 +21,19 @@ if (args.Length == 1 && args[0] is "--drag" or "--confetti")
     return 0;
 }
 
+// --play SCENE: one scene's scripted play in the window; --play-headless: every mode's headless playthrough
+if (args.Length == 2 && args[0] == "--play")
+{
+    Console.WriteLine(GameBench.Play(WindowBenchSupport.FindCheckout()!, args[1]));
+    return 0;
+}
+if (args.Length == 1 && args[0] == "--play-headless")
+{
+    foreach (var (slug, speed) in PlayBench.Headless(WindowBenchSupport.FindCheckout()!))
+        Console.WriteLine(FormattableString.Invariant($"{slug}: {speed:0} × real time"));
+    return 0;
+}
+
 var suites = new List<BenchSuite> { new("engine loop", EngineBench.Run) };
 if (args.Contains("--window"))
 {
