@@ -42,11 +42,12 @@ public static class GameBench
             var (floorFrame, floorP99) = PlayBench.FloorFrame();
             rows.Add(("  floor: CPU per frame at 60 fps (median)", floorFrame * 1000, "ms", ""));
             rows.Add(("  floor: CPU per frame at 60 fps (99th percentile)", floorP99 * 1000, "ms", ""));
-            var seed = 7;
-            foreach (var scene in BuildScenes(checkout))
+            var scenes = BuildScenes(checkout);
+            var plays = InWindow(checkout, null, null, s => PlayBench.ScenePlay(s, scenes));
+            foreach (var scene in scenes)
             {
                 var r = StartScene(app, scene, cache);
-                var (median, p99) = InWindow(checkout, null, scene, s => PlayBench.ScenePlay(s, scene, seed++));
+                var (median, p99) = plays.GetValueOrDefault(scene, (double.NaN, double.NaN));
                 rows.Add(($"{scene}: start → first content", r.First * 1000, "ms", $"(floor {fFirst * 1000:0})"));
                 rows.Add(($"{scene}: CPU per frame in play (median)", median * 1000, "ms", $"≤ {1.5 * floorFrame * 1000:0.###} (1.5 × floor)"));
                 rows.Add(($"{scene}: CPU per frame in play (99th percentile)", p99 * 1000, "ms", $"≤ {3 * floorFrame * 1000:0.###} (3 × floor)"));
@@ -94,7 +95,7 @@ public static class GameBench
     internal static string Play(string checkout, string scene)
     {
         var (floor, floorP99) = PlayBench.FloorFrame();
-        var (median, p99) = InWindow(checkout, null, scene, s => PlayBench.ScenePlay(s, scene, 7));
+        var (median, p99) = InWindow(checkout, null, null, s => PlayBench.ScenePlay(s, [scene]))[scene];
         return FormattableString.Invariant($"{scene}: median {median * 1000:0.###} ms, p99 {p99 * 1000:0.###} ms; floor median {floor * 1000:0.###} ms, p99 {floorP99 * 1000:0.###} ms");
     }
 

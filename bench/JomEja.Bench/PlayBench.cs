@@ -102,28 +102,47 @@ internal static class PlayBench
         return (Percentile(frames, 0.5), Percentile(frames, 0.99));
     }
 
-    /// <summary>The scene in the window under the random player for ten seconds of counted frames: CPU per frame
-    /// (median, 99th percentile, in seconds; the method is <see cref="FloorFrame"/>'s). When the player leaves the
-    /// scene it is opened again; the frame that opens a scene and the half second after it are not counted (the
-    /// start is its own figure), the frames of a fade out of the scene are.</summary>
-    public static (double Median, double P99) ScenePlay(GameBench.Session s, string scene, int seed)
+    /// <summary>Each scene in turn in one window under the random player for ten seconds of counted frames: CPU per
+    /// frame (median, 99th percentile, in seconds; the method is <see cref="FloorFrame"/>'s). When the player leaves
+    /// the scene it is opened again; the frame that opens a scene and the half second after it are not counted (the
+    /// start is its own figure), the frames of a fade out of the scene are. One window serves every scene, as a
+    /// display server may refuse a process that opens and closes a window for each.</summary>
+    public static Dictionary<string, (double Median, double P99)> ScenePlay(GameBench.Session s, IReadOnlyList<string> scenes)
     {
-        var player = new RandomPlayer(s.Engine, s.Host.Scripted, seed);
+        var result = new Dictionary<string, (double, double)>();
+        var index = -1;
+        RandomPlayer? player = null;
         var frames = new List<double>();
         var last = WindowBenchSupport.CpuSeconds();
-        var settle = SettleFrames;
+        var settle = 0;
         var wait = 0;
-        var wasIn = true;
+        var wasIn = false;
         var reopened = 0;
-        var done = false;
+        var begun = 0.0;
         s.Loop(n =>
         {
             var now = WindowBenchSupport.CpuSeconds();
+            var scene = index >= 0 ? scenes[index] : "";
             var isIn = s.Engine.ActiveSceneName == scene;
             if (wasIn && isIn && settle <= 0) frames.Add(now - last);
+            if (index < 0 || frames.Count >= PlaySeconds * 60 || s.Watch.Elapsed.TotalSeconds - begun >= 3 * PlaySeconds)
+            {
+                if (index >= 0)
+                {
+                    result[scene] = (Percentile(frames, 0.5), Percentile(frames, 0.99));
+                    if (reopened > 0) Console.Error.WriteLine($"play bench: {scene} was left and opened again {reopened} times");
+                }
+                if (++index >= scenes.Count) return false;
+                scene = scenes[index];
+                player = new RandomPlayer(s.Engine, s.Host.Scripted, 7 + index);
+                frames = [];
+                reopened = -1;
+                begun = s.Watch.Elapsed.TotalSeconds;
+                isIn = false;
+            }
             if (!isIn)
             {
-                player.Left();
+                if (reopened >= 0) player!.Left();
                 // a scene that opens another by itself (the preloader) is measured up to there, then again
                 if (!s.Engine.LoadSceneNow(scene)) return false;
                 reopened++;
@@ -132,15 +151,14 @@ internal static class PlayBench
             }
             wasIn = s.Engine.ActiveSceneName == scene;
             settle--;
-            if (settle <= 0 && --wait <= 0 && s.Host.Scripted.IsIdle) wait = player.Act();
-            last = WindowBenchSupport.CpuSeconds();
+            if (settle <= 0 && --wait <= 0 && s.Host.Scripted.IsIdle) wait = player!.Act();
             // the bench's own bookkeeping above falls outside the next frame's figure
-            done = frames.Count >= PlaySeconds * 60 || s.Watch.Elapsed.TotalSeconds >= 3 * PlaySeconds;
-            return !done;
+            last = WindowBenchSupport.CpuSeconds();
+            return true;
         });
-        if (!done) Console.Error.WriteLine($"play bench: {scene} quit after {frames.Count} frames");
-        if (reopened > 0) Console.Error.WriteLine($"play bench: {scene} was left and opened again {reopened} times");
-        return (Percentile(frames, 0.5), Percentile(frames, 0.99));
+        foreach (var scene in scenes)
+            if (!result.ContainsKey(scene)) Console.Error.WriteLine($"play bench: the window closed before {scene}");
+        return result;
     }
 
     /// <summary>Each built mode of the registry headless on the stepped clock: a random player from the mode's
