@@ -133,21 +133,41 @@ public class Letter : Component
         box.Tag = TargetBox.PermanentLetterTag;
     }
 
-    // A gliding tile lets presses through to the tile the child aimed at under it.
+    // A gliding tile that passes over a tile at rest lets presses through to it: the press goes to the
+    // tile the child aimed at. Elsewhere a gliding tile takes a tap (a quick second tap sends it back).
     private void TakePresses(bool atRest)
     {
         if (GetComponent<Button>() is not { } button) return;
-        if (!atRest && button.Enabled)
+        var yields = !atRest && OverATileAtRest();
+        if (yields && button.Enabled)
         {
             button.Enabled = false;
             _pressesOffWhileMoving = true;
         }
-        else if (atRest && _pressesOffWhileMoving)
+        else if (!yields && _pressesOffWhileMoving)
         {
             button.Enabled = true;
             _pressesOffWhileMoving = false;
         }
     }
+
+    private bool OverATileAtRest()
+    {
+        if (Transform.Parent is not { } tiles) return false;
+        var half = Half(Transform);
+        var at = Transform.Position;
+        for (var i = 0; i < tiles.ChildCount; i++)
+        {
+            var other = tiles.GetChild(i);
+            if (other == Transform || other.GameObject.GetComponent<Letter>() is not { IsMoving: false }) continue;
+            var reach = half + Half(other);
+            var p = other.Position;
+            if (MathF.Abs(p.X - at.X) < reach.X && MathF.Abs(p.Y - at.Y) < reach.Y) return true;
+        }
+        return false;
+    }
+
+    private static Vector2 Half(Transform t) => new(MathF.Abs(t.Size.X * t.LossyScale.X) / 2, MathF.Abs(t.Size.Y * t.LossyScale.Y) / 2);
 
     public void ResetPosition()
     {
