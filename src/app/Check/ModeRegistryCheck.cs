@@ -14,9 +14,8 @@ internal static class ModeRegistryCheck
     /// <summary>The registry as the game reads it (empty when it does not bind).</summary>
     public static ModeRegistry Read(SceneFileLibrary scenes)
     {
-        var registry = new ModeRegistry();
-        if (File.Exists(Path.Combine(scenes.Root, ModeRegistry.FileName))) scenes.BindContent(registry, ModeRegistry.FileName);
-        return registry;
+        // its faults are reported by Run
+        return File.Exists(Path.Combine(scenes.Root, ModeRegistry.FileName)) ? ModeRegistry.Load(scenes, _ => { }) : new ModeRegistry();
     }
 
     public static List<string> Run(string root, SceneFileLibrary scenes, AssetCatalog assets)
@@ -26,8 +25,7 @@ internal static class ModeRegistryCheck
         var path = Path.Combine(root, display);
         // A content folder without modes has nothing here to check (the game's own has its registry).
         if (!File.Exists(path)) return errors;
-        var registry = new ModeRegistry();
-        errors.AddRange(scenes.BindContent(registry, display));
+        var registry = ModeRegistry.Load(scenes, errors.Add);
         if (CheckYaml.Load(path, display, errors) is not YamlMappingNode map || CheckYaml.Get(map, "modes") is not YamlSequenceNode list)
         {
             if (errors.Count == 0) errors.Add($"{display}:1:1: holds modes: [...]");

@@ -18,8 +18,8 @@ public sealed class ModeContractTests
     {
         var root = ContentFolder.RepositoryRoot();
         var library = new JomEja.Platform.Content.SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, new JomEja.Platform.Assets.AssetCatalog(root));
-        var registry = new ModeRegistry();
-        var errors = library.BindContent(registry, ModeRegistry.FileName);
+        var errors = new List<string>();
+        var registry = ModeRegistry.Load(library, errors.Add);
         if (errors.Count > 0) throw new InvalidOperationException(string.Join("\n", errors));
         return registry;
     }

@@ -187,7 +187,9 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
             LoadScene.Instance?.RestartLevel();
             return;
         }
-        if (Engine.FindComponent<ModeScene>() is { } scene) LoadScene.Instance?.LoadLevel(scene.MapScene);
+        // after the last group: the board's all-done celebration, then the map, as in every mode
+        if (AllDoneCelebration.Of(this) is { } allDone) allDone.Celebrate(this);
+        else if (Engine.FindComponent<ModeScene>() is { } scene) LoadScene.Instance?.LoadLevel(scene.MapScene);
         else LoadScene.Instance?.LoadLevel(HomeSceneController.SceneName);
     }
 }

@@ -55,20 +55,11 @@ public abstract class WordPuzzleController : ModeController
     /// <summary>The mode's step as the praise plays (the whole picture shown).</summary>
     protected virtual void OnSolvedShown() { }
 
-    /// <summary>The next level of the map; after the last one the child goes back to the map, never
-    /// left on the panel.</summary>
+    /// <summary>The next level, set up as its level button would set it; after the last one the board's
+    /// all-done celebration takes the child back to the map, as in every mode.</summary>
     public override void NextQuestion()
     {
-        if (questionIndex + 1 >= QuestionCount)
-        {
-            var loader = LoadScene.Instance;
-            if (loader is null) return;
-            loader.SetSceneName(Engine.FindComponent<ModeScene>()?.MapScene ?? HomeSceneController.SceneName);
-            if (Engine.Find(TransitionPanelPath) is { } transition) loader.LoadLevelWithTransition(transition);
-            else loader.LoadLevel();
-            return;
-        }
-        PrepareLevel(questionIndex + 1);
+        if (questionIndex + 1 < QuestionCount) PrepareLevel(questionIndex + 1);
         base.NextQuestion();
     }
 
