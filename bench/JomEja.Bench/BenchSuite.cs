@@ -6,7 +6,7 @@ namespace JomEja.Bench;
 public sealed record BenchSuite(string Name, Func<IEnumerable<(string Name, double Value, string Unit, string Bar)>> Run);
 
 /// <summary>The window figures live in a class of their own (<c>WindowBench.Run()</c>); it is found by name so
-/// the harness builds and runs without it, and only runs it where a display is available.</summary>
+/// the harness builds and runs without it, and starts a display of its own (setup/display-audio.sh) when none is set.</summary>
 public static class WindowSuite
 {
     public static BenchSuite? Find()
@@ -22,9 +22,6 @@ public static class WindowSuite
         if (type?.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes) is not { } run
             || run.ReturnType != typeof(IEnumerable<(string, double, string, string)>))
             return "this build has no WindowBench.Run()";
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "no display (set DISPLAY, for example under xvfb-run)";
         return null;
     }
 

@@ -165,12 +165,14 @@ internal static class PlayBench
     /// first scene (its map, else the game) for a minute of game time; game seconds per wall second of the
     /// engine's own work (its steps and scene openings; the player's choosing is left out). A scene outside the
     /// mode (home, after its back button) sends the player back to the mode's first scene.</summary>
-    public static List<(string Slug, double Speed)> Headless(string checkout)
+    public static List<(string Slug, double Speed)> Headless(string checkout, string? only = null)
     {
         var result = new List<(string, double)>();
-        var modes = Modes(checkout);
-        // a first few seconds of each, unmeasured, so the code is compiled before it is timed
-        foreach (var mode in modes) HeadlessRun(checkout, mode, 1, 5);
+        var modes = Modes(checkout).Where(m => only is null || m.slug == only).ToList();
+        // each mode played unmeasured for a second of wall time first, so the timed run sees the code as the
+        // runtime compiles it once it is hot (a test run's first frames are JIT-compiled, a window's are not timed)
+        foreach (var mode in modes)
+            for (var warm = Stopwatch.StartNew(); warm.Elapsed.TotalSeconds < 1;) HeadlessRun(checkout, mode, 1, 20);
         foreach (var mode in modes)
         {
             var engineTime = TimeSpan.Zero;

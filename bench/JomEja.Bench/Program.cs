@@ -21,15 +21,15 @@ if (args.Length == 1 && args[0] is "--drag" or "--confetti")
     return 0;
 }
 
-// --play SCENE: one scene's scripted play in the window; --play-headless: every mode's headless playthrough
+// --play SCENE: one scene's scripted play in the window; --play-headless [SLUG]: every mode's (or one mode's) headless playthrough
 if (args.Length == 2 && args[0] == "--play")
 {
     Console.WriteLine(GameBench.Play(WindowBenchSupport.FindCheckout()!, args[1]));
     return 0;
 }
-if (args.Length == 1 && args[0] == "--play-headless")
+if (args.Length is 1 or 2 && args[0] == "--play-headless")
 {
-    foreach (var (slug, speed) in PlayBench.Headless(WindowBenchSupport.FindCheckout()!))
+    foreach (var (slug, speed) in PlayBench.Headless(WindowBenchSupport.FindCheckout()!, args.Length == 2 ? args[1] : null))
         Console.WriteLine(FormattableString.Invariant($"{slug}: {speed:0} × real time"));
     return 0;
 }

@@ -187,10 +187,14 @@ public sealed class InputSystem
                 }
                 if (c is BoxCollider2D b && b.Enabled) collider = b;
             }
-            if (!handles || ClippedAway(go, world)) continue;
+            if (!handles) continue;
+            // the point tests first: most targets are nowhere near the pointer, and the walks up the tree cost more
+            var inRect = (graphics == 0 || raycast) && ContainsRect(go.Transform, world);
+            if (!inRect && (collider is null || !collider.Contains(world))) continue;
+            if (ClippedAway(go, world)) continue;
             if (UnderCanvas(go))
             {
-                if ((graphics == 0 || raycast) && ContainsRect(go.Transform, world) && Above(go, order, bestUi, bestUiOrder))
+                if (inRect && Above(go, order, bestUi, bestUiOrder))
                 {
                     bestUi = go;
                     bestUiOrder = order;

@@ -8,6 +8,8 @@ namespace JomEja.Game.Services;
 /// is refused with one plain log line, and the current scene stays as it is.</summary>
 internal static class SceneBuild
 {
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ISceneLibrary, HashSet<string>> Clean = new();
+
     public static bool IsBuilt(Engine engine, string? name)
     {
         if (string.IsNullOrEmpty(name)) return false;
@@ -27,6 +29,10 @@ internal static class SceneBuild
     {
         var problems = new List<string>();
         if (engine.Scenes is null) return problems;
+        // The library reads each file once, so a scene that built clean builds clean again: it is not built twice
+        // for every later opening.
+        var clean = Clean.GetOrCreateValue(engine.Scenes);
+        if (clean.Contains(name)) return problems;
         SceneBuildResult preview;
         try { preview = engine.Scenes.Preview(name); }
         catch (Exception ex) when (ex is not OutOfMemoryException) { preview = SceneBuildResult.Failed($"{ex.GetType().Name}: {ex.Message}"); }
@@ -35,6 +41,7 @@ internal static class SceneBuild
             foreach (var library in Components<WordsLibrary>(root))
                 if (library.flagUseWordsLibrary && PlayableWords.ListProblem(library.setOfWords.Count) is { } empty)
                     problems.Add($"{name}: {WordsLibrary.ObjectName}: {empty}");
+        if (problems.Count == 0) clean.Add(name);
         return problems;
     }
 
