@@ -40,6 +40,9 @@ internal sealed class FontCache : IDisposable
 
     public void BeginFrame() => _loadsThisFrame = 0;
 
+    /// <summary>Texts drawn so far at a near size while their own size waits for a later frame.</summary>
+    public long Substitutions { get; private set; }
+
     /// <summary>The font for a line height in window pixels, and the size to draw it at.</summary>
     public (Font Font, float Size) Get(float pixels, bool bold)
     {
@@ -48,7 +51,10 @@ internal sealed class FontCache : IDisposable
         if (file is null) return (Raylib_cs.Raylib.GetFontDefault(), pixels);
         var key = (bold, size);
         if (!_fonts.TryGetValue(key, out var e) && _loadsThisFrame >= LoadsPerFrame && Nearest(bold, size) is { } near)
+        {
             e = near;
+            Substitutions++;
+        }
         if (e is null)
         {
             _loadsThisFrame++;

@@ -7,8 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace JomEja.Platform.Raylib;
 
 /// <summary>Draws the engine's frame into the window: world units become window pixels through the
-/// camera and the letterbox; pictures come from the picture cache, text from Andika at its pixel size.</summary>
-public sealed class WindowRenderer : IRenderer, IDisposable
+/// camera and the letterbox; pictures come from the picture cache, text from Andika at its pixel size.
+/// A frame's calls are first noted as drawing commands in window pixels, then drawn (<see cref="FrameCache"/>).</summary>
+public sealed partial class WindowRenderer : IRenderer, IDisposable
 {
     private static readonly Color PlaceholderFill = new(236, 236, 236, 255);
     private static readonly Color PlaceholderMark = new(214, 40, 160, 255);
@@ -22,6 +23,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     private Vector2 _camera;
     private float _ppu;
     private Vector2 _screenCenter;
+    private Color32 _background;
 
     public WindowRenderer(DebugLog log)
     {
@@ -43,14 +45,13 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         _camera = view.CameraCenter;
         _ppu = _box.Height / MathF.Max(0.001f, view.WorldHeight);
         _screenCenter = new Vector2(_box.OffsetX + _box.Width / 2, _box.OffsetY + _box.Height / 2);
-        // one full-window fill: where the window is not 16:9 its margins show the scene's background colour
-        RL.ClearBackground(ToColor(view.Background));
-        RL.BeginScissorMode((int)MathF.Round(_box.OffsetX), (int)MathF.Round(_box.OffsetY), (int)MathF.Round(_box.Width), (int)MathF.Round(_box.Height));
+        _background = view.Background;
+        BeginCommands();
     }
 
     public void EndFrame()
     {
-        RL.EndScissorMode();
+        DrawCommands();
         _pictures.EndFrame();
     }
 
@@ -69,10 +70,25 @@ public sealed class WindowRenderer : IRenderer, IDisposable
             right = MathF.Min(right, b.X);
             bottom = MathF.Min(bottom, b.Y);
         }
-        RL.EndScissorMode();
         var x = (int)MathF.Round(left);
         var y = (int)MathF.Round(top);
-        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Round(right) - x), Math.Max(0, (int)MathF.Round(bottom) - y));
+        Add(new Command { Op = Op.Clip, C = new Vector2(x, y), W = Math.Max(0, (int)MathF.Round(right) - x), H = Math.Max(0, (int)MathF.Round(bottom) - y) });
+    }
+
+    /// <summary>The letterbox as a scissor rectangle.</summary>
+    private Command LetterboxClip()
+    {
+        var x = (int)MathF.Round(_box.OffsetX);
+        var y = (int)MathF.Round(_box.OffsetY);
+        return new Command { Op = Op.Clip, C = new Vector2(x, y), W = (int)MathF.Round(_box.Width), H = (int)MathF.Round(_box.Height) };
+    }
+
+    private static void Scissor(in Command clip)
+    {
+        RL.EndScissorMode();
+        // a clip that holds the whole window clips nothing, and scissoring costs a software renderer its fast paths
+        if (clip.C.X <= 0 && clip.C.Y <= 0 && clip.C.X + clip.W >= RL.GetScreenWidth() && clip.C.Y + clip.H >= RL.GetScreenHeight()) return;
+        RL.BeginScissorMode((int)clip.C.X, (int)clip.C.Y, (int)clip.W, (int)clip.H);
     }
 
     private Vector2 ToPixels(Vector2 world) => new(_screenCenter.X + (world.X - _camera.X) * _ppu, _screenCenter.Y - (world.Y - _camera.Y) * _ppu);
@@ -92,24 +108,25 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         var (c, w, h, rot, mirrored) = Place(quad);
         if (w < 0.5f || h < 0.5f) return;
         var aspect = _pictures.Aspect(picture);
-        if (aspect is null)
-        {
-            DrawPlaceholder(c, w, h, rot);
-            return;
-        }
-        if (preserveAspect)
+        if (aspect is not null && preserveAspect)
         {
             if (w / h > aspect.Value) w = h * aspect.Value;
             else h = w / aspect.Value;
         }
-        var tex = _pictures.Get(picture, w, h);
-        if (tex is not { } t)
+        // no known shape: drawn as the placeholder
+        Add(new Command { Op = Op.Picture, Ref = aspect is null ? null : picture, C = c, W = w, H = h, Rot = rot, Fill = tint, Flags = mirrored ? 1 : 0 });
+    }
+
+    private void PlayPicture(in Command cmd)
+    {
+        var (c, w, h, rot) = (cmd.C, cmd.W, cmd.H, cmd.Rot);
+        if (cmd.Ref is not Picture picture || _pictures.Get(picture, w, h) is not { } t)
         {
             DrawPlaceholder(c, w, h, rot);
             return;
         }
-        var src = new Rectangle(0, 0, mirrored ? -t.Width : t.Width, t.Height);
-        RL.DrawTexturePro(t, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), rot, ToColor(tint));
+        var src = new Rectangle(0, 0, cmd.Flags == 1 ? -t.Width : t.Width, t.Height);
+        RL.DrawTexturePro(t, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), rot, ToColor(cmd.Fill));
     }
 
     /// <summary>A missing picture: a light box with a magenta cross, so it is seen and not mistaken for art.</summary>
@@ -133,21 +150,29 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         var (c, w, h, rot, _) = Place(quad);
         var pixels = style.Size * _ppu;
         if (pixels < 1) return;
-        var (font, size) = _fonts.Get(pixels, style.Bold);
+        Add(new Command { Op = Op.Text, Ref = text, C = c, W = w, H = h, Rot = rot, A = pixels, Fill = style.Color, Flags = (style.Bold ? 1 : 0) | (style.Wrap ? 2 : 0) | ((int)style.Align << 2) });
+    }
+
+    private void PlayText(in Command cmd)
+    {
+        var text = (string)cmd.Ref!;
+        var (c, w, rot) = (cmd.C, cmd.W, cmd.Rot);
+        var (font, size) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
         var spacing = _fonts.HasAndika ? 0f : size / 10f;
         _lines.Clear();
         foreach (var paragraph in text.Split('\n'))
         {
-            if (style.Wrap) Wrap(font, paragraph, size, spacing, w);
+            if ((cmd.Flags & 2) != 0) Wrap(font, paragraph, size, spacing, w);
             else _lines.Add(paragraph);
         }
-        var color = ToColor(style.Color);
+        var color = ToColor(cmd.Fill);
+        var align = (TextAlign)(cmd.Flags >> 2);
         var top = -_lines.Count * size / 2;
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
             var lineWidth = RL.MeasureTextEx(font, line, size, spacing).X;
-            var x = style.Align switch
+            var x = align switch
             {
                 TextAlign.Left => -w / 2,
                 TextAlign.Right => w / 2 - lineWidth,
@@ -179,23 +204,30 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     {
         var (c, w, h, rot, _) = Place(quad);
         if (w < 0.5f || h < 0.5f) return;
-        var r = new Rectangle(-w / 2, -h / 2, w, h);
         var roundness = Math.Clamp(2 * cornerRadius * _ppu / MathF.Min(w, h), 0f, 1f);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(c.X, c.Y, 0);
-        Rlgl.Rotatef(rot, 0, 0, 1);
         // the corner radius as raylib's roundness gives it: at most half the shorter side
         var radius = roundness * MathF.Min(w, h) / 2;
-        if (fill.A > 0)
+        Add(new Command { Op = Op.Rect, C = c, W = w, H = h, Rot = rot, A = radius, B = outlineWidth * _ppu, Fill = fill, Outline = outline, Flags = roundness > 0 ? 1 : 0 });
+    }
+
+    private void PlayRect(in Command cmd)
+    {
+        var (w, h) = (cmd.W, cmd.H);
+        var r = new Rectangle(-w / 2, -h / 2, w, h);
+        var round = cmd.Flags == 1;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cmd.C.X, cmd.C.Y, 0);
+        Rlgl.Rotatef(cmd.Rot, 0, 0, 1);
+        if (cmd.Fill.A > 0)
         {
-            if (roundness > 0) _shapes.RoundedRect(w, h, radius, ToColor(fill));
-            else RL.DrawRectangleRec(r, ToColor(fill));
+            if (round) _shapes.RoundedRect(w, h, cmd.A, ToColor(cmd.Fill));
+            else RL.DrawRectangleRec(r, ToColor(cmd.Fill));
         }
-        var thick = outlineWidth * _ppu;
-        if (outline.A > 0 && thick > 0)
+        var thick = cmd.B;
+        if (cmd.Outline.A > 0 && thick > 0)
         {
-            if (roundness > 0) _shapes.RoundedOutline(w, h, radius, thick, ToColor(outline));
-            else RL.DrawRectangleLinesEx(r, thick, ToColor(outline));
+            if (round) _shapes.RoundedOutline(w, h, cmd.A, thick, ToColor(cmd.Outline));
+            else RL.DrawRectangleLinesEx(r, thick, ToColor(cmd.Outline));
         }
         Rlgl.PopMatrix();
     }
@@ -203,36 +235,48 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color32 color)
     {
         if (points.Length < 2 || color.A == 0) return;
-        if (_points.Length < points.Length) _points = new Vector2[points.Length * 2];
-        for (var i = 0; i < points.Length; i++) _points[i] = ToPixels(points[i]);
-        var thick = MathF.Max(1, width * _ppu);
-        var col = ToColor(color);
-        RL.DrawSplineLinear(_points, points.Length, thick, col);
+        var from = _nowPoints.Count;
+        for (var i = 0; i < points.Length; i++) _nowPoints.Add(ToPixels(points[i]));
+        Add(new Command { Op = Op.Line, From = from, Count = points.Length, A = MathF.Max(1, width * _ppu), Fill = color });
+    }
+
+    private void PlayLine(in Command cmd, List<Vector2> points)
+    {
+        if (_points.Length < cmd.Count) _points = new Vector2[cmd.Count * 2];
+        for (var i = 0; i < cmd.Count; i++) _points[i] = points[cmd.From + i];
+        var thick = cmd.A;
+        var col = ToColor(cmd.Fill);
+        RL.DrawSplineLinear(_points, cmd.Count, thick, col);
         // round joints and ends, so a bent line has no notches
-        for (var i = 0; i < points.Length; i++) _shapes.Circle(_points[i], thick / 2, col);
+        for (var i = 0; i < cmd.Count; i++) _shapes.Circle(_points[i], thick / 2, col);
     }
 
     public void DrawParticle(Vector2 center, float size, float rotationDegrees, Color32 color, ParticleShape shape, Picture? picture)
     {
         if (color.A == 0) return;
-        var c = ToPixels(center);
         var s = size * _ppu;
         if (s < 0.5f) return;
-        var col = ToColor(color);
-        switch (shape)
+        Add(new Command { Op = Op.Particle, Ref = picture, C = ToPixels(center), A = s, Rot = -rotationDegrees, Fill = color, Flags = (int)shape });
+    }
+
+    private void PlayParticle(in Command cmd)
+    {
+        var (c, s) = (cmd.C, cmd.A);
+        var col = ToColor(cmd.Fill);
+        switch ((ParticleShape)cmd.Flags)
         {
             case ParticleShape.Circle:
                 _shapes.Circle(c, s / 2, col);
                 break;
             case ParticleShape.Star:
-                _shapes.Star(c, s / 2, -rotationDegrees, col);
+                _shapes.Star(c, s / 2, cmd.Rot, col);
                 break;
-            case ParticleShape.Picture when picture is not null && _pictures.Get(picture, s, s) is { } t:
-                RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(c.X, c.Y, s, s), new Vector2(s / 2, s / 2), -rotationDegrees, col);
+            case ParticleShape.Picture when cmd.Ref is Picture picture && _pictures.Get(picture, s, s) is { } t:
+                RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(c.X, c.Y, s, s), new Vector2(s / 2, s / 2), cmd.Rot, col);
                 break;
             default:
                 // a confetti strip: a rectangle a little longer than wide
-                _shapes.SoftRect(c, s, s * 0.6f, -rotationDegrees, col);
+                _shapes.SoftRect(c, s, s * 0.6f, cmd.Rot, col);
                 break;
         }
     }
@@ -241,6 +285,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        DisposeCache();
         _pictures.Dispose();
         _fonts.Dispose();
         _shapes.Dispose();

@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using JomEja.Platform.Drawing;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace JomEja.Platform.Raylib;
+
+/// <summary>
+/// The frame cache. A frame is noted as drawing commands in window pixels and then drawn. The commands at the
+/// bottom of the frame that are the same as in the frame before (a background, a board under a tile that moves,
+/// a scene under its confetti) are drawn once into a picture of the window; while they stay the same, a frame
+/// copies that picture into the window and draws only the commands above it. On a software renderer filling
+/// the window is most of a frame's cost, and the copy costs about as much as clearing it. The result is the
+/// same pixels as drawing every command.
+/// </summary>
+public sealed partial class WindowRenderer
+{
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlFramebuffer = 0x8D40;
+    private const int GlColorBufferBit = 0x4000;
+
+    private enum Op : byte { Picture, Text, Rect, Line, Particle, Clip }
+
+    /// <summary>One drawing call in window pixels; <see cref="Ref"/> is the picture or the text.</summary>
+    private struct Command
+    {
+        public Op Op;
+        public object? Ref;
+        public Vector2 C;
+        public float W, H, Rot, A, B;
+        public Color32 Fill, Outline;
+        public int Flags;
+        public int From, Count;
+    }
+
+    private Command[] _now = new Command[256];
+    private int _nowCount;
+    private List<Vector2> _nowPoints = new();
+    private Command[] _last = new Command[256];
+    private int _lastCount = -1;
+    private List<Vector2> _lastPoints = new();
+
+    // the picture of the window holding the first _cachedCount commands of an earlier frame
+    private RenderTexture2D? _cache;
+    private Command[] _cached = new Command[256];
+    private int _cachedCount;
+    private readonly List<Vector2> _cachedPoints = new();
+    private bool _cacheValid;
+    private Color32 _cacheBackground;
+    private Letterbox _cacheBox;
+
+    /// <summary>Whether frames may draw over the cached picture (on by default; the window tests compare both).</summary>
+    public bool FrameCacheEnabled { get; set; } = true;
+
+    /// <summary>Commands the last frame took from the cached picture instead of drawing them.</summary>
+    public int CommandsFromCache { get; private set; }
+
+    /// <summary>Commands the last frame drew.</summary>
+    public int CommandsDrawn { get; private set; }
+
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private void BeginCommands()
+    {
+        _nowCount = 0;
+        _nowPoints.Clear();
+    }
+
+    private void Add(in Command cmd)
+    {
+        if (_nowCount == _now.Length) Array.Resize(ref _now, _now.Length * 2);
+        _now[_nowCount++] = cmd;
+    }
+
+    private void DrawCommands()
+    {
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        var start = 0;
+        // a window whose pixels are not its screen size (a high-density display) draws every command
+        var usable = FrameCacheEnabled && width > 0 && height > 0 && RL.GetRenderWidth() == width && RL.GetRenderHeight() == height;
+        if (!usable) _cacheValid = false;
+        else
+        {
+            if (_cacheValid && !(_cacheBackground == _background && _cacheBox == _box && _cache is { } rt
+                    && rt.Texture.Width == width && rt.Texture.Height == height
+                    && Prefix(_now, _nowCount, _nowPoints, _cached, _cachedCount, _cachedPoints) == _cachedCount))
+                _cacheValid = false;
+            if (!_cacheValid && _lastCount >= 0)
+            {
+                var stable = Prefix(_now, _nowCount, _nowPoints, _last, _lastCount, _lastPoints);
+                if (stable > 0) FillCache(stable, width, height);
+            }
+            if (_cacheValid)
+            {
+                CopyCache(width, height);
+                start = _cachedCount;
+            }
+        }
+        if (start == 0) RL.ClearBackground(ToColor(_background));
+        var clip = LetterboxClip();
+        for (var i = 0; i < start; i++) if (_now[i].Op == Op.Clip) clip = _now[i];
+        Scissor(clip);
+        Play(_now, start, _nowCount, _nowPoints);
+        RL.EndScissorMode();
+        CommandsFromCache = start;
+        CommandsDrawn = _nowCount - start;
+
+        (_now, _last) = (_last, _now);
+        (_nowPoints, _lastPoints) = (_lastPoints, _nowPoints);
+        _lastCount = _nowCount;
+    }
+
+    /// <summary>How many commands from the first on the two lists have in common.</summary>
+    private static int Prefix(Command[] a, int aCount, List<Vector2> aPoints, Command[] b, int bCount, List<Vector2> bPoints)
+    {
+        var n = Math.Min(aCount, bCount);
+        for (var i = 0; i < n; i++)
+            if (!Same(a[i], aPoints, b[i], bPoints)) return i;
+        return n;
+    }
+
+    private static bool Same(in Command a, List<Vector2> aPoints, in Command b, List<Vector2> bPoints)
+    {
+        if (a.Op != b.Op || a.C != b.C || a.W != b.W || a.H != b.H || a.Rot != b.Rot || a.A != b.A || a.B != b.B
+            || a.Fill != b.Fill || a.Outline != b.Outline || a.Flags != b.Flags || a.Count != b.Count)
+            return false;
+        // a text made again each frame with the same letters is the same text
+        if (!ReferenceEquals(a.Ref, b.Ref) && !(a.Ref is string s && b.Ref is string t && s == t)) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (aPoints[a.From + i] != bPoints[b.From + i]) return false;
+        return true;
+    }
+
+    /// <summary>Draws the first <paramref name="count"/> commands of this frame into the cached picture.</summary>
+    private void FillCache(int count, int width, int height)
+    {
+        if (_cache is { } old && (old.Texture.Width != width || old.Texture.Height != height))
+        {
+            RL.UnloadRenderTexture(old);
+            _cache = null;
+        }
+        _cache ??= LoadColorTarget(width, height);
+        if (_cache is not { } rt) return;
+        var substitutions = _fonts.Substitutions;
+        RL.BeginTextureMode(rt);
+        RL.ClearBackground(ToColor(_background));
+        Scissor(LetterboxClip());
+        Play(_now, 0, count, _nowPoints);
+        RL.EndScissorMode();
+        RL.EndTextureMode();
+        if (_cached.Length < count) _cached = new Command[Math.Max(count, _cached.Length * 2)];
+        Array.Copy(_now, _cached, count);
+        _cachedPoints.Clear();
+        _cachedPoints.AddRange(_nowPoints);
+        _cachedCount = count;
+        _cacheBackground = _background;
+        _cacheBox = _box;
+        // a text drawn at a near size is drawn again at its own size, not kept
+        _cacheValid = _fonts.Substitutions == substitutions;
+    }
+
+    private void CopyCache(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _cache!.Value.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    /// <summary>A window-sized colour target without a depth buffer (2D drawing never reads one).</summary>
+    private static RenderTexture2D? LoadColorTarget(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return null;
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture;
+        unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        RL.UnloadRenderTexture(target);
+        return null;
+    }
+
+    private void Play(Command[] commands, int from, int to, List<Vector2> points)
+    {
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            switch (cmd.Op)
+            {
+                case Op.Picture: PlayPicture(cmd); break;
+                case Op.Text: PlayText(cmd); break;
+                case Op.Rect: PlayRect(cmd); break;
+                case Op.Line: PlayLine(cmd, points); break;
+                case Op.Particle: PlayParticle(cmd); break;
+                case Op.Clip: Scissor(cmd); break;
+            }
+        }
+    }
+
+    private void DisposeCache()
+    {
+        if (_cache is { } rt) RL.UnloadRenderTexture(rt);
+        _cache = null;
+        _cacheValid = false;
+    }
+}

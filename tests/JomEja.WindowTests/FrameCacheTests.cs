@@ -1,0 +1,100 @@
+using System.Numerics;
+using JomEja.Platform.Assets;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Raylib;
+using Xunit;
+using RL = Raylib_cs.Raylib;
+
+namespace JomEja.WindowTests;
+
+/// <summary>Frames drawn over the cached picture of their unchanged commands show the pixels of frames drawn
+/// whole, whichever command changes.</summary>
+public sealed class FrameCacheTests
+{
+    private const int Commands = 12;
+
+    /// <summary>A busy frame: a picture behind everything, panels, text, a line, a clipped area with a picture
+    /// and text in it, particles on top. <paramref name="moved"/> is the command drawn a little to the right.</summary>
+    private static void Frame(IRenderer r, AssetCatalog assets, int moved)
+    {
+        Vector2 At(int i, float x, float y) => new(x + (i == moved ? 0.37f : 0f), y);
+        Quad Box(int i, float x, float y, float w, float h) => new(At(i, x, y), new Vector2(w / 2, 0), new Vector2(0, h / 2));
+        r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
+        r.DrawPicture(assets.Picture("background-meadow"), Box(0, 0, 0, 17.78f, 10), Color32.White, false);
+        r.DrawRoundedRect(Box(1, -4, 2, 5, 3), 0.5f, new Color32(255, 255, 255), new Color32(40, 60, 200), 0.08f);
+        r.DrawText("Belajar Mengeja", Box(2, -4, 2, 5, 1), new TextStyle(0.6f, new Color32(43, 51, 80), TextAlign.Center, true, false));
+        r.DrawPicture(assets.Picture("bola"), Box(3, 3, 1, 2.5f, 2.5f), Color32.White, true);
+        Span<Vector2> line = [At(4, -6, -3), At(4, -2, -2), At(4, 1, -3.5f)];
+        r.DrawLine(line, 0.15f, new Color32(230, 80, 40));
+        r.SetClip(Box(5, 4, -2, 4, 2));
+        r.DrawPicture(assets.Picture("kucing"), Box(6, 4.5f, -2, 3, 3), new Color32(255, 255, 255, 200), true);
+        r.DrawText("kucing comel", Box(7, 3.5f, -2.4f, 4, 1), new TextStyle(0.5f, new Color32(20, 20, 20), TextAlign.Left, false, true));
+        r.SetClip(null);
+        r.DrawRoundedRect(Box(9, 0, -4, 3, 1), 0, new Color32(250, 200, 40, 180), Color32.Clear, 0);
+        r.DrawParticle(At(10, 1, 3), 0.4f, 30, new Color32(220, 40, 90), ParticleShape.Square, null);
+        r.DrawParticle(At(11, -1, 3.3f), 0.5f, 0, new Color32(40, 160, 220), ParticleShape.Star, null);
+        r.EndFrame();
+    }
+
+    private static byte[] Pixels(string folder)
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        var path = Path.Combine(folder, Guid.NewGuid().ToString("N") + ".png");
+        try { Assert.True(RL.ExportImage(image, path), "cannot write " + path); }
+        finally { RL.UnloadImage(image); }
+        var shot = new Screenshot(path);
+        var pixels = new byte[shot.Width * shot.Height * 3];
+        for (var y = 0; y < shot.Height; y++)
+            for (var x = 0; x < shot.Width; x++)
+            {
+                var c = shot[x, y];
+                var k = (y * shot.Width + x) * 3;
+                (pixels[k], pixels[k + 1], pixels[k + 2]) = (c.Red, c.Green, c.Blue);
+            }
+        return pixels;
+    }
+
+    private static byte[] Draw(WindowHost host, AssetCatalog assets, int moved, string folder)
+    {
+        RL.BeginDrawing();
+        Frame(host.Renderer, assets, moved);
+        var pixels = Pixels(folder);
+        RL.EndDrawing();
+        return pixels;
+    }
+
+    [WindowTheory]
+    [InlineData(0)] // the picture behind everything: nothing is cached
+    [InlineData(3)] // a picture in the middle
+    [InlineData(4)] // the line
+    [InlineData(6)] // inside the clipped area: the clip in force is restored over the cache
+    [InlineData(11)] // the last particle
+    [InlineData(-1)] // nothing: the whole frame comes from the cache
+    public void A_frame_drawn_over_the_cache_shows_the_pixels_of_the_frame_drawn_whole(int moved)
+    {
+        using var session = new WindowSession();
+        var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
+        Draw(host, assets, -1, folder);
+        Draw(host, assets, -1, folder);
+        var cached = Draw(host, assets, moved, folder);
+        var fromCache = host.Renderer.CommandsFromCache;
+        host.Renderer.FrameCacheEnabled = false;
+        var whole = Draw(host, assets, moved, folder);
+
+        // the commands before the moved one come from the cache (a moved first one: none)
+        var expected = moved < 0 ? Commands : moved;
+        Assert.Equal(expected, fromCache);
+        Assert.Equal(0, host.Renderer.CommandsFromCache);
+        var differing = 0;
+        var where = new List<string>();
+        for (var i = 0; i < whole.Length; i += 3)
+            // blending into the cache's colour format may round a channel differently by one step
+            if (Math.Abs(whole[i] - cached[i]) > 1 || Math.Abs(whole[i + 1] - cached[i + 1]) > 1 || Math.Abs(whole[i + 2] - cached[i + 2]) > 1)
+            {
+                if (differing++ < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {whole[i]},{whole[i + 1]},{whole[i + 2]} drawn whole, {cached[i]},{cached[i + 1]},{cached[i + 2]} over the cache");
+            }
+        Assert.True(differing == 0, $"{differing} pixels differ between the cached frame and the whole one (moved {moved}, expected {expected} from the cache): " + string.Join("; ", where));
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+    }
+}
