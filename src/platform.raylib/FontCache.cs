@@ -5,12 +5,16 @@ using Raylib_cs;
 namespace JomEja.Platform.Raylib;
 
 /// <summary>Andika loaded at the pixel sizes that text is drawn at, so letters are crisp. Sizes are
-/// rounded to whole pixels; the least recently used sizes are unloaded past <see cref="MaxSizes"/>.</summary>
+/// rounded to whole pixels; the least recently used sizes are unloaded past <see cref="MaxSizes"/>, and a size
+/// unused for <see cref="UnusedFrames"/> drawn frames is unloaded. A size is loaded once it is asked for in two
+/// frames running: a label that grows or shrinks (a pop-in) is drawn from the nearest loaded size meanwhile, so it
+/// neither stalls its frames nor fills memory with a font for every size it passes.</summary>
 internal sealed class FontCache : IDisposable
 {
     public const int MaxSizes = 40;
     /// <summary>New sizes loaded in one frame; past that a near size is scaled, so a growing label does not stall.</summary>
     public const int LoadsPerFrame = 2;
+    private const int UnusedFrames = 300;
     private const int MinSize = 6;
     private const int MaxSize = 400;
 
@@ -20,11 +24,15 @@ internal sealed class FontCache : IDisposable
     private readonly int[] _codepoints = FontGlyphs.Codepoints();
     private long _use;
     private int _loadsThisFrame;
+    private long _frame;
+    private HashSet<(bool, int)> _askedLast = new();
+    private HashSet<(bool, int)> _asked = new();
 
     private sealed class Entry
     {
         public Font Font;
         public long LastUse;
+        public long Frame;
     }
 
     public FontCache(DebugLog log)
@@ -38,7 +46,22 @@ internal sealed class FontCache : IDisposable
     public bool HasAndika => _files[0] is not null;
     public int LoadedCount => _fonts.Count;
 
-    public void BeginFrame() => _loadsThisFrame = 0;
+    public void BeginFrame()
+    {
+        _loadsThisFrame = 0;
+        (_askedLast, _asked) = (_asked, _askedLast);
+        _asked.Clear();
+        if (++_frame % 60 != 0) return;
+        List<(bool, int)>? old = null;
+        foreach (var (key, e) in _fonts)
+            if (_frame - e.Frame > UnusedFrames) (old ??= new()).Add(key);
+        if (old is null) return;
+        foreach (var key in old)
+        {
+            Raylib_cs.Raylib.UnloadFont(_fonts[key].Font);
+            _fonts.Remove(key);
+        }
+    }
 
     /// <summary>Texts drawn so far at a near size while their own size waits for a later frame.</summary>
     public long Substitutions { get; private set; }
@@ -50,7 +73,9 @@ internal sealed class FontCache : IDisposable
         var file = _files[bold ? 1 : 0];
         if (file is null) return (Raylib_cs.Raylib.GetFontDefault(), pixels);
         var key = (bold, size);
-        if (!_fonts.TryGetValue(key, out var e) && _loadsThisFrame >= LoadsPerFrame && Nearest(bold, size) is { } near)
+        _asked.Add(key);
+        if (!_fonts.TryGetValue(key, out var e) && (_loadsThisFrame >= LoadsPerFrame || !_askedLast.Contains(key))
+            && Nearest(bold, size) is { } near)
         {
             e = near;
             Substitutions++;
@@ -70,6 +95,7 @@ internal sealed class FontCache : IDisposable
             _fonts[key] = e = new Entry { Font = font };
         }
         e.LastUse = ++_use;
+        e.Frame = _frame;
         return (e.Font, pixels);
     }
 

@@ -28,6 +28,10 @@ internal sealed class PictureCache : IDisposable
     private readonly Dictionary<string, (string? Key, float? Aspect)> _known = new();
     private long _frame;
     private readonly Dictionary<(string Path, int W, int H), TexEntry> _textures = new();
+    // the sizes loaded of each picture, and the sizes asked for in this frame and the one before
+    private readonly Dictionary<string, HashSet<(int W, int H)>> _sizes = new();
+    private HashSet<(string, int, int)> _asked = new();
+    private HashSet<(string, int, int)> _askedLast = new();
     private readonly HashSet<string> _reported = new();
     private long _bytes;
     private long _use;
@@ -57,8 +61,31 @@ internal sealed class PictureCache : IDisposable
     public int Parsed { get; private set; }
 
     /// <summary>Called once a drawn frame: unloads the textures that no frame drew for a while.</summary>
+    /// <summary>Pictures drawn so far from a near size while their own size waits for a later frame.</summary>
+    public long Substitutions { get; private set; }
+
+    private TexEntry? Nearest(string path, int w, int h)
+    {
+        if (!_sizes.TryGetValue(path, out var sizes)) return null;
+        TexEntry? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var (sw, sh) in sizes)
+        {
+            var d = Math.Abs(sw - w) + Math.Abs(sh - h);
+            if (d < bestDistance && _textures.TryGetValue((path, sw, sh), out var e)) (best, bestDistance) = (e, d);
+        }
+        return best;
+    }
+
+    private void Forget((string Path, int W, int H) key)
+    {
+        if (_sizes.TryGetValue(key.Path, out var sizes) && sizes.Remove((key.W, key.H)) && sizes.Count == 0) _sizes.Remove(key.Path);
+    }
+
     public void EndFrame()
     {
+        (_askedLast, _asked) = (_asked, _askedLast);
+        _asked.Clear();
         if (++_frame % 60 != 0 || _textures.Count == 0) return;
         List<(string, int, int)>? old = null;
         foreach (var (key, e) in _textures)
@@ -70,6 +97,7 @@ internal sealed class PictureCache : IDisposable
             RL.UnloadTexture(e.Texture);
             _bytes -= e.Bytes;
             _textures.Remove(key);
+            Forget(key);
         }
     }
 
@@ -108,7 +136,14 @@ internal sealed class PictureCache : IDisposable
         var w = Bucket(width);
         var h = Bucket(height);
         var key = (picture.Path, w, h);
-        if (!_textures.TryGetValue(key, out var e))
+        _asked.Add(key);
+        if (!_textures.TryGetValue(key, out var e) && !_askedLast.Contains(key) && Nearest(picture.Path, w, h) is { } near)
+        {
+            // a size not asked for in the frame before is passing by (a pop-in, a zoom): the nearest one drawn scaled
+            e = near;
+            Substitutions++;
+        }
+        else if (e is null)
         {
             var tex = FromDisk(picture.Path, w, h);
             if (tex is null)
@@ -125,6 +160,8 @@ internal sealed class PictureCache : IDisposable
             }
             e = new TexEntry { Texture = tex.Value, Bytes = (long)w * h * 4 };
             _textures[key] = e;
+            if (!_sizes.TryGetValue(picture.Path, out var sizes)) _sizes[picture.Path] = sizes = new();
+            sizes.Add((w, h));
             _bytes += e.Bytes;
             if (_bytes > Budget) Evict(e);
         }
@@ -231,6 +268,7 @@ internal sealed class PictureCache : IDisposable
             RL.UnloadTexture(e.Texture);
             _bytes -= e.Bytes;
             _textures.Remove(key);
+            Forget(key);
         }
     }
 
@@ -243,6 +281,7 @@ internal sealed class PictureCache : IDisposable
     {
         foreach (var e in _textures.Values) RL.UnloadTexture(e.Texture);
         _textures.Clear();
+        _sizes.Clear();
         foreach (var d in _documents.Values) d?.Owner.Dispose();
         _documents.Clear();
         _bytes = 0;

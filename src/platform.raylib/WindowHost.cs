@@ -14,7 +14,8 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen);
 /// The game's window: opens it ("JomEja", resizable, 16:9 letterboxed, F11 for full screen), runs the
 /// loop, and draws only when something changed: a frame is drawn when the engine needs a redraw, the
 /// window was resized or refocused, or a screenshot is due; otherwise the loop polls input and sleeps
-/// until the next frame is due (a plain sleep: raylib's WaitTime busy-waits).
+/// until the next frame is due (a plain sleep: raylib's WaitTime busy-waits). A window that has shown the
+/// same picture for a second, untouched, steps and polls thirty times a second instead of sixty.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -23,6 +24,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Seconds between input polls while the loop waits for the next frame.</summary>
     private const double PollSlice = 0.004;
+
+    /// <summary>Seconds after which a window that has drawn nothing and been left untouched wakes half as often.</summary>
+    private const double StillAfter = 1.0;
 
     private readonly DebugLog _log;
     private readonly WindowRenderer _renderer;
@@ -38,6 +42,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowOptions options, DebugLog log)
     {
         _log = log;
+        FewerMallocArenas();
         _display = DisplayCheck.Open();
         PictureCache.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -59,6 +64,19 @@ public sealed class WindowHost : IDisposable
         _input = new WindowInput(this);
         UpdateLetterbox();
         _focused = RL.IsWindowFocused();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int param, int value);
+
+    /// <summary>A software renderer draws on a thread per core, and the C library would give each its own memory
+    /// arena (megabytes each, mostly idle); two arenas serve the window's threads as well.</summary>
+    private static void FewerMallocArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int ArenaMax = -8;
+        try { MallOpt(ArenaMax, 2); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { /* not the GNU C library */ }
     }
 
     public IClock Clock { get; } = new RealClock();
@@ -88,6 +106,7 @@ public sealed class WindowHost : IDisposable
         var watch = Stopwatch.StartNew();
         var due = 0.0;
         var first = true;
+        var lastActive = 0.0;
         while (!engine.QuitRequested && !RL.WindowShouldClose())
         {
             ResizedThisFrame = _input.TakeResized() | WindowStateChanged();
@@ -98,23 +117,27 @@ public sealed class WindowHost : IDisposable
             _audio.Pump();
             // F11 from the keyboard or a script, or the grown-ups' switch
             if (engine.Input.KeyPressed(Key.F11) || _input.ToggleRequested) ToggleFullScreen();
-            if (first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0)
+            var draw = first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0;
+            if (draw)
             {
                 Draw(engine);
                 // the start's end, for whoever times it
                 if (first) _log.Write($"first frame drawn: {engine.ActiveSceneName}");
                 first = false;
-                _forceDraw = false;
+                // a text or picture drawn from a near size while its own loads is drawn again at its own
+                _forceDraw = _renderer.WantsAnotherFrame;
             }
             else RL.PollInputEvents();
             _input.Sample();
 
-            due += frame;
-            var wait = due - watch.Elapsed.TotalSeconds;
-            if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
             // While the pointer is held, sleep in slices and poll between them, so a lift and a new press
             // between two frames are both seen (a still window polls once a frame).
             var held = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
+            if (draw || held || _input.TakeActivity()) lastActive = watch.Elapsed.TotalSeconds;
+            due += frame;
+            if (watch.Elapsed.TotalSeconds - lastActive > StillAfter) due += frame;
+            var wait = due - watch.Elapsed.TotalSeconds;
+            if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
             if (wait > 0 && !held) Thread.Sleep(TimeSpan.FromSeconds(wait));
             else while (wait > 0)
             {

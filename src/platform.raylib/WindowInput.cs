@@ -23,6 +23,8 @@ internal sealed class WindowInput(WindowHost host) : IInputSource, IScreenMode
     private bool _back;
     private bool _resized;
     private float _wheel;
+    private bool _active;
+    private System.Numerics.Vector2 _lastPosition;
     private readonly List<Key> _keys = new();
     private readonly List<char> _typed = new();
 
@@ -47,6 +49,19 @@ internal sealed class WindowInput(WindowHost host) : IInputSource, IScreenMode
             if (RL.IsKeyPressed(from) && !_keys.Contains(to)) _keys.Add(to);
         for (var c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) _typed.Add((char)c);
+        var position = RL.GetMousePosition();
+        if (_pressed || _released || _back || _resized || _wheel != 0 || _keys.Count > 0 || _typed.Count > 0
+            || position != _lastPosition || RL.GetKeyPressed() != 0 || !Scripted.IsIdle)
+            _active = true;
+        _lastPosition = position;
+    }
+
+    /// <summary>Whether the child did anything (moved, pressed, typed) since the last call.</summary>
+    public bool TakeActivity()
+    {
+        var active = _active;
+        _active = false;
+        return active;
     }
 
     /// <summary>Whether the window changed size since the last call.</summary>

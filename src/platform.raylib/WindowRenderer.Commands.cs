@@ -75,8 +75,15 @@ public sealed partial class WindowRenderer
         _now[_nowCount++] = cmd;
     }
 
+    /// <summary>Texts and pictures drawn so far from a near size while their own size waits for a frame.</summary>
+    private long StandIns => _fonts.Substitutions + _pictures.Substitutions;
+
+    /// <summary>Whether the last frame drew a text or picture from a near size: the next frame draws it at its own.</summary>
+    public bool WantsAnotherFrame { get; private set; }
+
     private void DrawCommands()
     {
+        var standIns = StandIns;
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         var start = 0;
@@ -108,6 +115,7 @@ public sealed partial class WindowRenderer
         RL.EndScissorMode();
         CommandsFromCache = start;
         CommandsDrawn = _nowCount - start;
+        WantsAnotherFrame = StandIns != standIns;
 
         (_now, _last) = (_last, _now);
         (_nowPoints, _lastPoints) = (_lastPoints, _nowPoints);
@@ -145,7 +153,7 @@ public sealed partial class WindowRenderer
         }
         _cache ??= LoadColorTarget(width, height);
         if (_cache is not { } rt) return;
-        var substitutions = _fonts.Substitutions;
+        var standIns = StandIns;
         RL.BeginTextureMode(rt);
         RL.ClearBackground(ToColor(_background));
         Scissor(LetterboxClip());
@@ -159,8 +167,8 @@ public sealed partial class WindowRenderer
         _cachedCount = count;
         _cacheBackground = _background;
         _cacheBox = _box;
-        // a text drawn at a near size is drawn again at its own size, not kept
-        _cacheValid = _fonts.Substitutions == substitutions;
+        // a text or picture drawn from a near size is drawn again at its own size, not kept
+        _cacheValid = StandIns == standIns;
     }
 
     private void CopyCache(int width, int height)
