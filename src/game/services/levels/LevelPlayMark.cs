@@ -19,11 +19,7 @@ public sealed class LevelPlayMark : Component
     private Tween? _bounce;
     private Vector3 _rest;
     private ButtonLevelSelectionClick? _button;
-    // what the answer was worked out from: a map of thousands of levels asks each frame, so only a change looks again
-    private bool _seenClickable;
-    private List<int>? _seenList;
-    private int _seenCount = -1;
-    private LevelSelectionUnlock? _seenLevels;
+    private bool _started;
 
     public bool Playable => _playable;
 
@@ -31,20 +27,18 @@ public sealed class LevelPlayMark : Component
     {
         _button = GetComponent<ButtonLevelSelectionClick>();
         goPlayMark?.SetActive(false);
+        _started = true;
+        Refresh();
     }
 
-    protected override void Update()
+    /// <summary>Shows or hides the mark for the level's state now. The map's progress calls it whenever it
+    /// changes what is completed or clickable (nothing is asked per frame: a map may hold thousands of levels).</summary>
+    public void Refresh()
     {
+        if (!_started) return;
         var button = _button;
         var levels = LevelSelectionUnlock.Instance;
         var clickable = button is { clickable: true };
-        var list = levels?.levelUnlockData;
-        if (clickable == _seenClickable && levels == _seenLevels && list == _seenList && (list?.Count ?? -1) == _seenCount
-            && (levels is null || levels.IsAttached)) return;
-        _seenClickable = clickable;
-        _seenLevels = levels;
-        _seenList = list;
-        _seenCount = list?.Count ?? -1;
         var playable = clickable && levels is { IsAttached: true } && !levels.levelUnlockData.Contains(button!.setQuestionIndex);
         if (playable == _playable) return;
         _playable = playable;

@@ -70,6 +70,15 @@ public sealed class LevelSelectionUnlock : Component
         if (levelUnlockData.Contains(levelIndex) && Engine.Saves.Unsaved<List<int>>(FilePath) is null) return;
         if (!levelUnlockData.Contains(levelIndex)) levelUnlockData.Add(levelIndex);
         SaveLevelUnlockData();
+        RefreshPlayMarks();
+    }
+
+    /// <summary>Each level's play mark looks again at what is completed and clickable.</summary>
+    private void RefreshPlayMarks()
+    {
+        if (goParentLevelSelection is null) return;
+        var levels = goParentLevelSelection.Transform;
+        for (var i = 0; i < levels.ChildCount; i++) levels.GetChild(i).GameObject.GetComponent<LevelPlayMark>()?.Refresh();
     }
 
     /// <summary>Rewrites the whole file. A folder that cannot be written costs one log line, never the game:
@@ -127,8 +136,8 @@ public sealed class LevelSelectionUnlock : Component
             }
         }
         var next = FirstUncompleted(stored is null ? null : levelUnlockData);
-        if (next >= levels.ChildCount) return;
-        ShowPlayable(levels.GetChild(next).GameObject, next);
+        if (next < levels.ChildCount) ShowPlayable(levels.GetChild(next).GameObject, next);
+        RefreshPlayMarks();
     }
 
     /// <summary>The playable level: the lowest index not completed yet, so a level solved out of order
