@@ -91,6 +91,14 @@ public static class GameBench
         ? InWindow(checkout, null, "belajar-mengeja-levels", s => DragCpu(s, 600))
         : InWindow(checkout, null, "belajar-mengeja", s => ConfettiCpu(s, 600));
 
+    /// <summary>The map of <paramref name="words"/> words alone: built and drawn (ms), idle CPU (%), drag (frames/s).</summary>
+    internal static string Map(string checkout, int words)
+    {
+        using var content = BigMap.Make(checkout, words);
+        var (build, idle, fps) = InWindow(checkout, content.Root, null, s => MapFigures(s, words));
+        return FormattableString.Invariant($"map of {words} words: built {build * 1000:0} ms, idle {idle:0.00} %, drag {fps:0.0} frames/s");
+    }
+
     /// <summary>One scene's scripted play alone in the window, beside the floor's frame (milliseconds).</summary>
     internal static string Play(string checkout, string scene)
     {
@@ -263,23 +271,33 @@ public static class GameBench
         }
     }
 
-    /// <summary>Waits a couple of seconds (the map scrolls to its playable level), then drags the map up and
-    /// down for <paramref name="frames"/> frames; CPU as a share of one core, and frames drawn per second.</summary>
+    /// <summary>Frames of a drag before it is measured: the pointer goes past the distance at which a drag begins.</summary>
+    private const int DragLeadIn = 10;
+
+    /// <summary>The pointer's way down the screen in frame <paramref name="k"/> of a drag: first past the distance at
+    /// which a drag begins, then down and back, never above where it started (the first level is the lowest, and a
+    /// drag beyond an end moves nothing).</summary>
+    private static Vector2 DragPoint(Vector2 start, int k) =>
+        start + new Vector2(0, k < DragLeadIn ? 2.5f * k : 2.5f * DragLeadIn + 150 * (1 - MathF.Cos((k - DragLeadIn) * 0.05f)));
+
+    /// <summary>Waits a couple of seconds (the map scrolls to its playable level), then drags the map for
+    /// <paramref name="frames"/> frames once the drag has begun; CPU as a share of one core, and frames drawn per second.</summary>
     private static (double Cpu, double Fps) DragCpu(Session s, int frames, double settle = 2)
     {
         double cpu0 = 0, wall0 = 0, cpu = 0, fps = 0;
         long drawn0 = 0;
         var camera = s.Engine.MainCamera!;
         var start = new Vector2(640, 420);
+        var k = -1;
         s.Loop(n =>
         {
             var t = s.Watch.Elapsed.TotalSeconds;
             if (t < settle) return true;
-            var k = n - (int)(settle * 60);
-            if (cpu0 == 0) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; drawn0 = s.Host.FramesDrawn; s.Host.Scripted.PressWorld(camera.ScreenToWorld(start)); return true; }
-            var screen = start + new Vector2(0, 150 * MathF.Sin(k * 0.05f));
+            if (k < 0) { s.Host.Scripted.PressWorld(camera.ScreenToWorld(start)); k = 0; return true; }
+            var screen = DragPoint(start, ++k);
             s.Host.Scripted.MoveWorld(camera.ScreenToWorld(screen), true);
-            if (s.Host.FramesDrawn - drawn0 < frames) return true;
+            if (k == DragLeadIn) { cpu0 = WindowBenchSupport.CpuSeconds(); wall0 = t; drawn0 = s.Host.FramesDrawn; }
+            if (k <= DragLeadIn || s.Host.FramesDrawn - drawn0 < frames) return true;
             var wall = t - wall0;
             cpu = (WindowBenchSupport.CpuSeconds() - cpu0) / wall * 100;
             fps = (s.Host.FramesDrawn - drawn0) / wall;
@@ -334,14 +352,12 @@ public static class GameBench
             {
                 if (t < wall0 + 4) return true;
                 idle = (WindowBenchSupport.CpuSeconds() - cpu0) / (t - wall0) * 100;
-                wall0 = t;
-                drawn0 = s.Host.FramesDrawn;
                 s.Host.Scripted.PressWorld(s.Engine.MainCamera!.ScreenToWorld(start));
                 return true;
             }
-            var screen = start + new Vector2(0, 150 * MathF.Sin(++dragFrame * 0.05f));
-            s.Host.Scripted.MoveWorld(s.Engine.MainCamera!.ScreenToWorld(screen), true);
-            if (dragFrame < BusyFrames) return true;
+            s.Host.Scripted.MoveWorld(s.Engine.MainCamera!.ScreenToWorld(DragPoint(start, ++dragFrame)), true);
+            if (dragFrame == DragLeadIn) { wall0 = t; drawn0 = s.Host.FramesDrawn; }
+            if (dragFrame < DragLeadIn + BusyFrames) return true;
             fps = (s.Host.FramesDrawn - drawn0) / (t - wall0);
             return false;
         });

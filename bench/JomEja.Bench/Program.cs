@@ -21,6 +21,13 @@ if (args.Length == 1 && args[0] is "--drag" or "--confetti")
     return 0;
 }
 
+// --map WORDS: the big map's window figures alone (built, idle, drag frames per second)
+if (args.Length == 2 && args[0] == "--map")
+{
+    Console.WriteLine(GameBench.Map(WindowBenchSupport.FindCheckout()!, int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)));
+    return 0;
+}
+
 // --play SCENE: one scene's scripted play in the window; --play-headless [SLUG]: every mode's (or one mode's) headless playthrough
 if (args.Length == 2 && args[0] == "--play")
 {

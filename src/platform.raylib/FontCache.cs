@@ -46,15 +46,22 @@ internal sealed class FontCache : IDisposable
     public bool HasAndika => _files[0] is not null;
     public int LoadedCount => _fonts.Count;
 
+    /// <summary>Unloads every size this frame did not draw (the first frame of another scene draws all it shows).</summary>
+    public void UnloadUnusedThisFrame() => Unload(e => e.Frame != _frame);
+
     public void BeginFrame()
     {
         _loadsThisFrame = 0;
         (_askedLast, _asked) = (_asked, _askedLast);
         _asked.Clear();
-        if (++_frame % 60 != 0) return;
+        if (++_frame % 60 == 0) Unload(e => _frame - e.Frame > UnusedFrames);
+    }
+
+    private void Unload(Func<Entry, bool> which)
+    {
         List<(bool, int)>? old = null;
         foreach (var (key, e) in _fonts)
-            if (_frame - e.Frame > UnusedFrames) (old ??= new()).Add(key);
+            if (which(e)) (old ??= new()).Add(key);
         if (old is null) return;
         foreach (var key in old)
         {

@@ -82,14 +82,22 @@ internal sealed class PictureCache : IDisposable
         if (_sizes.TryGetValue(key.Path, out var sizes) && sizes.Remove((key.W, key.H)) && sizes.Count == 0) _sizes.Remove(key.Path);
     }
 
+    /// <summary>Unloads every texture this frame did not draw (the first frame of another scene draws all it shows).</summary>
+    public void UnloadUnusedThisFrame() => Unload(key => _textures[key].Frame != _frame);
+
     public void EndFrame()
     {
         (_askedLast, _asked) = (_asked, _askedLast);
         _asked.Clear();
         if (++_frame % 60 != 0 || _textures.Count == 0) return;
+        Unload(key => _frame - _textures[key].Frame > UnusedFrames);
+    }
+
+    private void Unload(Func<(string, int, int), bool> which)
+    {
         List<(string, int, int)>? old = null;
-        foreach (var (key, e) in _textures)
-            if (_frame - e.Frame > UnusedFrames) (old ??= new()).Add(key);
+        foreach (var key in _textures.Keys)
+            if (which(key)) (old ??= new()).Add(key);
         if (old is null) return;
         foreach (var key in old)
         {

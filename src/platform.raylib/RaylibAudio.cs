@@ -6,8 +6,10 @@ using RL = Raylib_cs.Raylib;
 namespace JomEja.Platform.Raylib;
 
 /// <summary>Raylib's audio device. A clip is loaded once; several plays of it at once share its samples
-/// through sound aliases. Looping clips stream as music, pumped once a frame by <see cref="Pump"/>.
-/// Without a device every play is silent and the log says so once.</summary>
+/// through sound aliases. Loaded clips are kept up to <see cref="Budget"/> bytes of samples (the device's
+/// format is several times a voice file's size): past that the clips played longest ago, and not playing, go,
+/// so a long game of many words does not keep every word it has said. Looping clips stream as music, pumped
+/// once a frame by <see cref="Pump"/>. Without a device every play is silent and the log says so once.</summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private readonly DebugLog _log;
@@ -15,6 +17,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private readonly List<LoopVoice> _loops = new();
     private readonly HashSet<string> _reported = new();
     private Engine? _engine;
+    private long _bytes;
+    private long _use;
+
+    /// <summary>Bytes of loaded samples kept before the clips played longest ago are unloaded.</summary>
+    public const long Budget = 24L << 20;
+
+    /// <summary>Bytes of samples loaded now.</summary>
+    public long LoadedBytes => _bytes;
 
     public RaylibAudio(DebugLog log)
     {
@@ -55,7 +65,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         }
         var sounds = Sounds(clip);
         if (sounds is null) return new SilentVoice(this, clip, loop, volume);
+        sounds.LastUse = ++_use;
         var voice = sounds.Start(volume);
+        if (_bytes > Budget) Trim(sounds);
         return voice;
     }
 
@@ -84,9 +96,26 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             ReportOnce(clip.Path, $"cannot play sound '{clip.Name}' ({clip.Path}): it plays as silence");
             s = null;
         }
-        else s = new ClipSounds(sound);
+        else
+        {
+            s = new ClipSounds(sound);
+            _bytes += s.Bytes;
+        }
         _clips[clip.Path] = s;
         return s;
+    }
+
+    /// <summary>Unloads the clips played longest ago that are not playing, until the samples fit the budget.</summary>
+    private void Trim(ClipSounds keep)
+    {
+        foreach (var (path, s) in _clips.Where(kv => kv.Value is not null).OrderBy(kv => kv.Value!.LastUse).ToList())
+        {
+            if (_bytes <= Budget) break;
+            if (s == keep || s!.AnyPlaying) continue;
+            s.Unload();
+            _bytes -= s.Bytes;
+            _clips.Remove(path);
+        }
     }
 
     private void ReportOnce(string path, string line)
@@ -118,6 +147,19 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
         public float Length { get; }
         public int SlotCount => _slots.Count;
+        public long LastUse { get; set; }
+
+        /// <summary>Bytes of its samples in the device's format.</summary>
+        public long Bytes => (long)_base.FrameCount * Math.Max(1, (int)_base.Stream.Channels) * Math.Max(1, (int)_base.Stream.SampleSize / 8);
+
+        public bool AnyPlaying
+        {
+            get
+            {
+                foreach (var s in _slots) if (RL.IsSoundPlaying(s.Sound)) return true;
+                return false;
+            }
+        }
 
         public SoundVoice Start(float volume)
         {
@@ -137,6 +179,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
         public void Unload()
         {
+            // a voice of an unloaded clip no longer owns its slot: it reads as stopped and touches nothing
+            foreach (var s in _slots) s.Owner = null;
             for (var i = 1; i < _slots.Count; i++) RL.UnloadSoundAlias(_slots[i].Sound);
             RL.UnloadSound(_base);
         }

@@ -159,8 +159,15 @@ public sealed class WindowHost : IDisposable
         _forceDraw = true;
     }
 
+    private string? _drawnScene;
+
     private void Draw(Engine engine)
     {
+        if (engine.ActiveSceneName != _drawnScene)
+        {
+            if (_drawnScene is not null) _renderer.SceneChanged();
+            _drawnScene = engine.ActiveSceneName;
+        }
         RL.BeginDrawing();
         engine.Render(_renderer);
         FramesDrawn++;

@@ -218,6 +218,13 @@ public sealed partial class WindowRenderer
         }
     }
 
+    /// <summary>The next frame draws every command: nothing of an earlier frame is kept.</summary>
+    private void ForgetCache()
+    {
+        _cacheValid = false;
+        _lastCount = -1;
+    }
+
     private void DisposeCache()
     {
         if (_cache is { } rt) RL.UnloadRenderTexture(rt);

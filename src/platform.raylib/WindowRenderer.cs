@@ -52,7 +52,23 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         DrawCommands();
+        if (_sceneChanged)
+        {
+            _pictures.UnloadUnusedThisFrame();
+            _fonts.UnloadUnusedThisFrame();
+            _sceneChanged = false;
+        }
         _pictures.EndFrame();
+    }
+
+    private bool _sceneChanged;
+
+    /// <summary>Another scene is on screen: its first frame is drawn whole, and the pictures and text sizes it
+    /// does not draw are let go after it (a still scene would otherwise keep the last scene's for ever).</summary>
+    public void SceneChanged()
+    {
+        _sceneChanged = true;
+        ForgetCache();
     }
 
     /// <summary>Scissors to the clip's upright bounds inside the letterbox; null goes back to the letterbox.</summary>

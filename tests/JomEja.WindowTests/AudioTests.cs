@@ -84,4 +84,32 @@ public sealed class AudioTests
         Assert.True(loopStillPlaying, "the looping chime stopped at the end of its clip");
         Assert.False(loop!.IsPlaying);
     }
+
+    [WindowFact]
+    public void A_long_game_of_many_words_keeps_only_a_budget_of_sounds_and_an_unloaded_voice_reads_as_stopped()
+    {
+        using var session = new WindowSession();
+        var audio = (RaylibAudio)session.Host.Audio;
+        Assert.True(audio.DeviceReady, "no audio device; log:\n" + string.Join("\n", session.Log.Lines));
+        var voices = Directory.GetFiles(session.Engine.Assets.VoiceDirectory, "*.wav").Order().Take(150).ToList();
+        Assert.True(voices.Count >= 100, $"only {voices.Count} voice files are made");
+        var first = audio.Play(new AudioClip("first", voices[0]), 1f, false);
+        first.Stop();
+        long most = 0;
+        foreach (var path in voices.Skip(1))
+        {
+            // each word said and stopped at once, as a child taps on before it ends
+            audio.Play(new AudioClip(Path.GetFileName(path), path), 1f, false).Stop();
+            most = Math.Max(most, audio.LoadedBytes);
+        }
+        // a budget and the one clip just loaded past it
+        Assert.InRange(most, 1, RaylibAudio.Budget + (4L << 20));
+        Assert.False(first.IsPlaying);
+        first.Volume = 0.5f;
+        first.Stop();
+        // a clip unloaded on the way plays again when asked
+        var again = audio.Play(new AudioClip("first", voices[0]), 1f, false);
+        Assert.True(again.IsPlaying, "the first clip did not play again after it was unloaded");
+        again.Stop();
+    }
 }

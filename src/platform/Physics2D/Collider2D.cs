@@ -9,7 +9,21 @@ public abstract class Collider2D : Component
     private static int _nextId;
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    /// <summary>Counts changes of <see cref="IsTrigger"/> anywhere, so a world knows when to look for its triggers again.</summary>
+    internal static int TriggerChanges;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Interlocked.Increment(ref TriggerChanges);
+        }
+    }
 
     /// <summary>The world-space box this collider covers now.</summary>
     public abstract (Vector2 Min, Vector2 Max) Bounds();

@@ -18,6 +18,10 @@ public sealed class Physics2DWorld
     private readonly List<(int A, int B)> _entered = new();
     private readonly List<(Collider2D A, Collider2D B)> _tell = new();
     private bool _removedAny;
+    // the trigger colliders among them, found again when colliders come or go or one becomes a trigger
+    private readonly List<Collider2D> _triggers = new();
+    private bool _triggersStale = true;
+    private int _triggerChangesSeen;
 
     internal Physics2DWorld(Engine engine) => _engine = engine;
 
@@ -26,7 +30,31 @@ public sealed class Physics2DWorld
         get { Compact(); return _colliders.Count; }
     }
 
-    internal void Add(Collider2D c) => _colliders.Add(c);
+    internal void Add(Collider2D c)
+    {
+        _colliders.Add(c);
+        _triggersStale = true;
+    }
+
+    /// <summary>Whether a live trigger is in the world: without one nothing can be reported, and a map of
+    /// thousands of plain colliders is not even looked at.</summary>
+    private bool AnyLiveTrigger()
+    {
+        var changes = Volatile.Read(ref Collider2D.TriggerChanges);
+        if (_triggersStale || changes != _triggerChangesSeen)
+        {
+            _triggers.Clear();
+            for (var i = 0; i < _colliders.Count; i++) if (_colliders[i].IsTrigger) _triggers.Add(_colliders[i]);
+            _triggersStale = false;
+            _triggerChangesSeen = changes;
+        }
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            if (t.IsTrigger && t.IsLive && t.Awoken && !t.IsRemoved) return true;
+        }
+        return false;
+    }
 
     // Removed colliders leave the list at the next step, in one pass: a scene of thousands closes in linear time.
     internal void Remove(Collider2D c) => _removedAny = true;
@@ -45,6 +73,7 @@ public sealed class Physics2DWorld
         if (!_removedAny) return;
         _colliders.RemoveAll(static c => c.IsRemoved);
         _removedAny = false;
+        _triggersStale = true;
     }
 
     private void FindContacts()
@@ -52,6 +81,7 @@ public sealed class Physics2DWorld
         Compact();
         (_previous, _contacts) = (_contacts, _previous);
         _contacts.Clear();
+        if (!AnyLiveTrigger()) return;
         _finder.Collect(_colliders);
         if (_finder.TriggerCount == 0) { _finder.Clear(); return; }
         _finder.FindPairs(this);

@@ -66,10 +66,20 @@ public sealed class LevelMapScroller : Component
         panTarget.Transform.Position = p with { Y = y };
     }
 
+    // the map's ends, found again only when its number of levels changes (a drag asks every frame)
+    private (float Low, float High)? _ends;
+    private int _endsCount = -1;
+
     private (float Low, float High)? Ends()
     {
         if (goParentLevelSelection is null || goParentLevelSelection.Transform.ChildCount == 0) return null;
-        var levels = goParentLevelSelection.Transform;
+        if (_endsCount == goParentLevelSelection.Transform.ChildCount) return _ends;
+        _endsCount = goParentLevelSelection.Transform.ChildCount;
+        return _ends = FindEnds(goParentLevelSelection.Transform);
+    }
+
+    private static (float Low, float High) FindEnds(Transform levels)
+    {
         float low = float.MaxValue, high = float.MinValue;
         for (var i = 0; i < levels.ChildCount; i++)
         {
