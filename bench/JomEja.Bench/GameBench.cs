@@ -91,6 +91,15 @@ public static class GameBench
         ? InWindow(checkout, null, "belajar-mengeja-levels", s => DragCpu(s, 600))
         : InWindow(checkout, null, "belajar-mengeja", s => ConfettiCpu(s, 600));
 
+    /// <summary>What a scene holds eight seconds after it opens: textures, text sizes, sounds, the managed heap.</summary>
+    internal static string Memory(string checkout, string scene) => InWindow(checkout, null, scene, s =>
+    {
+        s.Loop(_ => s.Watch.Elapsed.TotalSeconds < 8);
+        var r = s.Host.Renderer;
+        var audio = (RaylibAudio)s.Host.Audio;
+        return FormattableString.Invariant($"{scene}: {r.TextureCount} textures {r.TextureBytes / 1048576.0:0.0} MB, {r.FontSizesLoaded} text sizes ({string.Join(", ", r.FontSizes)}), sounds {audio.LoadedBytes / 1048576.0:0.0} MB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, resident {ResidentMegabytes(Environment.ProcessId):0} MB");
+    });
+
     /// <summary>The map of <paramref name="words"/> words alone: built and drawn (ms), idle CPU (%), drag (frames/s).</summary>
     internal static string Map(string checkout, int words)
     {

@@ -28,6 +28,13 @@ if (args.Length == 2 && args[0] == "--map")
     return 0;
 }
 
+// --memory SCENE: what a scene holds eight seconds after it opens
+if (args.Length == 2 && args[0] == "--memory")
+{
+    Console.WriteLine(GameBench.Memory(WindowBenchSupport.FindCheckout()!, args[1]));
+    return 0;
+}
+
 // --play SCENE: one scene's scripted play in the window; --play-headless [SLUG]: every mode's (or one mode's) headless playthrough
 if (args.Length == 2 && args[0] == "--play")
 {

@@ -44,7 +44,26 @@ internal sealed class FontCache : IDisposable
     }
 
     public bool HasAndika => _files[0] is not null;
+
+    /// <summary>The sizes loaded now, as "bold size" or "size" (the bench lists them).</summary>
+    public IEnumerable<string> LoadedSizes => _fonts.Keys.OrderBy(k => k.Size).Select(k => (k.Bold ? "bold " : "") + k.Size);
     public int LoadedCount => _fonts.Count;
+
+    /// <summary>Unloads every size but those of <paramref name="keep"/> (line heights in window pixels).</summary>
+    public void KeepOnly(IEnumerable<(float Pixels, bool Bold)> keep)
+    {
+        var wanted = new HashSet<(bool, int)>();
+        foreach (var (pixels, bold) in keep) wanted.Add((bold, Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize)));
+        List<(bool, int)>? old = null;
+        foreach (var key in _fonts.Keys)
+            if (!wanted.Contains(key)) (old ??= new()).Add(key);
+        if (old is null) return;
+        foreach (var key in old)
+        {
+            Raylib_cs.Raylib.UnloadFont(_fonts[key].Font);
+            _fonts.Remove(key);
+        }
+    }
 
     /// <summary>Unloads every size this frame did not draw (the first frame of another scene draws all it shows).</summary>
     public void UnloadUnusedThisFrame() => Unload(e => e.Frame != _frame);
@@ -55,6 +74,20 @@ internal sealed class FontCache : IDisposable
         (_askedLast, _asked) = (_asked, _askedLast);
         _asked.Clear();
         if (++_frame % 60 == 0) Unload(e => _frame - e.Frame > UnusedFrames);
+    }
+
+    /// <summary>Text is drawn from the font's atlas; the copy of each letter's picture that loading leaves in
+    /// memory (a few megabytes for a large size) is never read again.</summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        if (font.Glyphs == null) return;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            ref var glyph = ref font.Glyphs[i];
+            if (glyph.Image.Data == null) continue;
+            Raylib_cs.Raylib.UnloadImage(glyph.Image);
+            glyph.Image.Data = null;
+        }
     }
 
     private void Unload(Func<Entry, bool> which)
@@ -99,6 +132,7 @@ internal sealed class FontCache : IDisposable
                 return (Raylib_cs.Raylib.GetFontDefault(), pixels);
             }
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            DropGlyphImages(font);
             _fonts[key] = e = new Entry { Font = font };
         }
         e.LastUse = ++_use;

@@ -82,6 +82,15 @@ internal sealed class PictureCache : IDisposable
         if (_sizes.TryGetValue(key.Path, out var sizes) && sizes.Remove((key.W, key.H)) && sizes.Count == 0) _sizes.Remove(key.Path);
     }
 
+    /// <summary>Unloads every texture but those of <paramref name="keep"/> (pictures and the sizes asked for).</summary>
+    public void KeepOnly(IEnumerable<(Picture Picture, float Width, float Height)> keep)
+    {
+        var wanted = new HashSet<(string, int, int)>();
+        foreach (var (picture, w, h) in keep)
+            if (picture.Path is not null) wanted.Add((picture.Path, Bucket(w), Bucket(h)));
+        Unload(key => !wanted.Contains(key));
+    }
+
     /// <summary>Unloads every texture this frame did not draw (the first frame of another scene draws all it shows).</summary>
     public void UnloadUnusedThisFrame() => Unload(key => _textures[key].Frame != _frame);
 
@@ -110,6 +119,9 @@ internal sealed class PictureCache : IDisposable
     }
 
     public int TextureCount => _textures.Count;
+
+    /// <summary>Bytes of the textures loaded now.</summary>
+    public long TextureBytes => _bytes;
 
     /// <summary>The picture's own width / height, or null when it cannot be drawn.</summary>
     public float? Aspect(Picture picture)

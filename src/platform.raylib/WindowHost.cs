@@ -69,6 +69,20 @@ public sealed class WindowHost : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int param, int value);
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static bool _canTrim = OperatingSystem.IsLinux();
+
+    /// <summary>Hands freed memory (decoded pictures and sounds, textures and text sizes let go) back to the
+    /// system; the C library would otherwise keep it for later.</summary>
+    private static void GiveBackFreedMemory()
+    {
+        if (!_canTrim) return;
+        try { MallocTrim(0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { _canTrim = false; }
+    }
+
     /// <summary>A software renderer draws on a thread per core, and the C library would give each its own memory
     /// arena (megabytes each, mostly idle); two arenas serve the window's threads as well.</summary>
     private static void FewerMallocArenas()
@@ -107,6 +121,8 @@ public sealed class WindowHost : IDisposable
         var due = 0.0;
         var first = true;
         var lastActive = 0.0;
+        var lastDrawn = 0.0;
+        var tidied = false;
         while (!engine.QuitRequested && !RL.WindowShouldClose())
         {
             ResizedThisFrame = _input.TakeResized() | WindowStateChanged();
@@ -134,6 +150,14 @@ public sealed class WindowHost : IDisposable
             // between two frames are both seen (a still window polls once a frame).
             var held = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
             if (draw || held || _input.TakeActivity()) lastActive = watch.Elapsed.TotalSeconds;
+            if (draw) (lastDrawn, tidied) = (watch.Elapsed.TotalSeconds, false);
+            else if (!tidied && watch.Elapsed.TotalSeconds - lastDrawn > StillAfter)
+            {
+                // a picture that stays: what it does not show is let go
+                _renderer.Tidy();
+                GiveBackFreedMemory();
+                tidied = true;
+            }
             due += frame;
             if (watch.Elapsed.TotalSeconds - lastActive > StillAfter) due += frame;
             var wait = due - watch.Elapsed.TotalSeconds;
@@ -163,7 +187,8 @@ public sealed class WindowHost : IDisposable
 
     private void Draw(Engine engine)
     {
-        if (engine.ActiveSceneName != _drawnScene)
+        var sceneChanged = engine.ActiveSceneName != _drawnScene;
+        if (sceneChanged)
         {
             if (_drawnScene is not null) _renderer.SceneChanged();
             _drawnScene = engine.ActiveSceneName;

@@ -218,6 +218,24 @@ public sealed partial class WindowRenderer
         }
     }
 
+    /// <summary>Lets go of every picture size and text size the frame on screen does not show (the sizes a
+    /// pop-in passed through, a closed panel's): the host calls it once a still window has rested a moment.</summary>
+    public void Tidy()
+    {
+        if (_lastCount < 0) return;
+        var pictures = new List<(Picture, float, float)>();
+        var texts = new List<(float, bool)>();
+        for (var i = 0; i < _lastCount; i++)
+        {
+            ref readonly var cmd = ref _last[i];
+            if (cmd.Op == Op.Picture && cmd.Ref is Picture p) pictures.Add((p, cmd.W, cmd.H));
+            else if (cmd.Op == Op.Particle && cmd.Ref is Picture q) pictures.Add((q, cmd.A, cmd.A));
+            else if (cmd.Op == Op.Text) texts.Add((cmd.A, (cmd.Flags & 1) != 0));
+        }
+        _pictures.KeepOnly(pictures);
+        _fonts.KeepOnly(texts);
+    }
+
     /// <summary>The next frame draws every command: nothing of an earlier frame is kept.</summary>
     private void ForgetCache()
     {

@@ -35,9 +35,11 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
     public Letterbox Letterbox { get => _box; set => _box = value; }
 
     public int TextureCount => _pictures.TextureCount;
+    public long TextureBytes => _pictures.TextureBytes;
     /// <summary>SVG files parsed so far; a start whose pictures are all in the disk cache parses none.</summary>
     public int PicturesParsed => _pictures.Parsed;
     public int FontSizesLoaded => _fonts.LoadedCount;
+    public IEnumerable<string> FontSizes => _fonts.LoadedSizes;
 
     public void BeginFrame(in FrameView view)
     {

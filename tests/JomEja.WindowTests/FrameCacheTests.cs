@@ -97,4 +97,50 @@ public sealed class FrameCacheTests
         Assert.True(differing == 0, $"{differing} pixels differ between the cached frame and the whole one (moved {moved}, expected {expected} from the cache): " + string.Join("; ", where));
         Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
     }
+
+    [WindowFact]
+    public void A_still_window_lets_go_of_the_text_sizes_a_growing_label_passed_and_still_draws_the_same()
+    {
+        using var session = new WindowSession();
+        var demo = new DemoScene(session.Engine);
+        demo.Confetti.GameObject.SetActive(false);
+        var renderer = session.Host.Renderer;
+        var before = Path.Combine(session.Folder, "before.png");
+        var after = Path.Combine(session.Folder, "after.png");
+        int shown = -1, peak = 0, rested = -1;
+        var step = 0;
+        session.Run(() =>
+        {
+            var t = session.Engine.Time;
+            if (t >= 0.4 && shown < 0)
+            {
+                shown = renderer.FontSizesLoaded;
+                session.Host.RequestScreenshot(before);
+            }
+            else if (t >= 0.6 && step < 30)
+            {
+                // the label grows through ten sizes, each held three frames, then is back at its own
+                step++;
+                demo.Label.FontSize = step < 30 ? 64 + 2 * (step / 3) : 64;
+                peak = Math.Max(peak, renderer.FontSizesLoaded);
+            }
+            else if (step >= 30 && t >= 3.5 && rested < 0)
+            {
+                // more than a second still by now: what the picture does not show is gone
+                rested = renderer.FontSizesLoaded;
+                renderer.FrameCacheEnabled = false;
+                session.Engine.MarkDirty();
+                session.Host.RequestScreenshot(after);
+            }
+            else if (rested >= 0 && File.Exists(after)) session.Engine.Quit();
+        });
+        Assert.True(peak >= shown + 5, $"the growing label loaded only {peak - shown} more sizes");
+        Assert.Equal(shown, rested);
+        var (a, b) = (new Screenshot(before), new Screenshot(after));
+        var differing = 0;
+        for (var y = 0; y < a.Height; y++)
+            for (var x = 0; x < a.Width; x++)
+                if (Screenshot.Distance(a[x, y], b[x, y]) > 1) differing++;
+        Assert.True(differing == 0, $"{differing} pixels differ after the window let go of what it did not show");
+    }
 }
