@@ -48,11 +48,13 @@ public sealed partial class WindowRenderer
     private int _cachedCount;
     private readonly List<Vector2> _cachedPoints = new();
     private bool _cacheValid;
+    private int _stableBefore;
     private Color32 _cacheBackground;
     private Letterbox _cacheBox;
 
-    /// <summary>Whether frames may draw over the cached picture (on by default; the window tests compare both).</summary>
-    public bool FrameCacheEnabled { get; set; } = true;
+    /// <summary>Whether frames may draw over the cached picture: on, unless JOMEJA_FRAME_CACHE=0 is set (for a
+    /// graphics driver that cannot copy it into the window); the window tests compare both.</summary>
+    public bool FrameCacheEnabled { get; set; } = Environment.GetEnvironmentVariable("JOMEJA_FRAME_CACHE") != "0";
 
     /// <summary>Commands the last frame took from the cached picture instead of drawing them.</summary>
     public int CommandsFromCache { get; private set; }
@@ -96,11 +98,11 @@ public sealed partial class WindowRenderer
                     && rt.Texture.Width == width && rt.Texture.Height == height
                     && Prefix(_now, _nowCount, _nowPoints, _cached, _cachedCount, _cachedPoints) == _cachedCount))
                 _cacheValid = false;
-            if (!_cacheValid && _lastCount >= 0)
-            {
-                var stable = Prefix(_now, _nowCount, _nowPoints, _last, _lastCount, _lastPoints);
-                if (stable > 0) FillCache(stable, width, height);
-            }
+            // the commands unchanged since the last frame; a cache shorter than a run of them that held two
+            // frames running (the scene under confetti once the board has settled) is filled again, longer
+            var stable = _lastCount >= 0 ? Prefix(_now, _nowCount, _nowPoints, _last, _lastCount, _lastPoints) : 0;
+            if (stable > 0 && (!_cacheValid || (stable > _cachedCount && stable == _stableBefore))) FillCache(stable, width, height);
+            _stableBefore = stable;
             if (_cacheValid)
             {
                 CopyCache(width, height);
@@ -241,6 +243,7 @@ public sealed partial class WindowRenderer
     {
         _cacheValid = false;
         _lastCount = -1;
+        _stableBefore = 0;
     }
 
     private void DisposeCache()

@@ -15,9 +15,11 @@ public sealed class FrameCacheTests
 
     /// <summary>A busy frame: a picture behind everything, panels, text, a line, a clipped area with a picture
     /// and text in it, particles on top. <paramref name="moved"/> is the command drawn a little to the right.</summary>
-    private static void Frame(IRenderer r, AssetCatalog assets, int moved)
+    private static void Frame(IRenderer r, AssetCatalog assets, int moved) => Frame(r, assets, (moved, 0.37f));
+
+    private static void Frame(IRenderer r, AssetCatalog assets, params (int Index, float Dx)[] moves)
     {
-        Vector2 At(int i, float x, float y) => new(x + (i == moved ? 0.37f : 0f), y);
+        Vector2 At(int i, float x, float y) => new(x + moves.Where(m => m.Index == i).Sum(m => m.Dx), y);
         Quad Box(int i, float x, float y, float w, float h) => new(At(i, x, y), new Vector2(w / 2, 0), new Vector2(0, h / 2));
         r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
         r.DrawPicture(assets.Picture("background-meadow"), Box(0, 0, 0, 17.78f, 10), Color32.White, false);
@@ -55,10 +57,13 @@ public sealed class FrameCacheTests
         return pixels;
     }
 
-    private static byte[] Draw(WindowHost host, AssetCatalog assets, int moved, string folder)
+    private static byte[] Draw(WindowHost host, AssetCatalog assets, int moved, string folder) =>
+        Draw(host, assets, folder, (moved, 0.37f));
+
+    private static byte[] Draw(WindowHost host, AssetCatalog assets, string folder, params (int, float)[] moves)
     {
         RL.BeginDrawing();
-        Frame(host.Renderer, assets, moved);
+        Frame(host.Renderer, assets, moves);
         var pixels = Pixels(folder);
         RL.EndDrawing();
         return pixels;
@@ -96,6 +101,30 @@ public sealed class FrameCacheTests
             }
         Assert.True(differing == 0, $"{differing} pixels differ between the cached frame and the whole one (moved {moved}, expected {expected} from the cache): " + string.Join("; ", where));
         Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+    }
+
+    [WindowFact]
+    public void A_short_cache_grows_once_more_of_the_frame_holds_still_and_still_shows_the_whole_frame()
+    {
+        using var session = new WindowSession();
+        var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
+        Draw(host, assets, -1, folder);
+        Draw(host, assets, -1, folder);
+        // the title moves once: the cache keeps what lies under it
+        Draw(host, assets, folder, (2, 0.37f));
+        Assert.Equal(2, host.Renderer.CommandsFromCache);
+        // then only the last particle moves, frame after frame: once that has held two frames the cache takes in
+        // everything under the particle
+        Draw(host, assets, folder, (2, 0.37f), (11, 0.1f));
+        Assert.Equal(2, host.Renderer.CommandsFromCache);
+        var cached = Draw(host, assets, folder, (2, 0.37f), (11, 0.2f));
+        Assert.Equal(Commands - 1, host.Renderer.CommandsFromCache);
+        host.Renderer.FrameCacheEnabled = false;
+        var whole = Draw(host, assets, folder, (2, 0.37f), (11, 0.2f));
+        var differing = 0;
+        for (var i = 0; i < whole.Length; i++)
+            if (Math.Abs(whole[i] - cached[i]) > 1) differing++;
+        Assert.True(differing == 0, $"{differing} channels differ between the grown cache's frame and the whole one");
     }
 
     [WindowFact]
