@@ -20,6 +20,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private long _bytes;
     private long _use;
 
+    /// <summary>Frames in each of a looping stream's two buffers (about a tenth of a second).</summary>
+    public const int StreamBufferFrames = 4096;
+
     /// <summary>Bytes of loaded samples kept before the clips played longest ago are unloaded.</summary>
     public const long Budget = 24L << 20;
 
@@ -31,6 +34,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         _log = log;
         RL.InitAudioDevice();
         DeviceReady = RL.IsAudioDeviceReady();
+        // A looping stream holds two buffers; raylib's default of a thirtieth of a second each would run dry
+        // between the wakes of a still window (thirty a second, later when the system is busy). A tenth each
+        // leaves room; only a loop's start and stop wait for it.
+        if (DeviceReady) RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         if (!DeviceReady) _log.Warn("no audio device: the game runs silently");
     }
 
