@@ -221,7 +221,8 @@ public sealed partial class WindowRenderer
     }
 
     /// <summary>Lets go of every picture size and text size the frame on screen does not show (the sizes a
-    /// pop-in passed through, a closed panel's): the host calls it once a still window has rested a moment.</summary>
+    /// pop-in passed through, a closed panel's), and of the cached picture of the window: the host calls it once
+    /// a still window has rested a moment.</summary>
     public void Tidy()
     {
         if (_lastCount < 0) return;
@@ -236,6 +237,8 @@ public sealed partial class WindowRenderer
         }
         _pictures.KeepOnly(pictures);
         _fonts.KeepOnly(texts);
+        // the window keeps its picture by itself while nothing changes; the cached copy comes back with the next change
+        DisposeCache();
     }
 
     /// <summary>The next frame draws every command: nothing of an earlier frame is kept.</summary>
