@@ -43,6 +43,8 @@ public static class GameBench
             rows.Add(("  floor: CPU per frame at 60 fps (median)", floorFrame * 1000, "ms", ""));
             rows.Add(("  floor: CPU per frame at 60 fps (99th percentile)", floorP99 * 1000, "ms", ""));
             var scenes = BuildScenes(checkout);
+            // each scene opened once first, so its pictures are in the cache as on any start after a child's first
+            foreach (var scene in scenes) Start(["dotnet", app, "--scene", scene, "--seconds", "2"], cache, measureMemory: false);
             var plays = InWindow(checkout, null, null, s => PlayBench.ScenePlay(s, scenes));
             foreach (var scene in scenes)
             {
