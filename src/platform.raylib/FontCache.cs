@@ -54,26 +54,18 @@ internal sealed class FontCache : IDisposable
     {
         var wanted = new HashSet<(bool, int)>();
         foreach (var (pixels, bold) in keep) wanted.Add((bold, Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize)));
-        List<(bool, int)>? old = null;
-        foreach (var key in _fonts.Keys)
-            if (!wanted.Contains(key)) (old ??= new()).Add(key);
-        if (old is null) return;
-        foreach (var key in old)
-        {
-            Raylib_cs.Raylib.UnloadFont(_fonts[key].Font);
-            _fonts.Remove(key);
-        }
+        Unload((key, _) => !wanted.Contains(key));
     }
 
     /// <summary>Unloads every size this frame did not draw (the first frame of another scene draws all it shows).</summary>
-    public void UnloadUnusedThisFrame() => Unload(e => e.Frame != _frame);
+    public void UnloadUnusedThisFrame() => Unload((_, e) => e.Frame != _frame);
 
     public void BeginFrame()
     {
         _loadsThisFrame = 0;
         (_askedLast, _asked) = (_asked, _askedLast);
         _asked.Clear();
-        if (++_frame % 60 == 0) Unload(e => _frame - e.Frame > UnusedFrames);
+        if (++_frame % 60 == 0) Unload((_, e) => _frame - e.Frame > UnusedFrames);
     }
 
     /// <summary>Text is drawn from the font's atlas; the copy of each letter's picture that loading leaves in
@@ -90,11 +82,11 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    private void Unload(Func<Entry, bool> which)
+    private void Unload(Func<(bool, int), Entry, bool> which)
     {
         List<(bool, int)>? old = null;
         foreach (var (key, e) in _fonts)
-            if (which(e)) (old ??= new()).Add(key);
+            if (which(key, e)) (old ??= new()).Add(key);
         if (old is null) return;
         foreach (var key in old)
         {

@@ -51,7 +51,7 @@ internal sealed class WindowInput(WindowHost host) : IInputSource, IScreenMode
             if (c < 0x10000 && !char.IsControl((char)c)) _typed.Add((char)c);
         var position = RL.GetMousePosition();
         if (_pressed || _released || _back || _resized || _wheel != 0 || _keys.Count > 0 || _typed.Count > 0
-            || position != _lastPosition || RL.GetKeyPressed() != 0 || !Scripted.IsIdle)
+            || position != _lastPosition || !Scripted.IsIdle)
             _active = true;
         _lastPosition = position;
     }

@@ -34,14 +34,6 @@ internal sealed class ContactFinder
     {
         _count = 0;
         _triggers.Clear();
-        // With no trigger at all nothing can be reported: the boxes are not even worked out.
-        var any = false;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c.IsTrigger && c.IsLive && c.Awoken) { any = true; break; }
-        }
-        if (!any) return;
         if (_live.Length < colliders.Count)
         {
             var size = colliders.Count * 2;
