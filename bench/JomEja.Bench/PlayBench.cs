@@ -75,6 +75,7 @@ internal sealed class RandomPlayer(Engine engine, ScriptedInput input, int seed)
 internal static class PlayBench
 {
     private const double PlaySeconds = 10;
+    private const double WarmSeconds = 4;
     private const int SettleFrames = 30;
     private const int FloorFrames = 300;
     private const double HeadlessSeconds = 60;
@@ -105,10 +106,15 @@ internal static class PlayBench
     /// <summary>Each scene in turn in one window under the random player for ten seconds of counted frames: CPU per
     /// frame (median, 99th percentile, in seconds; the method is <see cref="FloorFrame"/>'s). When the player leaves
     /// the scene it is opened again; the frame that opens a scene and the half second after it are not counted (the
-    /// start is its own figure), the frames of a fade out of the scene are. One window serves every scene, as a
-    /// display server may refuse a process that opens and closes a window for each.</summary>
+    /// start is its own figure), the frames of a fade out of the scene are. Every scene is first played for a few
+    /// seconds uncounted, as a child's first minute does: the runtime compiles the game's code as it first runs and
+    /// again once it is hot, a one-off cost that is not a frame's. One window serves every scene, as a display server
+    /// may refuse a process that opens and closes a window for each.</summary>
     public static Dictionary<string, (double Median, double P99)> ScenePlay(GameBench.Session s, IReadOnlyList<string> scenes)
     {
+        var plan = scenes.Select((scene, i) => (Scene: scene, Counted: false, Seed: 1000 + i, Seconds: WarmSeconds))
+            .Concat(scenes.Select((scene, i) => (Scene: scene, Counted: true, Seed: 7 + i, Seconds: PlaySeconds)))
+            .ToList();
         var result = new Dictionary<string, (double, double)>();
         var index = -1;
         RandomPlayer? player = null;
@@ -122,19 +128,19 @@ internal static class PlayBench
         s.Loop(n =>
         {
             var now = WindowBenchSupport.CpuSeconds();
-            var scene = index >= 0 ? scenes[index] : "";
+            var scene = index >= 0 ? plan[index].Scene : "";
             var isIn = s.Engine.ActiveSceneName == scene;
             if (wasIn && isIn && settle <= 0) frames.Add(now - last);
-            if (index < 0 || frames.Count >= PlaySeconds * 60 || s.Watch.Elapsed.TotalSeconds - begun >= 3 * PlaySeconds)
+            if (index < 0 || frames.Count >= plan[index].Seconds * 60 || s.Watch.Elapsed.TotalSeconds - begun >= 3 * plan[index].Seconds)
             {
-                if (index >= 0)
+                if (index >= 0 && plan[index].Counted)
                 {
                     result[scene] = (Percentile(frames, 0.5), Percentile(frames, 0.99));
                     if (reopened > 0) Console.Error.WriteLine($"play bench: {scene} was left and opened again {reopened} times");
                 }
-                if (++index >= scenes.Count) return false;
-                scene = scenes[index];
-                player = new RandomPlayer(s.Engine, s.Host.Scripted, 7 + index);
+                if (++index >= plan.Count) return false;
+                scene = plan[index].Scene;
+                player = new RandomPlayer(s.Engine, s.Host.Scripted, plan[index].Seed);
                 frames = [];
                 reopened = -1;
                 begun = s.Watch.Elapsed.TotalSeconds;

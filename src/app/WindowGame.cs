@@ -9,7 +9,7 @@ public static class WindowGame
 {
     public static int Run(CommandLine cl, string contentRoot)
     {
-        using var log = new DebugLog();
+        using var log = new DebugLog { EchoToStandardError = cl.Verbose };
         if (!Script.TryLoadFor(cl, out var script)) return 2;
         // The data folder first: a bad --data-dir or --log ends here, before any window opens.
         using var data = GameData.Open(cl, log, out var refusal);

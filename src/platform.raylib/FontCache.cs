@@ -31,6 +31,8 @@ internal sealed class FontCache : IDisposable
     private sealed class Entry
     {
         public Font Font;
+        /// <summary>The atlas's coverage for frames drawn on the CPU; the font then holds no texture.</summary>
+        public CoverageFont? Atlas;
         public long LastUse;
         public long Frame;
     }
@@ -44,6 +46,21 @@ internal sealed class FontCache : IDisposable
     }
 
     public bool HasAndika => _files[0] is not null;
+
+    /// <summary>Whether letters are kept as coverage images for frames drawn on the CPU instead of textures;
+    /// changing it lets go of every size loaded so far.</summary>
+    public bool Images
+    {
+        get => _images;
+        set
+        {
+            if (_images == value) return;
+            Unload((_, _) => true);
+            _images = value;
+        }
+    }
+    private bool _images;
+    private CoverageFont? _defaultAtlas;
 
     /// <summary>The sizes loaded now, as "bold size" or "size" (the bench lists them).</summary>
     public IEnumerable<string> LoadedSizes => _fonts.Keys.OrderBy(k => k.Size).Select(k => (k.Bold ? "bold " : "") + k.Size);
@@ -90,7 +107,7 @@ internal sealed class FontCache : IDisposable
         if (old is null) return;
         foreach (var key in old)
         {
-            Raylib_cs.Raylib.UnloadFont(_fonts[key].Font);
+            Release(_fonts[key]);
             _fonts.Remove(key);
         }
     }
@@ -98,12 +115,19 @@ internal sealed class FontCache : IDisposable
     /// <summary>Texts drawn so far at a near size while their own size waits for a later frame.</summary>
     public long Substitutions { get; private set; }
 
-    /// <summary>The font for a line height in window pixels, and the size to draw it at.</summary>
-    public (Font Font, float Size) Get(float pixels, bool bold)
+    private static void Release(Entry e)
+    {
+        Raylib_cs.Raylib.UnloadFont(e.Font);
+        e.Atlas?.Dispose();
+    }
+
+    /// <summary>The font for a line height in window pixels, the size to draw it at, and with <see cref="Images"/>
+    /// on its atlas's coverage.</summary>
+    public (Font Font, float Size, CoverageFont? Atlas) Get(float pixels, bool bold)
     {
         var size = Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize);
         var file = _files[bold ? 1 : 0];
-        if (file is null) return (Raylib_cs.Raylib.GetFontDefault(), pixels);
+        if (file is null) return Default(pixels);
         var key = (bold, size);
         _asked.Add(key);
         if (!_fonts.TryGetValue(key, out var e) && (_loadsThisFrame >= LoadsPerFrame || !_askedLast.Contains(key))
@@ -121,15 +145,30 @@ internal sealed class FontCache : IDisposable
             {
                 _log.Error($"cannot load the font {file}; reinstall the package {FontFile.Package}");
                 _files[0] = _files[1] = null;
-                return (Raylib_cs.Raylib.GetFontDefault(), pixels);
+                return Default(pixels);
             }
             Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             DropGlyphImages(font);
-            _fonts[key] = e = new Entry { Font = font };
+            CoverageFont? atlas = null;
+            if (_images)
+            {
+                // the CPU draws from the coverage alone; the texture would be a second copy
+                atlas = CoverageFont.Of(font);
+                Raylib_cs.Raylib.UnloadTexture(font.Texture);
+                font.Texture.Id = 0;
+            }
+            _fonts[key] = e = new Entry { Font = font, Atlas = atlas };
         }
         e.LastUse = ++_use;
         e.Frame = _frame;
-        return (e.Font, pixels);
+        return (e.Font, pixels, e.Atlas);
+    }
+
+    private (Font, float, CoverageFont?) Default(float pixels)
+    {
+        var font = Raylib_cs.Raylib.GetFontDefault();
+        if (_images) _defaultAtlas ??= CoverageFont.Of(font);
+        return (font, pixels, _images ? _defaultAtlas : null);
     }
 
     private Entry? Nearest(bool bold, int size)
@@ -144,13 +183,40 @@ internal sealed class FontCache : IDisposable
     private void EvictOldest()
     {
         var oldest = _fonts.MinBy(kv => kv.Value.LastUse);
-        Raylib_cs.Raylib.UnloadFont(oldest.Value.Font);
+        Release(oldest.Value);
         _fonts.Remove(oldest.Key);
     }
 
     public void Dispose()
     {
-        foreach (var e in _fonts.Values) Raylib_cs.Raylib.UnloadFont(e.Font);
+        foreach (var e in _fonts.Values) Release(e);
         _fonts.Clear();
+        _defaultAtlas?.Dispose();
+        _defaultAtlas = null;
     }
+}
+
+/// <summary>A loaded font as frames drawn on the CPU use it: its atlas's coverage and where each letter is in it.</summary>
+internal sealed class CoverageFont : IDisposable
+{
+    private readonly Dictionary<int, int> _index;
+    private readonly int _fallback;
+
+    private CoverageFont(SkiaSharp.SKImage atlas, Dictionary<int, int> index, int fallback) =>
+        (Atlas, _index, _fallback) = (atlas, index, fallback);
+
+    public SkiaSharp.SKImage Atlas { get; }
+
+    public static unsafe CoverageFont? Of(Font font)
+    {
+        if (font.Glyphs == null || font.Recs == null || SoftwareFrame.Coverage(font.Texture) is not { } atlas) return null;
+        var index = new Dictionary<int, int>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++) index.TryAdd(font.Glyphs[i].Value, i);
+        // a letter the font lacks is drawn as a question mark, as the window's own text does
+        return new CoverageFont(atlas, index, index.GetValueOrDefault('?', 0));
+    }
+
+    public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+
+    public void Dispose() => Atlas.Dispose();
 }

@@ -31,7 +31,9 @@ internal sealed class PictureCache : IDisposable
     // the sizes loaded of each picture, and the sizes asked for in this frame and the one before
     private readonly Dictionary<string, HashSet<(int W, int H)>> _sizes = new();
     private HashSet<(string, int, int)> _asked = new();
-    private HashSet<(string, int, int)> _askedLast = new();
+    // the frames running, up to the last, that each size was asked for
+    private Dictionary<(string, int, int), int> _streak = new();
+    private Dictionary<(string, int, int), int> _streakNext = new();
     private readonly HashSet<string> _reported = new();
     private long _bytes;
     private long _use;
@@ -46,6 +48,8 @@ internal sealed class PictureCache : IDisposable
     private sealed class TexEntry
     {
         public Texture2D Texture;
+        /// <summary>The pixels for frames drawn on the CPU (premultiplied, the CPU's own order); no texture then.</summary>
+        public SKImage? Image;
         public long LastUse;
         public long Frame;
         public long Bytes;
@@ -57,6 +61,20 @@ internal sealed class PictureCache : IDisposable
         _disk = disk;
     }
 
+    /// <summary>Whether pictures are kept as images for frames drawn on the CPU instead of textures; changing it
+    /// lets go of every picture loaded so far.</summary>
+    public bool Images
+    {
+        get => _images;
+        set
+        {
+            if (_images == value) return;
+            Unload(_ => true);
+            _images = value;
+        }
+    }
+    private bool _images;
+
     /// <summary>SVG files parsed in this run (a start with a warm disk cache parses none).</summary>
     public int Parsed { get; private set; }
 
@@ -64,15 +82,15 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Pictures drawn so far from a near size while their own size waits for a later frame.</summary>
     public long Substitutions { get; private set; }
 
-    private TexEntry? Nearest(string path, int w, int h)
+    private (TexEntry Entry, int W, int H)? Nearest(string path, int w, int h)
     {
         if (!_sizes.TryGetValue(path, out var sizes)) return null;
-        TexEntry? best = null;
+        (TexEntry, int, int)? best = null;
         var bestDistance = int.MaxValue;
         foreach (var (sw, sh) in sizes)
         {
             var d = Math.Abs(sw - w) + Math.Abs(sh - h);
-            if (d < bestDistance && _textures.TryGetValue((path, sw, sh), out var e)) (best, bestDistance) = (e, d);
+            if (d < bestDistance && _textures.TryGetValue((path, sw, sh), out var e)) (best, bestDistance) = ((e, sw, sh), d);
         }
         return best;
     }
@@ -96,7 +114,9 @@ internal sealed class PictureCache : IDisposable
 
     public void EndFrame()
     {
-        (_askedLast, _asked) = (_asked, _askedLast);
+        _streakNext.Clear();
+        foreach (var key in _asked) _streakNext[key] = _streak.GetValueOrDefault(key) + 1;
+        (_streak, _streakNext) = (_streakNext, _streak);
         _asked.Clear();
         if (++_frame % 60 != 0 || _textures.Count == 0) return;
         Unload(key => _frame - _textures[key].Frame > UnusedFrames);
@@ -111,7 +131,7 @@ internal sealed class PictureCache : IDisposable
         foreach (var key in old)
         {
             var e = _textures[key];
-            RL.UnloadTexture(e.Texture);
+            Release(e);
             _bytes -= e.Bytes;
             _textures.Remove(key);
             Forget(key);
@@ -148,22 +168,43 @@ internal sealed class PictureCache : IDisposable
         return _known[path] = (key, aspect);
     }
 
+    private static void Release(TexEntry e)
+    {
+        if (e.Image is not null) e.Image.Dispose();
+        else RL.UnloadTexture(e.Texture);
+    }
+
     /// <summary>A texture at least <paramref name="width"/> × <paramref name="height"/> pixels showing the
     /// whole picture, or null when it cannot be drawn (missing or broken file).</summary>
-    public Texture2D? Get(Picture picture, float width, float height)
+    public Texture2D? Get(Picture picture, float width, float height) => Find(picture, width, height)?.Texture;
+
+    /// <summary>As <see cref="Get"/>, for frames drawn on the CPU (<see cref="Images"/> on).</summary>
+    public SKImage? GetImage(Picture picture, float width, float height) => Find(picture, width, height)?.Image;
+
+    private TexEntry? Find(Picture picture, float width, float height)
     {
         if (picture.Path is null) return null;
         var w = Bucket(width);
         var h = Bucket(height);
         var key = (picture.Path, w, h);
         _asked.Add(key);
-        if (!_textures.TryGetValue(key, out var e) && !_askedLast.Contains(key) && Nearest(picture.Path, w, h) is { } near)
+        if (!_textures.TryGetValue(key, out var e) && Nearest(picture.Path, w, h) is { } near)
         {
-            // a size not asked for in the frame before is passing by (a pop-in, a zoom): the nearest one drawn scaled
-            e = near;
-            Substitutions++;
+            var streak = _streak.GetValueOrDefault(key);
+            if (_images && streak < 6 && Math.Abs(near.W - w) <= w * (Step - 1) + 1 && Math.Abs(near.H - h) <= h * (Step - 1) + 1)
+            {
+                // on the CPU sizes are whole pixels: a size within a step of a loaded one is drawn from it, as
+                // sharp as the GPU's steps, until it has held for a few frames (a slow tween renders no size)
+                e = near.Entry;
+            }
+            else if (streak < 1)
+            {
+                // a size not asked for in the frame before is passing by (a pop-in, a zoom): the nearest one drawn scaled
+                e = near.Entry;
+                Substitutions++;
+            }
         }
-        else if (e is null)
+        if (e is null)
         {
             var tex = FromDisk(picture.Path, w, h);
             if (tex is null)
@@ -178,7 +219,8 @@ internal sealed class PictureCache : IDisposable
                 _documents[picture.Path!] = null;
                 return null;
             }
-            e = new TexEntry { Texture = tex.Value, Bytes = (long)w * h * 4 };
+            e = tex;
+            e.Bytes = (long)w * h * 4;
             _textures[key] = e;
             if (!_sizes.TryGetValue(picture.Path, out var sizes)) _sizes[picture.Path] = sizes = new();
             sizes.Add((w, h));
@@ -187,7 +229,7 @@ internal sealed class PictureCache : IDisposable
         }
         e.LastUse = ++_use;
         e.Frame = _frame;
-        return e.Texture;
+        return e;
     }
 
     /// <summary>Parses and draws a tiny SVG on a worker thread, so the SVG library's first use (its loading and
@@ -210,8 +252,12 @@ internal sealed class PictureCache : IDisposable
         });
     }
 
-    private static int Bucket(float pixels)
+    /// <summary>The pixel size a picture is rendered at for a drawn size. On the GPU, steps of about 9 %; on the CPU
+    /// the whole pixels above it, so a still picture is copied unscaled (scaling costs the CPU several times a copy)
+    /// and one that a tween grows draws from the nearest loaded size until it stops.</summary>
+    private int Bucket(float pixels)
     {
+        if (_images) return Math.Clamp((int)MathF.Ceiling(pixels - 0.01f), 1, MaxSide);
         if (pixels <= 16) return Math.Max(1, (int)MathF.Ceiling(pixels));
         var k = MathF.Ceiling(MathF.Log(pixels / 16f) / MathF.Log(Step));
         return Math.Min(MaxSide, (int)MathF.Ceiling(16f * MathF.Pow(Step, k)));
@@ -238,24 +284,26 @@ internal sealed class PictureCache : IDisposable
         return doc;
     }
 
-    private unsafe Texture2D? FromDisk(string path, int w, int h)
+    private unsafe TexEntry? FromDisk(string path, int w, int h)
     {
         var key = Known(path).Key;
         if (key is null || _disk?.TryRead(key, w, h) is not { } pixels) return null;
         fixed (byte* p = pixels) return Upload(p, w, h);
     }
 
-    private static unsafe Texture2D? Upload(byte* p, int w, int h)
+    /// <summary>Straight-alpha RGBA pixels as a texture, or as an image for frames drawn on the CPU.</summary>
+    private unsafe TexEntry? Upload(byte* p, int w, int h)
     {
+        if (_images) return SoftwareFrame.ImageFromStraight(p, w, h) is { } picture ? new TexEntry { Image = picture } : null;
         var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = RL.LoadTextureFromImage(image);
         if (tex.Id == 0) return null;
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
+        return new TexEntry { Texture = tex };
     }
 
     /// <summary>Renders the picture stretched to w × h into a straight-alpha RGBA texture, and keeps the pixels on disk.</summary>
-    private unsafe Texture2D? Render(SvgEntry doc, int w, int h, string? key)
+    private unsafe TexEntry? Render(SvgEntry doc, int w, int h, string? key)
     {
         var premul = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(premul);
@@ -285,7 +333,7 @@ internal sealed class PictureCache : IDisposable
         {
             if (_bytes <= Budget) break;
             if (e == keep || e.LastUse == _use) continue;
-            RL.UnloadTexture(e.Texture);
+            Release(e);
             _bytes -= e.Bytes;
             _textures.Remove(key);
             Forget(key);
@@ -299,7 +347,7 @@ internal sealed class PictureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values) RL.UnloadTexture(e.Texture);
+        foreach (var e in _textures.Values) Release(e);
         _textures.Clear();
         _sizes.Clear();
         foreach (var d in _documents.Values) d?.Owner.Dispose();

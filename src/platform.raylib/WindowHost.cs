@@ -46,6 +46,7 @@ public sealed class WindowHost : IDisposable
         _display = DisplayCheck.Open();
         PictureCache.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        OneRasterThread();
         // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
         // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -60,6 +61,9 @@ public sealed class WindowHost : IDisposable
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         IsFullScreen = options.Fullscreen;
         _renderer = new WindowRenderer(log);
+        var gl = SoftwareFrame.RendererName();
+        _renderer.SoftwareFrames = SoftwareFrame.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"));
+        _log.Write($"graphics: {gl ?? "unknown"}; frames drawn {(_renderer.SoftwareFrames ? "on the CPU" : "by the GPU")}");
         _audio = new RaylibAudio(log);
         _input = new WindowInput(this);
         UpdateLetterbox();
@@ -90,6 +94,19 @@ public sealed class WindowHost : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         const int ArenaMax = -8;
         try { MallOpt(ArenaMax, 2); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { /* not the GNU C library */ }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>A software renderer that draws frames made on the CPU only copies them: one raster thread does that
+    /// with a fraction of the CPU its default thread per core spends waking and waiting. Set before the window
+    /// opens (the renderer reads it then); a value already set, or GPU drawing asked for, is left alone.</summary>
+    private static void OneRasterThread()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") == "0") return;
+        try { SetEnv("LP_NUM_THREADS", "1", 0); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { /* not the GNU C library */ }
     }
 

@@ -89,13 +89,22 @@ public sealed partial class WindowRenderer
         var width = RL.GetScreenWidth();
         var height = RL.GetScreenHeight();
         var start = 0;
-        // a window whose pixels are not its screen size (a high-density display) draws every command
-        var usable = FrameCacheEnabled && width > 0 && height > 0 && RL.GetRenderWidth() == width && RL.GetRenderHeight() == height;
+        SkiaSharp.SKCanvas? canvas = null;
+        if (_soft is { } soft)
+        {
+            // a high-density display: the frame has the window's pixels, the commands its screen size
+            var (rw, rh) = (RL.GetRenderWidth(), RL.GetRenderHeight());
+            if (width <= 0 || height <= 0 || rw <= 0 || rh <= 0) return;
+            canvas = soft.Begin(rw, rh, rw / (float)width, rh / (float)height);
+            if (canvas is null) return;
+        }
+        // on the GPU, a window whose pixels are not its screen size (a high-density display) draws every command
+        var usable = FrameCacheEnabled && width > 0 && height > 0
+            && (canvas is not null || (RL.GetRenderWidth() == width && RL.GetRenderHeight() == height));
         if (!usable) _cacheValid = false;
         else
         {
-            if (_cacheValid && !(_cacheBackground == _background && _cacheBox == _box && _cache is { } rt
-                    && rt.Texture.Width == width && rt.Texture.Height == height
+            if (_cacheValid && !(_cacheBackground == _background && _cacheBox == _box && CacheFits(width, height)
                     && Prefix(_now, _nowCount, _nowPoints, _cached, _cachedCount, _cachedPoints) == _cachedCount))
                 _cacheValid = false;
             // the commands unchanged since the last frame; a cache shorter than a run of them that held two
@@ -105,16 +114,26 @@ public sealed partial class WindowRenderer
             _stableBefore = stable;
             if (_cacheValid)
             {
-                CopyCache(width, height);
+                if (_soft is not null) _soft.CopyCache();
+                else CopyCache(width, height);
                 start = _cachedCount;
             }
         }
-        if (start == 0) RL.ClearBackground(ToColor(_background));
         var clip = LetterboxClip();
         for (var i = 0; i < start; i++) if (_now[i].Op == Op.Clip) clip = _now[i];
-        Scissor(clip);
-        Play(_now, start, _nowCount, _nowPoints);
-        RL.EndScissorMode();
+        if (canvas is not null)
+        {
+            if (start == 0) canvas.Clear(ToSkia(_background));
+            PlaySoft(canvas, _now, start, _nowCount, _nowPoints, clip);
+            _soft!.Present();
+        }
+        else
+        {
+            if (start == 0) RL.ClearBackground(ToColor(_background));
+            Scissor(clip);
+            Play(_now, start, _nowCount, _nowPoints);
+            RL.EndScissorMode();
+        }
         CommandsFromCache = start;
         CommandsDrawn = _nowCount - start;
         WantsAnotherFrame = StandIns != standIns;
@@ -123,6 +142,9 @@ public sealed partial class WindowRenderer
         (_nowPoints, _lastPoints) = (_lastPoints, _nowPoints);
         _lastCount = _nowCount;
     }
+
+    private bool CacheFits(int width, int height) =>
+        _soft is not null ? _soft.HasCache : _cache is { } rt && rt.Texture.Width == width && rt.Texture.Height == height;
 
     /// <summary>How many commands from the first on the two lists have in common.</summary>
     private static int Prefix(Command[] a, int aCount, List<Vector2> aPoints, Command[] b, int bCount, List<Vector2> bPoints)
@@ -148,6 +170,11 @@ public sealed partial class WindowRenderer
     /// <summary>Draws the first <paramref name="count"/> commands of this frame into the cached picture.</summary>
     private void FillCache(int count, int width, int height)
     {
+        if (_soft is not null)
+        {
+            FillSoftCache(count, width, height);
+            return;
+        }
         if (_cache is { } old && (old.Texture.Width != width || old.Texture.Height != height))
         {
             RL.UnloadRenderTexture(old);
@@ -162,6 +189,12 @@ public sealed partial class WindowRenderer
         Play(_now, 0, count, _nowPoints);
         RL.EndScissorMode();
         RL.EndTextureMode();
+        KeepCached(count, standIns);
+    }
+
+    /// <summary>Notes the first <paramref name="count"/> commands of this frame as the cached picture's.</summary>
+    private void KeepCached(int count, long standIns)
+    {
         if (_cached.Length < count) _cached = new Command[Math.Max(count, _cached.Length * 2)];
         Array.Copy(_now, _cached, count);
         _cachedPoints.Clear();
@@ -182,26 +215,7 @@ public sealed partial class WindowRenderer
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }
 
-    /// <summary>A window-sized colour target without a depth buffer (2D drawing never reads one).</summary>
-    private static RenderTexture2D? LoadColorTarget(int width, int height)
-    {
-        var fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return null;
-        Rlgl.EnableFramebuffer(fbo);
-        uint texture;
-        unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
-        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        var target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        if (complete) return target;
-        RL.UnloadRenderTexture(target);
-        return null;
-    }
+    private static RenderTexture2D? LoadColorTarget(int width, int height) => SoftwareFrame.LoadColorTarget(width, height);
 
     private void Play(Command[] commands, int from, int to, List<Vector2> points)
     {
@@ -239,6 +253,12 @@ public sealed partial class WindowRenderer
         _fonts.KeepOnly(texts);
         // the window keeps its picture by itself while nothing changes; the cached copy comes back with the next change
         DisposeCache();
+        if (_soft is not null)
+        {
+            // and so does the frame in memory: the next frame is drawn whole
+            _soft.Rest();
+            ForgetCache();
+        }
     }
 
     /// <summary>The next frame draws every command: nothing of an earlier frame is kept.</summary>
@@ -251,6 +271,7 @@ public sealed partial class WindowRenderer
 
     private void DisposeCache()
     {
+        _soft?.DisposeCache();
         if (_cache is { } rt) RL.UnloadRenderTexture(rt);
         _cache = null;
         _cacheValid = false;

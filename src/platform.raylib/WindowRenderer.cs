@@ -175,7 +175,7 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
     {
         var text = (string)cmd.Ref!;
         var (c, w, rot) = (cmd.C, cmd.W, cmd.Rot);
-        var (font, size) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
+        var (font, size, _) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
         var spacing = _fonts.HasAndika ? 0f : size / 10f;
         _lines.Clear();
         foreach (var paragraph in text.Split('\n'))
@@ -304,6 +304,7 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         DisposeCache();
+        DisposeSoftware();
         _pictures.Dispose();
         _fonts.Dispose();
         _shapes.Dispose();

@@ -70,16 +70,21 @@ public sealed class FrameCacheTests
     }
 
     [WindowTheory]
-    [InlineData(0)] // the picture behind everything: nothing is cached
-    [InlineData(3)] // a picture in the middle
-    [InlineData(4)] // the line
-    [InlineData(6)] // inside the clipped area: the clip in force is restored over the cache
-    [InlineData(11)] // the last particle
-    [InlineData(-1)] // nothing: the whole frame comes from the cache
-    public void A_frame_drawn_over_the_cache_shows_the_pixels_of_the_frame_drawn_whole(int moved)
+    [InlineData(0, true)] // the picture behind everything: nothing is cached
+    [InlineData(3, true)] // a picture in the middle
+    [InlineData(4, true)] // the line
+    [InlineData(6, true)] // inside the clipped area: the clip in force is restored over the cache
+    [InlineData(11, true)] // the last particle
+    [InlineData(-1, true)] // nothing: the whole frame comes from the cache
+    [InlineData(0, false)] // the same on the GPU
+    [InlineData(3, false)]
+    [InlineData(6, false)]
+    [InlineData(-1, false)]
+    public void A_frame_drawn_over_the_cache_shows_the_pixels_of_the_frame_drawn_whole(int moved, bool cpu)
     {
         using var session = new WindowSession();
         var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
+        host.Renderer.SoftwareFrames = cpu;
         Draw(host, assets, -1, folder);
         Draw(host, assets, -1, folder);
         var cached = Draw(host, assets, moved, folder);
@@ -100,6 +105,39 @@ public sealed class FrameCacheTests
                 if (differing++ < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {whole[i]},{whole[i + 1]},{whole[i + 2]} drawn whole, {cached[i]},{cached[i + 1]},{cached[i + 2]} over the cache");
             }
         Assert.True(differing == 0, $"{differing} pixels differ between the cached frame and the whole one (moved {moved}, expected {expected} from the cache): " + string.Join("; ", where));
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+    }
+
+    [WindowFact]
+    public void A_frame_drawn_on_the_cpu_shows_what_the_gpu_draws()
+    {
+        using var session = new WindowSession();
+        var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
+        host.Renderer.FrameCacheEnabled = false;
+        host.Renderer.SoftwareFrames = false;
+        Draw(host, assets, -1, folder);
+        var gpu = Draw(host, assets, -1, folder);
+        host.Renderer.SoftwareFrames = true;
+        Draw(host, assets, -1, folder);
+        var cpu = Draw(host, assets, -1, folder);
+
+        // the same places, letters and colours; edges are smoothed a little differently
+        int near = 0, far = 0;
+        var where = new List<string>();
+        for (var i = 0; i < gpu.Length; i += 3)
+        {
+            var d = Math.Max(Math.Abs(gpu[i] - cpu[i]), Math.Max(Math.Abs(gpu[i + 1] - cpu[i + 1]), Math.Abs(gpu[i + 2] - cpu[i + 2])));
+            if (d > 8) near++;
+            if (d > 64)
+            {
+                far++;
+                if (where.Count < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {gpu[i]},{gpu[i + 1]},{gpu[i + 2]} by the GPU, {cpu[i]},{cpu[i + 1]},{cpu[i + 2]} by the CPU");
+            }
+        }
+        // about 6,500 and 190 here, all along edges; a frame without its two texts has 9,800 beyond 8 steps
+        var pixels = gpu.Length / 3;
+        Assert.True(near < 8000, $"{near} of {pixels} pixels differ by more than 8 steps");
+        Assert.True(far < 400, $"{far} pixels differ by more than 64 steps: " + string.Join("; ", where));
         Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
     }
 

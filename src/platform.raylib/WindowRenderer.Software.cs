@@ -1,0 +1,333 @@
+using System.Numerics;
+using JomEja.Platform.Drawing;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace JomEja.Platform.Raylib;
+
+/// <summary>The frame's commands drawn on the CPU (<see cref="SoftwareFrame"/>): the same places, sizes, letters
+/// and colours as on the GPU, with Skia's anti-aliasing for the round shapes.</summary>
+public sealed partial class WindowRenderer
+{
+    private SoftwareFrame? _soft;
+    private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+    private readonly SKPaint _image = new();
+    private readonly SKPaint _letters = new();
+    private readonly Dictionary<Color32, SKColorFilter> _tints = new();
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.None);
+    private static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest, SKMipmapMode.None);
+
+    /// <summary>Whether frames are drawn on the CPU and copied into the window (on a software GL renderer);
+    /// changing it lets go of every picture and text size loaded so far, made again in the other form.</summary>
+    public bool SoftwareFrames
+    {
+        get => _soft is not null;
+        set
+        {
+            if (value == SoftwareFrames) return;
+            DisposeCache();
+            _soft?.Dispose();
+            _soft = value ? new SoftwareFrame() : null;
+            _pictures.Images = value;
+            _fonts.Images = value;
+            ForgetCache();
+        }
+    }
+
+    private static SKColor ToSkia(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Draws the cached lower part of this frame into the picture kept in memory.</summary>
+    private void FillSoftCache(int count, int width, int height)
+    {
+        var canvas = _soft!.BeginCache(_soft.Width / (float)width, _soft.Height / (float)height);
+        if (canvas is null)
+        {
+            _cacheValid = false;
+            return;
+        }
+        var standIns = StandIns;
+        canvas.Clear(ToSkia(_background));
+        PlaySoft(canvas, _now, 0, count, _nowPoints, LetterboxClip());
+        KeepCached(count, standIns);
+    }
+
+    private void PlaySoft(SKCanvas canvas, Command[] commands, int from, int to, List<Vector2> points, in Command clip)
+    {
+        var outside = canvas.Save();
+        ClipSoft(canvas, outside, clip);
+        for (var i = from; i < to; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            switch (cmd.Op)
+            {
+                case Op.Picture: PictureSoft(canvas, cmd); break;
+                case Op.Text: TextSoft(canvas, cmd); break;
+                case Op.Rect: RectSoft(canvas, cmd); break;
+                case Op.Line: LineSoft(canvas, cmd, points); break;
+                case Op.Particle: ParticleSoft(canvas, cmd); break;
+                case Op.Clip: ClipSoft(canvas, outside, cmd); break;
+            }
+        }
+        canvas.RestoreToCount(outside);
+    }
+
+    private static void ClipSoft(SKCanvas canvas, int outside, in Command clip)
+    {
+        canvas.RestoreToCount(outside);
+        canvas.Save();
+        canvas.ClipRect(SKRect.Create(clip.C.X, clip.C.Y, clip.W, clip.H));
+    }
+
+    /// <summary>The canvas turned about a command's centre: local (0, 0) is the centre, x to the right on screen.</summary>
+    private static void Around(SKCanvas canvas, Vector2 c, float rotation)
+    {
+        canvas.Save();
+        canvas.Translate(c.X, c.Y);
+        if (rotation != 0) canvas.RotateDegrees(rotation);
+    }
+
+    /// <summary>The paint for a picture drawn with a tint: its alpha fades, its colour multiplies.</summary>
+    private SKPaint Tinted(Color32 tint)
+    {
+        _image.Color = new SKColor(255, 255, 255, tint.A);
+        if (tint.R == 255 && tint.G == 255 && tint.B == 255) _image.ColorFilter = null;
+        else
+        {
+            var key = new Color32(tint.R, tint.G, tint.B, 255);
+            if (!_tints.TryGetValue(key, out var filter))
+            {
+                if (_tints.Count > 64) ClearTints();
+                _tints[key] = filter = SKColorFilter.CreateBlendMode(new SKColor(tint.R, tint.G, tint.B), SKBlendMode.Modulate);
+            }
+            _image.ColorFilter = filter;
+        }
+        return _image;
+    }
+
+    private void ClearTints()
+    {
+        _image.ColorFilter = null;
+        foreach (var f in _tints.Values) f.Dispose();
+        _tints.Clear();
+    }
+
+    private void PictureSoft(SKCanvas canvas, in Command cmd)
+    {
+        var (w, h) = (cmd.W, cmd.H);
+        if (cmd.Ref is not Picture picture || _pictures.GetImage(picture, w, h) is not { } image)
+        {
+            PlaceholderSoft(canvas, cmd.C, w, h, cmd.Rot);
+            return;
+        }
+        if (cmd.Rot == 0 && cmd.Flags == 0 && image.Width - w is >= -0.01f and < 1 && image.Height - h is >= -0.01f and < 1)
+        {
+            // upright at its own size: copied on whole pixels, without the cost of scaling
+            canvas.DrawImage(image, MathF.Round(cmd.C.X - image.Width / 2f), MathF.Round(cmd.C.Y - image.Height / 2f), Exact, Tinted(cmd.Fill));
+            return;
+        }
+        Around(canvas, cmd.C, cmd.Rot);
+        if (cmd.Flags == 1) canvas.Scale(-1, 1);
+        canvas.DrawImage(image, new SKRect(-w / 2, -h / 2, w / 2, h / 2), Smooth, Tinted(cmd.Fill));
+        canvas.Restore();
+    }
+
+    private void PlaceholderSoft(SKCanvas canvas, Vector2 c, float w, float h, float rot)
+    {
+        Around(canvas, c, rot);
+        var r = new SKRect(-w / 2, -h / 2, w / 2, h / 2);
+        _fill.Color = new SKColor(PlaceholderFill.R, PlaceholderFill.G, PlaceholderFill.B, PlaceholderFill.A);
+        canvas.DrawRect(r, _fill);
+        var thick = MathF.Max(2, MathF.Min(w, h) / 16);
+        _fill.Color = new SKColor(PlaceholderMark.R, PlaceholderMark.G, PlaceholderMark.B, PlaceholderMark.A);
+        var inner = r;
+        inner.Inflate(-thick, -thick);
+        canvas.DrawRoundRectDifference(new SKRoundRect(r, 0), new SKRoundRect(inner, 0), _fill);
+        _stroke.Color = _fill.Color;
+        _stroke.StrokeWidth = thick;
+        _stroke.StrokeCap = SKStrokeCap.Butt;
+        canvas.DrawLine(r.Left, r.Top, r.Right, r.Bottom, _stroke);
+        canvas.DrawLine(r.Left, r.Bottom, r.Right, r.Top, _stroke);
+        _stroke.StrokeCap = SKStrokeCap.Round;
+        canvas.Restore();
+    }
+
+    private unsafe void TextSoft(SKCanvas canvas, in Command cmd)
+    {
+        var text = (string)cmd.Ref!;
+        var (font, size, letters) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
+        if (letters is null) return;
+        var spacing = _fonts.HasAndika ? 0f : size / 10f;
+        var w = cmd.W;
+        _lines.Clear();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if ((cmd.Flags & 2) != 0) WrapSoft(font, letters, paragraph, size, spacing, w);
+            else _lines.Add(paragraph);
+        }
+        _letters.Color = ToSkia(cmd.Fill);
+        var align = (TextAlign)(cmd.Flags >> 2);
+        var top = -_lines.Count * size / 2;
+        var scale = size / font.BaseSize;
+        var pad = font.GlyphPadding;
+        Around(canvas, cmd.C, cmd.Rot);
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            var line = _lines[i];
+            var lineWidth = Measure(font, letters, line, size, spacing);
+            var x = align switch
+            {
+                TextAlign.Left => -w / 2,
+                TextAlign.Right => w / 2 - lineWidth,
+                _ => -lineWidth / 2,
+            };
+            var y = top + i * size;
+            foreach (var rune in line.EnumerateRunes())
+            {
+                var k = letters.IndexOf(rune.Value);
+                ref readonly var glyph = ref font.Glyphs[k];
+                ref readonly var rec = ref font.Recs[k];
+                if (rune.Value != ' ' && rune.Value != '\t')
+                {
+                    var src = SKRect.Create(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    var dst = SKRect.Create(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                    canvas.DrawImage(letters.Atlas, src, dst, Smooth, _letters);
+                }
+                x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+            }
+        }
+        canvas.Restore();
+    }
+
+    /// <summary>A line's width in pixels, measured as the window's own text measuring does.</summary>
+    private static unsafe float Measure(Font font, CoverageFont letters, string line, float size, float spacing)
+    {
+        var width = 0f;
+        var count = 0;
+        foreach (var rune in line.EnumerateRunes())
+        {
+            var k = letters.IndexOf(rune.Value);
+            width += font.Glyphs[k].AdvanceX > 0 ? font.Glyphs[k].AdvanceX : font.Recs[k].Width + font.Glyphs[k].OffsetX;
+            count++;
+        }
+        return count == 0 ? 0 : width * (size / font.BaseSize) + (count - 1) * spacing;
+    }
+
+    private void WrapSoft(Font font, CoverageFont letters, string paragraph, float size, float spacing, float width)
+    {
+        var line = "";
+        foreach (var word in paragraph.Split(' '))
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Measure(font, letters, candidate, size, spacing) > width)
+            {
+                _lines.Add(line);
+                line = word;
+            }
+            else line = candidate;
+        }
+        _lines.Add(line);
+    }
+
+    private void RectSoft(SKCanvas canvas, in Command cmd)
+    {
+        var (w, h) = (cmd.W, cmd.H);
+        var r = new SKRect(-w / 2, -h / 2, w / 2, h / 2);
+        var radius = cmd.Flags == 1 ? MathF.Min(cmd.A, MathF.Min(w, h) / 2) : 0f;
+        if (radius < 0.5f) radius = 0;
+        Around(canvas, cmd.C, cmd.Rot);
+        if (cmd.Fill.A > 0)
+        {
+            _fill.Color = ToSkia(cmd.Fill);
+            if (radius > 0) canvas.DrawRoundRect(r, radius, radius, _fill);
+            else canvas.DrawRect(r, _fill);
+        }
+        var thick = cmd.B;
+        if (cmd.Outline.A > 0 && thick > 0)
+        {
+            _fill.Color = ToSkia(cmd.Outline);
+            if (cmd.Flags == 1)
+            {
+                // a rounded outline lies outside the shape
+                var outer = r;
+                outer.Inflate(thick, thick);
+                canvas.DrawRoundRectDifference(new SKRoundRect(outer, radius + thick), new SKRoundRect(r, radius), _fill);
+            }
+            else
+            {
+                // a square one inside it
+                var inner = r;
+                inner.Inflate(-thick, -thick);
+                if (inner.Width <= 0 || inner.Height <= 0) canvas.DrawRect(r, _fill);
+                else canvas.DrawRoundRectDifference(new SKRoundRect(r, 0), new SKRoundRect(inner, 0), _fill);
+            }
+        }
+        canvas.Restore();
+    }
+
+    private void LineSoft(SKCanvas canvas, in Command cmd, List<Vector2> points)
+    {
+        using var builder = new SKPathBuilder();
+        for (var i = 0; i < cmd.Count; i++)
+        {
+            var p = points[cmd.From + i];
+            if (i == 0) builder.MoveTo(p.X, p.Y);
+            else builder.LineTo(p.X, p.Y);
+        }
+        using var path = builder.Detach();
+        _stroke.Color = ToSkia(cmd.Fill);
+        _stroke.StrokeWidth = cmd.A;
+        canvas.DrawPath(path, _stroke);
+    }
+
+    private void ParticleSoft(SKCanvas canvas, in Command cmd)
+    {
+        var (c, s) = (cmd.C, cmd.A);
+        _fill.Color = ToSkia(cmd.Fill);
+        switch ((ParticleShape)cmd.Flags)
+        {
+            case ParticleShape.Circle:
+                canvas.DrawCircle(c.X, c.Y, s / 2, _fill);
+                break;
+            case ParticleShape.Star:
+            {
+                using var builder = new SKPathBuilder();
+                for (var i = 0; i < 10; i++)
+                {
+                    var a = (-90 + i * 36) * MathF.PI / 180f;
+                    var rr = i % 2 == 0 ? s / 2 : s / 2 * 0.45f;
+                    if (i == 0) builder.MoveTo(MathF.Cos(a) * rr, MathF.Sin(a) * rr);
+                    else builder.LineTo(MathF.Cos(a) * rr, MathF.Sin(a) * rr);
+                }
+                builder.Close();
+                using var path = builder.Detach();
+                Around(canvas, c, cmd.Rot);
+                canvas.DrawPath(path, _fill);
+                canvas.Restore();
+                break;
+            }
+            case ParticleShape.Picture when cmd.Ref is Picture picture && _pictures.GetImage(picture, s, s) is { } image:
+                Around(canvas, c, cmd.Rot);
+                canvas.DrawImage(image, new SKRect(-s / 2, -s / 2, s / 2, s / 2), Smooth, Tinted(cmd.Fill));
+                canvas.Restore();
+                break;
+            default:
+                // a confetti strip: a rectangle a little longer than wide
+                Around(canvas, c, cmd.Rot);
+                canvas.DrawRect(new SKRect(-s / 2, -s * 0.3f, s / 2, s * 0.3f), _fill);
+                canvas.Restore();
+                break;
+        }
+    }
+
+    private void DisposeSoftware()
+    {
+        _soft?.Dispose();
+        _soft = null;
+        ClearTints();
+        _fill.Dispose();
+        _stroke.Dispose();
+        _image.Dispose();
+        _letters.Dispose();
+    }
+}
