@@ -13,8 +13,14 @@ namespace JomEja.Bench;
 /// configuration flags, so no multisampling), drawing one picture and one text a frame.</summary>
 public static class Floor
 {
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv(string name);
+
     public static (Texture2D Picture, Font Font) Open()
     {
+        // the game's window, opened earlier in this process, asks a software renderer for one thread; the floor
+        // keeps the renderer's own default (a value set before the bench started is this process's own and stays)
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) UnsetEnv("LP_NUM_THREADS");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(1280, 720, "floor");
         var image = RL.GenImageGradientRadial(96, 96, 0.4f, Color.Gold, Color.Blank);

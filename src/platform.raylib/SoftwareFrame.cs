@@ -28,6 +28,12 @@ internal sealed class SoftwareFrame : IDisposable
     private SKBitmap? _cache;
     private SKCanvas? _cacheCanvas;
     private RenderTexture2D? _target;
+    private X11Present? _x;
+    private bool _triedX;
+
+    /// <summary>Whether frames go straight into the window (<see cref="X11Present"/>) rather than through GL: the
+    /// host then does not swap GL's buffers, and what the window shows is read back from the display.</summary>
+    public bool PresentsItself => _x is not null;
 
     [DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
     private static extern void TexSubImage2D(int target, int level, int x, int y, int width, int height, int format, int type, IntPtr pixels);
@@ -70,11 +76,25 @@ internal sealed class SoftwareFrame : IDisposable
     /// coordinates scaled to them (a high-density display); null when memory for it cannot be had.</summary>
     public SKCanvas? Begin(int width, int height, float scaleX, float scaleY)
     {
+        if (!_triedX && Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") != "gl")
+        {
+            _triedX = true;
+            _x = X11Present.Open(width, height);
+        }
         if (_frame is null || _frame.Width != width || _frame.Height != height)
         {
             DisposeFrame();
             DisposeCache();
-            var frame = new SKBitmap(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
+            var info = new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul);
+            SKBitmap frame;
+            if (_x is not null)
+            {
+                // drawn where the display server reads it
+                var pixels = _x.Pixels(width, height);
+                frame = new SKBitmap();
+                if (pixels == IntPtr.Zero || !frame.InstallPixels(info, pixels, width * 4)) { frame.Dispose(); return null; }
+            }
+            else frame = new SKBitmap(info);
             if (frame.GetPixels() == IntPtr.Zero) { frame.Dispose(); return null; }
             _frame = frame;
             _canvas = new SKCanvas(_frame);
@@ -119,6 +139,17 @@ internal sealed class SoftwareFrame : IDisposable
     {
         if (_frame is null) return;
         _canvas!.Flush();
+        if (_x is not null)
+        {
+            _x.Show();
+            if (!_x.HasFailed) return;
+            // the display refused the frame: from the next frame on it goes through GL
+            DisposeCache();
+            DisposeFrame();
+            _x.Dispose();
+            _x = null;
+            return;
+        }
         var (w, h) = (_frame.Width, _frame.Height);
         if (_target is { } old && (old.Texture.Width != w || old.Texture.Height != h))
         {
@@ -187,7 +218,13 @@ internal sealed class SoftwareFrame : IDisposable
         if (image.Data == null) return null;
         try
         {
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // a font atlas is grey and alpha; anything else is brought to RGBA first
+            var (stride, offset) = (2, 1);
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                (stride, offset) = (4, 3);
+            }
             var (w, h) = (image.Width, image.Height);
             var info = new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul);
             using var bitmap = new SKBitmap(info);
@@ -196,8 +233,11 @@ internal sealed class SoftwareFrame : IDisposable
             var to = (byte*)bitmap.GetPixels();
             var rowBytes = bitmap.RowBytes;
             for (var y = 0; y < h; y++)
-                for (var x = 0; x < w; x++)
-                    to[y * rowBytes + x] = from[(y * w + x) * 4 + 3];
+            {
+                var row = from + (long)y * w * stride + offset;
+                var into = to + (long)y * rowBytes;
+                for (var x = 0; x < w; x++) into[x] = row[x * stride];
+            }
             bitmap.SetImmutable();
             return SKImage.FromBitmap(bitmap);
         }
@@ -210,6 +250,7 @@ internal sealed class SoftwareFrame : IDisposable
     {
         DisposeCache();
         DisposeFrame();
+        _x?.Rest();
         if (_target is { } rt) RL.UnloadRenderTexture(rt);
         _target = null;
     }
@@ -229,10 +270,19 @@ internal sealed class SoftwareFrame : IDisposable
         (_canvas, _frame) = (null, null);
     }
 
+    /// <summary>What the window shows, read back from the display (RGBA rows from the top), or null.</summary>
+    public byte[]? ReadWindow(out int width, out int height)
+    {
+        (width, height) = (0, 0);
+        return _x?.Read(out width, out height);
+    }
+
     public void Dispose()
     {
         DisposeCache();
         DisposeFrame();
+        _x?.Dispose();
+        _x = null;
         if (_target is { } rt) RL.UnloadRenderTexture(rt);
         _target = null;
     }

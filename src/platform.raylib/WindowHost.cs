@@ -215,13 +215,38 @@ public sealed class WindowHost : IDisposable
         FramesDrawn++;
         if (_screenshots.Count > 0) WriteScreenshot(_screenshots.Dequeue());
         AfterDraw?.Invoke();
-        RL.EndDrawing();
+        EndDrawing();
+    }
+
+    /// <summary>Ends a frame begun with raylib's BeginDrawing: GL's buffers are swapped unless the frame went
+    /// straight into the window (swapping would then show GL's empty back buffer over it).</summary>
+    public void EndDrawing()
+    {
+        if (!_renderer.PresentsItself)
+        {
+            RL.EndDrawing();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        RL.PollInputEvents();
+    }
+
+    /// <summary>What the window shows now, as an image the caller unloads.</summary>
+    public unsafe Image ReadWindow()
+    {
+        if (_renderer.ReadWindow(out var w, out var h) is not { } rgba)
+        {
+            Rlgl.DrawRenderBatchActive();
+            return RL.LoadImageFromScreen();
+        }
+        var data = RL.MemAlloc((uint)rgba.Length);
+        fixed (byte* p = rgba) Buffer.MemoryCopy(p, data, rgba.Length, rgba.Length);
+        return new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     private void WriteScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        var image = ReadWindow();
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -35,6 +35,16 @@ public sealed partial class WindowRenderer
         }
     }
 
+    /// <summary>Whether frames go straight into the window, not through GL's buffers (see <see cref="SoftwareFrame"/>).</summary>
+    public bool PresentsItself => _soft?.PresentsItself == true;
+
+    /// <summary>What the window shows, as RGBA rows from the top, when frames go straight into it; else null.</summary>
+    public byte[]? ReadWindow(out int width, out int height)
+    {
+        (width, height) = (0, 0);
+        return _soft?.ReadWindow(out width, out height);
+    }
+
     private static SKColor ToSkia(Color32 c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>Draws the cached lower part of this frame into the picture kept in memory.</summary>

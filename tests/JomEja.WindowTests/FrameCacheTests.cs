@@ -38,10 +38,9 @@ public sealed class FrameCacheTests
         r.EndFrame();
     }
 
-    private static byte[] Pixels(string folder)
+    private static byte[] Pixels(WindowHost host, string folder)
     {
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        var image = host.ReadWindow();
         var path = Path.Combine(folder, Guid.NewGuid().ToString("N") + ".png");
         try { Assert.True(RL.ExportImage(image, path), "cannot write " + path); }
         finally { RL.UnloadImage(image); }
@@ -64,8 +63,8 @@ public sealed class FrameCacheTests
     {
         RL.BeginDrawing();
         Frame(host.Renderer, assets, moves);
-        var pixels = Pixels(folder);
-        RL.EndDrawing();
+        var pixels = Pixels(host, folder);
+        host.EndDrawing();
         return pixels;
     }
 
