@@ -36,3 +36,53 @@ internal sealed class DisplayCheck : IDisposable
         _display = IntPtr.Zero;
     }
 }
+
+/// <summary>Waits for the window's next input event or a time, whichever comes first: a still window then sleeps
+/// long between wakes and still answers a touch at once. Watches the connection of the window's own display
+/// (the one the GL context draws on); made only on X11.</summary>
+internal sealed class InputWait
+{
+    private const short PollIn = 1;
+    private readonly int _fd;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern IntPtr glXGetCurrentDisplay();
+
+    [DllImport("libX11.so.6")]
+    private static extern int XConnectionNumber(IntPtr display);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int poll(ref PollFd fds, nuint count, int timeout);
+
+    private InputWait(int fd) => _fd = fd;
+
+    /// <summary>The wait for the window made last on this thread, or null (no X11 display behind it).</summary>
+    public static InputWait? Open()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var display = glXGetCurrentDisplay();
+            if (display == IntPtr.Zero) return null;
+            var fd = XConnectionNumber(display);
+            return fd >= 0 ? new InputWait(fd) : null;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>Sleeps up to <paramref name="seconds"/>; true when the display sent something meanwhile.</summary>
+    public bool Wait(double seconds)
+    {
+        var fd = new PollFd { Fd = _fd, Events = PollIn };
+        var ms = Math.Max(0, (int)Math.Ceiling(seconds * 1000));
+        return poll(ref fd, 1, ms) > 0 && (fd.Returned & PollIn) != 0;
+    }
+}

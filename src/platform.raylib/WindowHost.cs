@@ -15,7 +15,7 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen);
 /// loop, and draws only when something changed: a frame is drawn when the engine needs a redraw, the
 /// window was resized or refocused, or a screenshot is due; otherwise the loop polls input and sleeps
 /// until the next frame is due (a plain sleep: raylib's WaitTime busy-waits). A window that has shown the
-/// same picture for a second, untouched, steps and polls thirty times a second instead of sixty.
+/// same picture for a second, untouched, steps fifteen times a second instead of sixty and wakes at once on input.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -25,8 +25,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Seconds between input polls while the loop waits for the next frame.</summary>
     private const double PollSlice = 0.004;
 
-    /// <summary>Seconds after which a window that has drawn nothing and been left untouched wakes half as often.</summary>
+    /// <summary>Seconds after which a window that has drawn nothing and been left untouched wakes less often.</summary>
     private const double StillAfter = 1.0;
+
+    /// <summary>Frames between the wakes of a still window: four where a touch wakes it at once (X11), else two.
+    /// Fifteen wakes a second keep looping music fed (each stream buffer lasts about a tenth of a second).</summary>
+    private int StillFrames => _events is null ? 2 : 4;
+
+    private InputWait? _events;
 
     private readonly DebugLog _log;
     private readonly WindowRenderer _renderer;
@@ -66,6 +72,7 @@ public sealed class WindowHost : IDisposable
         _log.Write($"graphics: {gl ?? "unknown"}; frames drawn {(_renderer.SoftwareFrames ? "on the CPU" : "by the GPU")}");
         _audio = new RaylibAudio(log);
         _input = new WindowInput(this);
+        _events = InputWait.Open();
         UpdateLetterbox();
         _focused = RL.IsWindowFocused();
     }
@@ -175,11 +182,16 @@ public sealed class WindowHost : IDisposable
                 GiveBackFreedMemory();
                 tidied = true;
             }
-            due += frame;
-            if (watch.Elapsed.TotalSeconds - lastActive > StillAfter) due += frame;
+            var still = watch.Elapsed.TotalSeconds - lastActive > StillAfter;
+            due += still ? StillFrames * frame : frame;
             var wait = due - watch.Elapsed.TotalSeconds;
             if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
-            if (wait > 0 && !held) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            if (wait > 0 && !held)
+            {
+                // a touch, key or window event wakes a still window at once, and the next frame comes straight after
+                if (still && _events is not null) { if (_events.Wait(wait)) due = watch.Elapsed.TotalSeconds; }
+                else Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
             else while (wait > 0)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, PollSlice)));
