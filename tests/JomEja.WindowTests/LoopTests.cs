@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Input;
@@ -68,5 +69,50 @@ public sealed class LoopTests
         Assert.Equal(1, counter.Downs);
         Assert.Equal(1, counter.Ups);
         Assert.Equal(1, escapes);
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+    [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+
+    [WindowFact]
+    public void A_quick_tap_on_a_still_window_is_seen_whole()
+    {
+        using var session = new WindowSession();
+        var scene = new DemoScene(session.Engine);
+        scene.Confetti.GameObject.SetActive(false);
+        var counter = session.Engine.Find("Canvas/Panel")!.AddComponent<TapCounter>();
+        Task? tap = null;
+        session.Run(() =>
+        {
+            var t = session.Engine.Time;
+            if (tap is null && t >= 2.0)
+            {
+                // a second and more untouched: the window wakes only now and then; a real press and release
+                // 30 ms apart through the display, as a quick child's tap, not through the script
+                var at = Raylib_cs.Raylib.GetWindowPosition();
+                var (x, y) = ((int)at.X + 640 + (int)DemoScene.PanelPosition.X, (int)at.Y + 360 - (int)DemoScene.PanelPosition.Y);
+                tap = Task.Run(() =>
+                {
+                    var display = XOpenDisplay(IntPtr.Zero);
+                    try
+                    {
+                        XTestFakeMotionEvent(display, -1, x, y, 0);
+                        XTestFakeButtonEvent(display, 1, true, 0);
+                        XFlush(display);
+                        Thread.Sleep(30);
+                        XTestFakeButtonEvent(display, 1, false, 0);
+                        XFlush(display);
+                    }
+                    finally { XCloseDisplay(display); }
+                });
+            }
+            else if (tap is { IsCompleted: true } && (counter.Ups > 0 || t >= 4.0)) session.Engine.Quit();
+        });
+        tap?.Wait();
+        Assert.Equal(1, counter.Downs);
+        Assert.Equal(1, counter.Ups);
     }
 }
