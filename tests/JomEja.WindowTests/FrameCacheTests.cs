@@ -107,37 +107,46 @@ public sealed class FrameCacheTests
         Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
     }
 
-    [WindowFact]
-    public void A_frame_drawn_on_the_cpu_shows_what_the_gpu_draws()
+    [WindowTheory]
+    [InlineData(null)] // the frame goes straight into the window
+    [InlineData("gl")] // the frame is copied in through GL
+    public void A_frame_drawn_on_the_cpu_shows_what_the_gpu_draws(string? path)
     {
-        using var session = new WindowSession();
-        var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
-        host.Renderer.FrameCacheEnabled = false;
-        host.Renderer.SoftwareFrames = false;
-        Draw(host, assets, -1, folder);
-        var gpu = Draw(host, assets, -1, folder);
-        host.Renderer.SoftwareFrames = true;
-        Draw(host, assets, -1, folder);
-        var cpu = Draw(host, assets, -1, folder);
-
-        // the same places, letters and colours; edges are smoothed a little differently
-        int near = 0, far = 0;
-        var where = new List<string>();
-        for (var i = 0; i < gpu.Length; i += 3)
+        var before = Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME");
+        Environment.SetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME", path);
+        try
         {
-            var d = Math.Max(Math.Abs(gpu[i] - cpu[i]), Math.Max(Math.Abs(gpu[i + 1] - cpu[i + 1]), Math.Abs(gpu[i + 2] - cpu[i + 2])));
-            if (d > 8) near++;
-            if (d > 64)
+            using var session = new WindowSession();
+            var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
+            host.Renderer.FrameCacheEnabled = false;
+            host.Renderer.SoftwareFrames = false;
+            Draw(host, assets, -1, folder);
+            var gpu = Draw(host, assets, -1, folder);
+            host.Renderer.SoftwareFrames = true;
+            Draw(host, assets, -1, folder);
+            var cpu = Draw(host, assets, -1, folder);
+            Assert.Equal(path is null, host.Renderer.PresentsItself);
+
+            // the same places, letters and colours; edges are smoothed a little differently
+            int near = 0, far = 0;
+            var where = new List<string>();
+            for (var i = 0; i < gpu.Length; i += 3)
             {
-                far++;
-                if (where.Count < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {gpu[i]},{gpu[i + 1]},{gpu[i + 2]} by the GPU, {cpu[i]},{cpu[i + 1]},{cpu[i + 2]} by the CPU");
+                var d = Math.Max(Math.Abs(gpu[i] - cpu[i]), Math.Max(Math.Abs(gpu[i + 1] - cpu[i + 1]), Math.Abs(gpu[i + 2] - cpu[i + 2])));
+                if (d > 8) near++;
+                if (d > 64)
+                {
+                    far++;
+                    if (where.Count < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {gpu[i]},{gpu[i + 1]},{gpu[i + 2]} by the GPU, {cpu[i]},{cpu[i + 1]},{cpu[i + 2]} by the CPU");
+                }
             }
+            // about 6,500 and 190 here, all along edges; a frame without its two texts has 9,800 beyond 8 steps
+            var pixels = gpu.Length / 3;
+            Assert.True(near < 8000, $"{near} of {pixels} pixels differ by more than 8 steps");
+            Assert.True(far < 400, $"{far} pixels differ by more than 64 steps: " + string.Join("; ", where));
+            Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
         }
-        // about 6,500 and 190 here, all along edges; a frame without its two texts has 9,800 beyond 8 steps
-        var pixels = gpu.Length / 3;
-        Assert.True(near < 8000, $"{near} of {pixels} pixels differ by more than 8 steps");
-        Assert.True(far < 400, $"{far} pixels differ by more than 64 steps: " + string.Join("; ", where));
-        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+        finally { Environment.SetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME", before); }
     }
 
     [WindowFact]
