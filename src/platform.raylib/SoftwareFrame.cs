@@ -29,7 +29,8 @@ internal sealed class SoftwareFrame : IDisposable
     private SKCanvas? _cacheCanvas;
     private RenderTexture2D? _target;
     private X11Present? _x;
-    private bool _triedX;
+    // frames left in which to look for the window (a window going full screen may not have its size yet)
+    private int _looksForWindow = 30;
 
     /// <summary>Whether frames go straight into the window (<see cref="X11Present"/>) rather than through GL: the
     /// host then does not swap GL's buffers, and what the window shows is read back from the display.</summary>
@@ -76,10 +77,11 @@ internal sealed class SoftwareFrame : IDisposable
     /// coordinates scaled to them (a high-density display); null when memory for it cannot be had.</summary>
     public SKCanvas? Begin(int width, int height, float scaleX, float scaleY)
     {
-        if (!_triedX && Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") != "gl")
+        if (_x is null && _looksForWindow > 0 && Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") != "gl")
         {
-            _triedX = true;
+            _looksForWindow--;
             _x = X11Present.Open(width, height);
+            if (_x is not null) DisposeFrame();
         }
         if (_frame is null || _frame.Width != width || _frame.Height != height)
         {
@@ -148,6 +150,7 @@ internal sealed class SoftwareFrame : IDisposable
             DisposeFrame();
             _x.Dispose();
             _x = null;
+            _looksForWindow = 0;
             return;
         }
         var (w, h) = (_frame.Width, _frame.Height);
