@@ -1,6 +1,8 @@
 using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Drawing;
 using Raylib_cs;
+using SkiaSharp;
+using RL = Raylib_cs.Raylib;
 
 namespace JomEja.Platform.Raylib;
 
@@ -202,14 +204,14 @@ internal sealed class CoverageFont : IDisposable
     private readonly Dictionary<int, int> _index;
     private readonly int _fallback;
 
-    private CoverageFont(SkiaSharp.SKImage atlas, Dictionary<int, int> index, int fallback) =>
+    private CoverageFont(SKImage atlas, Dictionary<int, int> index, int fallback) =>
         (Atlas, _index, _fallback) = (atlas, index, fallback);
 
-    public SkiaSharp.SKImage Atlas { get; }
+    public SKImage Atlas { get; }
 
     public static unsafe CoverageFont? Of(Font font)
     {
-        if (font.Glyphs == null || font.Recs == null || SoftwareFrame.Coverage(font.Texture) is not { } atlas) return null;
+        if (font.Glyphs == null || font.Recs == null || Coverage(font.Texture) is not { } atlas) return null;
         var index = new Dictionary<int, int>(font.GlyphCount);
         for (var i = 0; i < font.GlyphCount; i++) index.TryAdd(font.Glyphs[i].Value, i);
         // a letter the font lacks is drawn as a question mark, as the window's own text does
@@ -217,6 +219,41 @@ internal sealed class CoverageFont : IDisposable
     }
 
     public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+
+
+    /// <summary>A font atlas's coverage (its alpha) read back from its texture: drawn, it takes the paint's colour.</summary>
+    private static unsafe SKImage? Coverage(Texture2D atlas)
+    {
+        if (atlas.Id == 0) return null;
+        var image = RL.LoadImageFromTexture(atlas);
+        if (image.Data == null) return null;
+        try
+        {
+            // a font atlas is grey and alpha; anything else is brought to RGBA first
+            var (stride, offset) = (2, 1);
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                (stride, offset) = (4, 3);
+            }
+            var (w, h) = (image.Width, image.Height);
+            var info = new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap(info);
+            if (bitmap.GetPixels() == IntPtr.Zero) return null;
+            var from = (byte*)image.Data;
+            var to = (byte*)bitmap.GetPixels();
+            var rowBytes = bitmap.RowBytes;
+            for (var y = 0; y < h; y++)
+            {
+                var row = from + (long)y * w * stride + offset;
+                var into = to + (long)y * rowBytes;
+                for (var x = 0; x < w; x++) into[x] = row[x * stride];
+            }
+            bitmap.SetImmutable();
+            return SKImage.FromBitmap(bitmap);
+        }
+        finally { RL.UnloadImage(image); }
+    }
 
     public void Dispose() => Atlas.Dispose();
 }

@@ -60,19 +60,25 @@ internal sealed class ShapeCache : IDisposable
         var size = Bucket(radius);
         var t = Get((2, size, 0), () => Render(size * 2, size * 2, (canvas, paint) =>
         {
-            using var builder = new SKPathBuilder();
-            for (var i = 0; i < 10; i++)
-            {
-                var a = (-90 + i * 36) * MathF.PI / 180f;
-                var rr = i % 2 == 0 ? size : size * 0.45f;
-                var p = new SKPoint(size + MathF.Cos(a) * rr, size + MathF.Sin(a) * rr);
-                if (i == 0) builder.MoveTo(p); else builder.LineTo(p);
-            }
-            builder.Close();
-            using var path = builder.Detach();
+            using var path = StarPath(size, size, size);
             canvas.DrawPath(path, paint);
         }));
         RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(center.X, center.Y, radius * 2, radius * 2), new Vector2(radius, radius), rotation, color);
+    }
+
+    /// <summary>The star's outline, point up, centred on (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
+    public static SKPath StarPath(float cx, float cy, float radius)
+    {
+        using var builder = new SKPathBuilder();
+        for (var i = 0; i < 10; i++)
+        {
+            var a = (-90 + i * 36) * MathF.PI / 180f;
+            var r = i % 2 == 0 ? radius : radius * 0.45f;
+            var p = new SKPoint(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+            if (i == 0) builder.MoveTo(p); else builder.LineTo(p);
+        }
+        builder.Close();
+        return builder.Detach();
     }
 
     /// <summary>A turned rectangle with soft edges (confetti strips), centred on <paramref name="center"/>.</summary>

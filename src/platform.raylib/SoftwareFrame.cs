@@ -9,54 +9,25 @@ namespace JomEja.Platform.Raylib;
 /// A frame drawn on the CPU with Skia, for a software GL renderer. Such a renderer fills every pixel of every
 /// textured quad through generic shader code on a pool of threads: one full-window picture costs about two
 /// frames of a bare window, and a blended layer as much again. Skia's blitters do the same work in a fraction of
-/// that on one thread, so the frame is drawn into memory, copied into a texture and blitted into the window: GL
-/// then only copies. The cached lower part of the frame is a second picture in memory, copied under each frame.
+/// that on one thread, so the frame is drawn into memory and put into the window (<see cref="X11Present"/>), or
+/// copied in through a texture: GL then only copies. The cached lower part of the frame is a second picture in memory, copied under each frame.
 /// </summary>
 internal sealed class SoftwareFrame : IDisposable
 {
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlBgra = 0x80E1;
-    private const int GlUnsignedByte = 0x1401;
-    private const int GlRenderer = 0x1F01;
-    private const int GlReadFramebuffer = 0x8CA8;
-    private const int GlDrawFramebuffer = 0x8CA9;
-    private const int GlFramebuffer = 0x8D40;
-    private const int GlColorBufferBit = 0x4000;
-
     private SKBitmap? _frame;
     private SKCanvas? _canvas;
     private SKBitmap? _cache;
     private SKCanvas? _cacheCanvas;
     private RenderTexture2D? _target;
     private X11Present? _x;
-    // frames left in which to look for the window (a window going full screen may not have its size yet)
-    private int _looksForWindow = 30;
+    // frames left in which to look for the window (a window going full screen may not have its size yet);
+    // none when the frame is to go in through GL
+    private int _looksForWindow = Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") == "gl" ? 0 : 30;
+    private float _scaleX = 1, _scaleY = 1;
 
     /// <summary>Whether frames go straight into the window (<see cref="X11Present"/>) rather than through GL: the
     /// host then does not swap GL's buffers, and what the window shows is read back from the display.</summary>
     public bool PresentsItself => _x is not null;
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
-    private static extern void TexSubImage2D(int target, int level, int x, int y, int width, int height, int format, int type, IntPtr pixels);
-
-    [DllImport("libGL.so.1", EntryPoint = "glTexImage2D")]
-    private static extern void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, IntPtr pixels);
-
-    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static extern void BindTexture(int target, uint texture);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
-    private static extern IntPtr GetString(int name);
-
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcX1, int srcY1, int dstX, int dstY, int dstX1, int dstY1, int bufferMask);
-
-    /// <summary>The GL renderer's name, or null when it cannot be asked (no GL library by that name).</summary>
-    public static string? RendererName()
-    {
-        try { return Marshal.PtrToStringAnsi(GetString(GlRenderer)); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return null; }
-    }
 
     /// <summary>Whether frames are drawn on the CPU: JOMEJA_SOFTWARE_FRAME=1 or 0 decides; otherwise on the
     /// software renderers of Mesa (llvmpipe, softpipe, swrast) and not on a graphics card.</summary>
@@ -70,14 +41,11 @@ internal sealed class SoftwareFrame : IDisposable
             || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)),
     };
 
-    public int Width => _frame?.Width ?? 0;
-    public int Height => _frame?.Height ?? 0;
-
     /// <summary>The frame's canvas, at <paramref name="width"/> × <paramref name="height"/> pixels, with window
     /// coordinates scaled to them (a high-density display); null when memory for it cannot be had.</summary>
     public SKCanvas? Begin(int width, int height, float scaleX, float scaleY)
     {
-        if (_x is null && _looksForWindow > 0 && Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") != "gl")
+        if (_x is null && _looksForWindow > 0)
         {
             _looksForWindow--;
             _x = X11Present.Open(width, height);
@@ -101,14 +69,12 @@ internal sealed class SoftwareFrame : IDisposable
             _frame = frame;
             _canvas = new SKCanvas(_frame);
         }
-        _canvas!.RestoreToCount(1);
-        _canvas.ResetMatrix();
-        _canvas.Scale(scaleX, scaleY);
-        return _canvas;
+        (_scaleX, _scaleY) = (scaleX, scaleY);
+        return Fresh(_canvas!);
     }
 
-    /// <summary>The cached picture's canvas, cleared, with the frame's scale; null when it cannot be had.</summary>
-    public SKCanvas? BeginCache(float scaleX, float scaleY)
+    /// <summary>The cached picture's canvas, with the frame's scale; null when it cannot be had.</summary>
+    public SKCanvas? BeginCache()
     {
         if (_frame is null) return null;
         if (_cache is null)
@@ -118,10 +84,16 @@ internal sealed class SoftwareFrame : IDisposable
             _cache = cache;
             _cacheCanvas = new SKCanvas(_cache);
         }
-        _cacheCanvas!.RestoreToCount(1);
-        _cacheCanvas.ResetMatrix();
-        _cacheCanvas.Scale(scaleX, scaleY);
-        return _cacheCanvas;
+        return Fresh(_cacheCanvas!);
+    }
+
+    /// <summary>The canvas with nothing left of an earlier frame's clips and turns, at the frame's scale.</summary>
+    private SKCanvas Fresh(SKCanvas canvas)
+    {
+        canvas.RestoreToCount(1);
+        canvas.ResetMatrix();
+        canvas.Scale(_scaleX, _scaleY);
+        return canvas;
     }
 
     public bool HasCache => _cache is not null;
@@ -159,46 +131,10 @@ internal sealed class SoftwareFrame : IDisposable
             RL.UnloadRenderTexture(old);
             _target = null;
         }
-        _target ??= LoadColorTarget(w, h, bgra: true);
+        _target ??= Gl.LoadColorTarget(w, h, bgra: true);
         if (_target is not { } rt) return;
-        Rlgl.DrawRenderBatchActive();
-        BindTexture(GlTexture2D, rt.Texture.Id);
-        TexSubImage2D(GlTexture2D, 0, 0, 0, w, h, GlBgra, GlUnsignedByte, _frame.GetPixels());
-        BindTexture(GlTexture2D, 0);
-        Rlgl.BindFramebuffer(GlReadFramebuffer, rt.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, w, h, 0, h, w, 0, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
-    }
-
-    /// <summary>A window-sized colour target without a depth buffer (2D drawing never reads one). With
-    /// <paramref name="bgra"/> its texture is made for pixels in the CPU's order, so the driver stores them in that
-    /// order and an upload is a plain copy, not a conversion of every pixel.</summary>
-    public static RenderTexture2D? LoadColorTarget(int width, int height, bool bgra = false)
-    {
-        var fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return null;
-        Rlgl.EnableFramebuffer(fbo);
-        uint texture;
-        unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
-        if (bgra && texture != 0)
-        {
-            const int GlRgba8 = 0x8058;
-            BindTexture(GlTexture2D, texture);
-            TexImage2D(GlTexture2D, 0, GlRgba8, width, height, 0, GlBgra, GlUnsignedByte, IntPtr.Zero);
-            BindTexture(GlTexture2D, 0);
-        }
-        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        var target = new RenderTexture2D
-        {
-            Id = fbo,
-            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-        };
-        if (complete) return target;
-        RL.UnloadRenderTexture(target);
-        return null;
+        Gl.Upload(rt, _frame.GetPixels());
+        Gl.CopyIntoWindow(rt, flip: true);
     }
 
     /// <summary>Straight-alpha RGBA pixels as an image in the CPU's own premultiplied order.</summary>
@@ -211,40 +147,6 @@ internal sealed class SoftwareFrame : IDisposable
         if (!source.ReadPixels(info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0)) return null;
         bitmap.SetImmutable();
         return SKImage.FromBitmap(bitmap);
-    }
-
-    /// <summary>A font atlas's coverage (its alpha) read back from its texture: drawn, it takes the paint's colour.</summary>
-    public static unsafe SKImage? Coverage(Texture2D atlas)
-    {
-        if (atlas.Id == 0) return null;
-        var image = RL.LoadImageFromTexture(atlas);
-        if (image.Data == null) return null;
-        try
-        {
-            // a font atlas is grey and alpha; anything else is brought to RGBA first
-            var (stride, offset) = (2, 1);
-            if (image.Format != PixelFormat.UncompressedGrayAlpha)
-            {
-                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                (stride, offset) = (4, 3);
-            }
-            var (w, h) = (image.Width, image.Height);
-            var info = new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul);
-            using var bitmap = new SKBitmap(info);
-            if (bitmap.GetPixels() == IntPtr.Zero) return null;
-            var from = (byte*)image.Data;
-            var to = (byte*)bitmap.GetPixels();
-            var rowBytes = bitmap.RowBytes;
-            for (var y = 0; y < h; y++)
-            {
-                var row = from + (long)y * w * stride + offset;
-                var into = to + (long)y * rowBytes;
-                for (var x = 0; x < w; x++) into[x] = row[x * stride];
-            }
-            bitmap.SetImmutable();
-            return SKImage.FromBitmap(bitmap);
-        }
-        finally { RL.UnloadImage(image); }
     }
 
     /// <summary>Lets go of every picture of the window (a still window keeps what it shows by itself); the next

@@ -67,7 +67,7 @@ public sealed class WindowHost : IDisposable
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         IsFullScreen = options.Fullscreen;
         _renderer = new WindowRenderer(log);
-        var gl = SoftwareFrame.RendererName();
+        var gl = Gl.RendererName();
         _renderer.SoftwareFrames = SoftwareFrame.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"));
         _log.Write($"graphics: {gl ?? "unknown"}; frames drawn {(_renderer.SoftwareFrames ? "on the CPU" : "by the GPU")}");
         _audio = new RaylibAudio(log);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using JomEja.Platform.Drawing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -16,10 +15,6 @@ namespace JomEja.Platform.Raylib;
 /// </summary>
 public sealed partial class WindowRenderer
 {
-    private const int GlReadFramebuffer = 0x8CA8;
-    private const int GlDrawFramebuffer = 0x8CA9;
-    private const int GlFramebuffer = 0x8D40;
-    private const int GlColorBufferBit = 0x4000;
 
     private enum Op : byte { Picture, Text, Rect, Line, Particle, Clip }
 
@@ -61,9 +56,6 @@ public sealed partial class WindowRenderer
 
     /// <summary>Commands the last frame drew.</summary>
     public int CommandsDrawn { get; private set; }
-
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private void BeginCommands()
     {
@@ -115,7 +107,7 @@ public sealed partial class WindowRenderer
             if (_cacheValid)
             {
                 if (_soft is not null) _soft.CopyCache();
-                else CopyCache(width, height);
+                else Gl.CopyIntoWindow(_cache!.Value, flip: false);
                 start = _cachedCount;
             }
         }
@@ -172,7 +164,7 @@ public sealed partial class WindowRenderer
     {
         if (_soft is not null)
         {
-            FillSoftCache(count, width, height);
+            FillSoftCache(count);
             return;
         }
         if (_cache is { } old && (old.Texture.Width != width || old.Texture.Height != height))
@@ -180,7 +172,7 @@ public sealed partial class WindowRenderer
             RL.UnloadRenderTexture(old);
             _cache = null;
         }
-        _cache ??= LoadColorTarget(width, height);
+        _cache ??= Gl.LoadColorTarget(width, height);
         if (_cache is not { } rt) return;
         var standIns = StandIns;
         RL.BeginTextureMode(rt);
@@ -206,16 +198,6 @@ public sealed partial class WindowRenderer
         _cacheValid = StandIns == standIns;
     }
 
-    private void CopyCache(int width, int height)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _cache!.Value.Id);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
-        Rlgl.BindFramebuffer(GlFramebuffer, 0);
-    }
-
-    private static RenderTexture2D? LoadColorTarget(int width, int height) => SoftwareFrame.LoadColorTarget(width, height);
 
     private void Play(Command[] commands, int from, int to, List<Vector2> points)
     {
@@ -251,11 +233,11 @@ public sealed partial class WindowRenderer
         }
         _pictures.KeepOnly(pictures);
         _fonts.KeepOnly(texts);
-        // the window keeps its picture by itself while nothing changes; the cached copy comes back with the next change
+        // the window keeps its picture by itself while nothing changes; the cached copy comes back with the next
+        // change (on the CPU the frame in memory goes too: the next frame is drawn whole)
         DisposeCache();
         if (_soft is not null)
         {
-            // and so does the frame in memory: the next frame is drawn whole
             _soft.Rest();
             ForgetCache();
         }

@@ -48,9 +48,9 @@ public sealed partial class WindowRenderer
     private static SKColor ToSkia(Color32 c) => new(c.R, c.G, c.B, c.A);
 
     /// <summary>Draws the cached lower part of this frame into the picture kept in memory.</summary>
-    private void FillSoftCache(int count, int width, int height)
+    private void FillSoftCache(int count)
     {
-        var canvas = _soft!.BeginCache(_soft.Width / (float)width, _soft.Height / (float)height);
+        var canvas = _soft!.BeginCache();
         if (canvas is null)
         {
             _cacheValid = false;
@@ -164,34 +164,17 @@ public sealed partial class WindowRenderer
 
     private unsafe void TextSoft(SKCanvas canvas, in Command cmd)
     {
-        var text = (string)cmd.Ref!;
         var (font, size, letters) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
         if (letters is null) return;
-        var spacing = _fonts.HasAndika ? 0f : size / 10f;
-        var w = cmd.W;
-        _lines.Clear();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if ((cmd.Flags & 2) != 0) WrapSoft(font, letters, paragraph, size, spacing, w);
-            else _lines.Add(paragraph);
-        }
+        var spacing = LayOut(cmd, font, letters, size);
         _letters.Color = ToSkia(cmd.Fill);
-        var align = (TextAlign)(cmd.Flags >> 2);
-        var top = -_lines.Count * size / 2;
         var scale = size / font.BaseSize;
         var pad = font.GlyphPadding;
         Around(canvas, cmd.C, cmd.Rot);
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
-            var lineWidth = Measure(font, letters, line, size, spacing);
-            var x = align switch
-            {
-                TextAlign.Left => -w / 2,
-                TextAlign.Right => w / 2 - lineWidth,
-                _ => -lineWidth / 2,
-            };
-            var y = top + i * size;
+            var (x, y) = LineOrigin(cmd, i, size, Measure(font, letters, line, size, spacing));
             foreach (var rune in line.EnumerateRunes())
             {
                 var k = letters.IndexOf(rune.Value);
@@ -221,22 +204,6 @@ public sealed partial class WindowRenderer
             count++;
         }
         return count == 0 ? 0 : width * (size / font.BaseSize) + (count - 1) * spacing;
-    }
-
-    private void WrapSoft(Font font, CoverageFont letters, string paragraph, float size, float spacing, float width)
-    {
-        var line = "";
-        foreach (var word in paragraph.Split(' '))
-        {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Measure(font, letters, candidate, size, spacing) > width)
-            {
-                _lines.Add(line);
-                line = word;
-            }
-            else line = candidate;
-        }
-        _lines.Add(line);
     }
 
     private void RectSoft(SKCanvas canvas, in Command cmd)
@@ -301,16 +268,7 @@ public sealed partial class WindowRenderer
                 break;
             case ParticleShape.Star:
             {
-                using var builder = new SKPathBuilder();
-                for (var i = 0; i < 10; i++)
-                {
-                    var a = (-90 + i * 36) * MathF.PI / 180f;
-                    var rr = i % 2 == 0 ? s / 2 : s / 2 * 0.45f;
-                    if (i == 0) builder.MoveTo(MathF.Cos(a) * rr, MathF.Sin(a) * rr);
-                    else builder.LineTo(MathF.Cos(a) * rr, MathF.Sin(a) * rr);
-                }
-                builder.Close();
-                using var path = builder.Detach();
+                using var path = ShapeCache.StarPath(0, 0, s / 2);
                 Around(canvas, c, cmd.Rot);
                 canvas.DrawPath(path, _fill);
                 canvas.Restore();

@@ -173,49 +173,56 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
 
     private void PlayText(in Command cmd)
     {
-        var text = (string)cmd.Ref!;
-        var (c, w, rot) = (cmd.C, cmd.W, cmd.Rot);
         var (font, size, _) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
-        var spacing = _fonts.HasAndika ? 0f : size / 10f;
-        _lines.Clear();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if ((cmd.Flags & 2) != 0) Wrap(font, paragraph, size, spacing, w);
-            else _lines.Add(paragraph);
-        }
+        var spacing = LayOut(cmd, font, null, size);
         var color = ToColor(cmd.Fill);
-        var align = (TextAlign)(cmd.Flags >> 2);
-        var top = -_lines.Count * size / 2;
         for (var i = 0; i < _lines.Count; i++)
         {
-            var line = _lines[i];
-            var lineWidth = RL.MeasureTextEx(font, line, size, spacing).X;
-            var x = align switch
-            {
-                TextAlign.Left => -w / 2,
-                TextAlign.Right => w / 2 - lineWidth,
-                _ => -lineWidth / 2,
-            };
-            var y = top + i * size;
-            RL.DrawTextPro(font, line, c, new Vector2(-x, -y), rot, size, spacing, color);
+            var (x, y) = LineOrigin(cmd, i, size, RL.MeasureTextEx(font, _lines[i], size, spacing).X);
+            RL.DrawTextPro(font, _lines[i], cmd.C, new Vector2(-x, -y), cmd.Rot, size, spacing, color);
         }
     }
 
-    private void Wrap(Font font, string paragraph, float size, float spacing, float width)
+    /// <summary>Breaks a text command into its lines (<see cref="_lines"/>), wrapped to its width when it wraps;
+    /// returns the spacing between letters. <paramref name="letters"/>: measured as on the CPU, else by raylib.</summary>
+    private float LayOut(in Command cmd, Font font, CoverageFont? letters, float size)
     {
-        var words = paragraph.Split(' ');
-        var line = "";
-        foreach (var word in words)
+        var spacing = _fonts.HasAndika ? 0f : size / 10f;
+        _lines.Clear();
+        foreach (var paragraph in ((string)cmd.Ref!).Split('\n'))
         {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && RL.MeasureTextEx(font, candidate, size, spacing).X > width)
+            if ((cmd.Flags & 2) == 0)
             {
-                _lines.Add(line);
-                line = word;
+                _lines.Add(paragraph);
+                continue;
             }
-            else line = candidate;
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                var width = letters is null ? RL.MeasureTextEx(font, candidate, size, spacing).X : Measure(font, letters, candidate, size, spacing);
+                if (line.Length > 0 && width > cmd.W)
+                {
+                    _lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            _lines.Add(line);
         }
-        _lines.Add(line);
+        return spacing;
+    }
+
+    /// <summary>Where line <paramref name="i"/> of a laid-out text begins, from the command's centre before its turn.</summary>
+    private (float X, float Y) LineOrigin(in Command cmd, int i, float size, float lineWidth)
+    {
+        var x = (TextAlign)(cmd.Flags >> 2) switch
+        {
+            TextAlign.Left => -cmd.W / 2,
+            TextAlign.Right => cmd.W / 2 - lineWidth,
+            _ => -lineWidth / 2,
+        };
+        return (x, -_lines.Count * size / 2 + i * size);
     }
 
     public void DrawRoundedRect(in Quad quad, float cornerRadius, Color32 fill, Color32 outline, float outlineWidth)
