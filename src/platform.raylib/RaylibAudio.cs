@@ -29,10 +29,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Bytes of samples loaded now.</summary>
     public long LoadedBytes => _bytes;
 
+    private static readonly object DeviceLock = new();
+    private static bool _deviceOpened;
+
     public RaylibAudio(DebugLog log)
     {
         _log = log;
-        RL.InitAudioDevice();
+        OpenDevice();
         DeviceReady = RL.IsAudioDeviceReady();
         // A looping stream holds two buffers; raylib's default of a thirtieth of a second each would run dry
         // between the wakes of a still window (thirty a second, later when the system is busy). A tenth each
@@ -136,7 +139,20 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         _loops.Clear();
         foreach (var s in _clips.Values) s?.Unload();
         _clips.Clear();
-        if (DeviceReady) RL.CloseAudioDevice();
+    }
+
+    /// <summary>Opens the sound device once for the whole process; it closes as the process exits. A device
+    /// opened again after a close (a second window in one process, as the tests make) could stay silent for
+    /// its first sounds on a PulseAudio server, or for good.</summary>
+    private static void OpenDevice()
+    {
+        lock (DeviceLock)
+        {
+            if (_deviceOpened) return;
+            _deviceOpened = true;
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) AppDomain.CurrentDomain.ProcessExit += (_, _) => RL.CloseAudioDevice();
+        }
     }
 
     /// <summary>One loaded clip and its aliases; a free alias (not playing) is reused for the next play.</summary>

@@ -9,9 +9,10 @@ public sealed class AudioTests
 {
     private const string Voice = "say:Bagus!";
 
-    /// <summary>Plays the clip at <paramref name="volume"/> half a second into the run and returns the loudest
-    /// stretch recorded from the sink while it plays (after it was asked for).</summary>
-    private static float PlayAndRecord(float volume)
+    /// <summary>Plays the clip at <paramref name="volume"/> half a second into the run, then again at full
+    /// volume, and returns the loudest stretch recorded from the sink during each play. The second play shows
+    /// the device was sounding, so a silent first play means the volume was kept.</summary>
+    private static (float First, float Full) PlayAndRecord(float volume)
     {
         using var session = new WindowSession();
         _ = new DemoScene(session.Engine);
@@ -22,30 +23,44 @@ public sealed class AudioTests
         player.Clip = clip;
         player.Volume = volume;
         using var recorder = new SinkRecorder();
-        var playedAt = -1;
-        double end = 0;
+        int firstAt = -1, fullAt = -1, endAt = -1;
+        double next = 0.5;
         session.Run(() =>
         {
             var t = session.Engine.Time;
-            if (playedAt < 0 && t >= 0.5)
+            if (t < next) return;
+            next = t + clip.Length + 0.4;
+            if (firstAt < 0)
             {
-                playedAt = recorder.SampleCount;
+                firstAt = recorder.SampleCount;
                 player.Play();
-                end = t + clip.Length + 0.4;
             }
-            else if (playedAt >= 0 && t >= end) session.Engine.Quit();
+            else if (fullAt < 0)
+            {
+                fullAt = recorder.SampleCount;
+                player.Volume = 1f;
+                player.Play();
+            }
+            else
+            {
+                endAt = recorder.SampleCount;
+                session.Engine.Quit();
+            }
         });
         Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("warning:") || l.StartsWith("error:"));
-        return SinkRecorder.LoudestRms(recorder.Samples(), playedAt);
+        var samples = recorder.Samples();
+        return (SinkRecorder.LoudestRms(samples, firstAt, fullAt), SinkRecorder.LoudestRms(samples, fullAt, endAt));
     }
 
     [WindowFact]
     public void A_spoken_word_reaches_the_sound_card_and_its_volume_is_kept()
     {
-        var loud = PlayAndRecord(1f);
+        var (loud, again) = PlayAndRecord(1f);
         Assert.True(loud > 0.02f, $"the voice was not heard (loudest RMS {loud:0.0000})");
-        var muted = PlayAndRecord(0f);
-        Assert.True(muted < loud / 20, $"at volume 0 the voice still sounds (RMS {muted:0.0000} against {loud:0.0000})");
+        Assert.True(again > 0.02f, $"the voice played a second time was not heard (loudest RMS {again:0.0000})");
+        var (muted, full) = PlayAndRecord(0f);
+        Assert.True(full > 0.02f, $"in a second window the voice was not heard at full volume (RMS {full:0.0000})");
+        Assert.True(muted < full / 20, $"at volume 0 the voice still sounds (RMS {muted:0.0000} against {full:0.0000})");
     }
 
     [WindowFact]
