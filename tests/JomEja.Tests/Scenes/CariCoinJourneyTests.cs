@@ -139,6 +139,25 @@ public sealed class CariCoinJourneyTests
     }
 
     [Fact]
+    public void The_bird_bobs_as_the_hunt_begins_then_rests_until_it_is_flown()
+    {
+        using var game = Started();
+        var body = game.Find("Player/Body").Transform;
+        var heights = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            game.RunFor(0.1);
+            heights.Add(body.LocalPosition.Y);
+        }
+        Assert.True(heights.Max() - heights.Min() > 0.1f, "the bird does not bob as the hunt begins");
+        game.RunFor(3.0);
+        var resting = body.LocalPosition;
+        game.RunFor(2.0);
+        Assert.Equal(resting, body.LocalPosition);
+        Assert.InRange(resting.Y, -0.071f, 0.071f);
+    }
+
+    [Fact]
     public void A_coin_touched_by_anything_but_the_player_stays()
     {
         using var game = Started();
