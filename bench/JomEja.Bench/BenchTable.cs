@@ -9,8 +9,9 @@ public sealed record BenchRow(string Name, double Value, string Unit, string Bar
 
     public static bool? Meets(double value, string bar)
     {
-        // the number after the sign; a unit after it ("≤ 3 %", "≤ 1.5×") is only for the reader
-        var b = new string(bar.Replace(",", "", StringComparison.Ordinal).Trim().TakeWhile(ch => ch != '%' && ch != '×').ToArray()).Trim();
+        // the first number after the sign; what follows it ("≤ 3 %", "≤ 500 ms", "≤ 5.6 (1.5 × floor)") is
+        // only for the reader
+        var b = bar.Replace(",", "", StringComparison.Ordinal).Trim();
         string[] atLeast = [">=", "≥"], atMost = ["<=", "≤"];
         foreach (var op in atLeast)
             if (b.StartsWith(op, StringComparison.Ordinal) && Number(b[op.Length..]) is { } n) return value >= n;
@@ -19,8 +20,11 @@ public sealed record BenchRow(string Name, double Value, string Unit, string Bar
         return null;
     }
 
-    private static double? Number(string s) =>
-        double.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+    private static double? Number(string s)
+    {
+        var t = new string(s.TrimStart().TakeWhile(ch => char.IsAsciiDigit(ch) || ch is '.' or '-').ToArray());
+        return double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
 }
 
 public static class BenchTable
