@@ -82,6 +82,10 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Pictures drawn so far from a near size while their own size waits for a later frame.</summary>
     public long Substitutions { get; private set; }
 
+    /// <summary>Pictures drawn so far from a size within a step of their own while it has not held long enough to
+    /// be rendered (on the CPU): the same command shows other pixels once it has.</summary>
+    public long NearDraws { get; private set; }
+
     private (TexEntry Entry, int W, int H)? Nearest(string path, int w, int h)
     {
         if (!_sizes.TryGetValue(path, out var sizes)) return null;
@@ -196,6 +200,7 @@ internal sealed class PictureCache : IDisposable
                 // on the CPU sizes are whole pixels: a size within a step of a loaded one is drawn from it, as
                 // sharp as the GPU's steps, until it has held for a few frames (a slow tween renders no size)
                 e = near.Entry;
+                NearDraws++;
             }
             else if (streak < 1)
             {

@@ -68,6 +68,7 @@ internal sealed class SoftwareFrame : IDisposable
             if (frame.GetPixels() == IntPtr.Zero) { frame.Dispose(); return null; }
             _frame = frame;
             _canvas = new SKCanvas(_frame);
+            HoldsShownFrame = false;
         }
         (_scaleX, _scaleY) = (scaleX, scaleY);
         return Fresh(_canvas!);
@@ -98,6 +99,49 @@ internal sealed class SoftwareFrame : IDisposable
 
     public bool HasCache => _cache is not null;
 
+    /// <summary>Whether the frame in memory is the one last put into the window, whole: a frame may then redraw
+    /// only a part of it (<see cref="BeginPart"/>).</summary>
+    public bool HoldsShownFrame { get; private set; }
+
+    /// <summary>The part of the frame, in frame pixels, for a rectangle in window coordinates: grown to whole
+    /// pixels and one more, within the frame; empty when it lies outside.</summary>
+    public SKRectI PixelsOf(SKRect r)
+    {
+        if (_frame is null || r.IsEmpty) return SKRectI.Empty;
+        var p = new SKRectI((int)MathF.Floor(r.Left * _scaleX) - 1, (int)MathF.Floor(r.Top * _scaleY) - 1,
+            (int)MathF.Ceiling(r.Right * _scaleX) + 1, (int)MathF.Ceiling(r.Bottom * _scaleY) + 1);
+        var all = new SKRectI(0, 0, _frame.Width, _frame.Height);
+        if (!p.IntersectsWith(all)) return SKRectI.Empty;
+        p.Intersect(all);
+        return p;
+    }
+
+    /// <summary>Redraws only <paramref name="parts"/> of the frame: the cached picture is copied back under them
+    /// and the canvas is clipped to them (its clips and turns otherwise as <see cref="Begin"/> left them).</summary>
+    public unsafe void BeginParts(SKCanvas canvas, IReadOnlyList<SKRectI> parts)
+    {
+        if (_cache is null || _frame is null) return;
+        _cacheCanvas!.Flush();
+        var row = _frame.RowBytes;
+        byte* from = (byte*)_cache.GetPixels(), to = (byte*)_frame.GetPixels();
+        using var region = new SKRegion();
+        foreach (var part in parts)
+        {
+            var bytes = part.Width * 4;
+            for (var y = part.Top; y < part.Bottom; y++)
+            {
+                var at = (long)y * row + part.Left * 4;
+                Buffer.MemoryCopy(from + at, to + at, bytes, bytes);
+            }
+            region.Op(part, SKRegionOperation.Union);
+        }
+        // in a save of its own: the next frame's fresh canvas drops it
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.ClipRegion(region);
+        canvas.Scale(_scaleX, _scaleY);
+    }
+
     /// <summary>The cached picture under the frame, as it is.</summary>
     public unsafe void CopyCache()
     {
@@ -107,15 +151,17 @@ internal sealed class SoftwareFrame : IDisposable
         Buffer.MemoryCopy((void*)_cache.GetPixels(), (void*)_frame.GetPixels(), bytes, bytes);
     }
 
-    /// <summary>Copies the frame into the window: into a texture, then blitted upside down (GL's rows start at
-    /// the bottom). The window is not cleared first: every pixel is written.</summary>
-    public void Present()
+    /// <summary>Puts the frame into the window, or only <paramref name="parts"/> of it when it goes straight in:
+    /// through GL it goes into a texture, then is blitted upside down (GL's rows start at the bottom). The window is
+    /// not cleared first: every pixel is written.</summary>
+    public void Present(IReadOnlyList<SKRectI>? parts = null)
     {
         if (_frame is null) return;
         _canvas!.Flush();
         if (_x is not null)
         {
-            _x.Show();
+            _x.Show(parts);
+            HoldsShownFrame = !_x.HasFailed;
             if (!_x.HasFailed) return;
             // the display refused the frame: from the next frame on it goes through GL
             DisposeCache();
@@ -132,6 +178,7 @@ internal sealed class SoftwareFrame : IDisposable
             _target = null;
         }
         _target ??= Gl.LoadColorTarget(w, h, bgra: true);
+        HoldsShownFrame = _target is not null;
         if (_target is not { } rt) return;
         Gl.Upload(rt, _frame.GetPixels());
         Gl.CopyIntoWindow(rt, flip: true);
@@ -170,6 +217,7 @@ internal sealed class SoftwareFrame : IDisposable
 
     private void DisposeFrame()
     {
+        HoldsShownFrame = false;
         _canvas?.Dispose();
         _frame?.Dispose();
         (_canvas, _frame) = (null, null);

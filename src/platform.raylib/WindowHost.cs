@@ -160,6 +160,8 @@ public sealed class WindowHost : IDisposable
             var draw = first || _forceDraw || engine.NeedsRedraw || ResizedThisFrame || _screenshots.Count > 0;
             if (draw)
             {
+                // a new, resized or refocused window may have lost its picture: it is put in whole
+                if (first || ResizedThisFrame) _renderer.PresentWhole = true;
                 Draw(engine);
                 // the start's end, for whoever times it
                 if (first) _log.Write($"first frame drawn: {engine.ActiveSceneName}");

@@ -11,7 +11,9 @@ namespace JomEja.Platform.Raylib;
 /// a scene under its confetti) are drawn once into a picture of the window; while they stay the same, a frame
 /// copies that picture into the window and draws only the commands above it. On a software renderer filling
 /// the window is most of a frame's cost, and the copy costs about as much as clearing it. The result is the
-/// same pixels as drawing every command.
+/// same pixels as drawing every command. A frame drawn in memory goes further: over the cache it redraws and
+/// puts in only the parts around the commands that changed (a smoothed edge cut by a part's border may come out
+/// a step or two apart).
 /// </summary>
 public sealed partial class WindowRenderer
 {
@@ -106,18 +108,26 @@ public sealed partial class WindowRenderer
             _stableBefore = stable;
             if (_cacheValid)
             {
-                if (_soft is not null) _soft.CopyCache();
-                else Gl.CopyIntoWindow(_cache!.Value, flip: false);
+                if (_soft is null) Gl.CopyIntoWindow(_cache!.Value, flip: false);
                 start = _cachedCount;
             }
         }
         var clip = LetterboxClip();
         for (var i = 0; i < start; i++) if (_now[i].Op == Op.Clip) clip = _now[i];
+        var nearDraws = _pictures.NearDraws;
         if (canvas is not null)
         {
-            if (start == 0) canvas.Clear(ToSkia(_background));
-            PlaySoft(canvas, _now, start, _nowCount, _nowPoints, clip);
-            _soft!.Present();
+            // over the cache, only the part of the window that changed is drawn and put in (a bubble rising)
+            var parts = start > 0 ? ChangedParts(start) : null;
+            if (parts is not { Count: 0 })
+            {
+                if (parts is not null) _soft!.BeginParts(canvas, parts);
+                else if (start > 0) _soft!.CopyCache();
+                else canvas.Clear(ToSkia(_background));
+                PlaySoft(canvas, _now, start, _nowCount, _nowPoints, clip);
+                _soft!.Present(parts);
+            }
+            DrewPart = parts is not null;
         }
         else
         {
@@ -129,6 +139,9 @@ public sealed partial class WindowRenderer
         CommandsFromCache = start;
         CommandsDrawn = _nowCount - start;
         WantsAnotherFrame = StandIns != standIns;
+        // a command drawn from another size shows other pixels once its own is drawn: the next frame is whole
+        _lastInexact = WantsAnotherFrame || _pictures.NearDraws != nearDraws;
+        PresentWhole = false;
 
         (_now, _last) = (_last, _now);
         (_nowPoints, _lastPoints) = (_lastPoints, _nowPoints);

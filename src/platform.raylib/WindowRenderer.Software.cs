@@ -2,6 +2,7 @@ using System.Numerics;
 using JomEja.Platform.Drawing;
 using Raylib_cs;
 using SkiaSharp;
+using RL = Raylib_cs.Raylib;
 
 namespace JomEja.Platform.Raylib;
 
@@ -60,6 +61,109 @@ public sealed partial class WindowRenderer
         canvas.Clear(ToSkia(_background));
         PlaySoft(canvas, _now, 0, count, _nowPoints, LetterboxClip());
         KeepCached(count, standIns);
+    }
+
+    private bool _lastInexact;
+
+    /// <summary>Set by the host when the window may have lost its picture (uncovered, refocused): the next frame
+    /// is put in whole.</summary>
+    public bool PresentWhole { get; set; }
+
+    /// <summary>Whether the last frame drew and put in only the part of the window that changed (or nothing).</summary>
+    public bool DrewPart { get; private set; }
+
+    private readonly List<SKRectI> _parts = new();
+
+    /// <summary>The parts of the frame, in its pixels, that the commands above the cache changed since the last
+    /// frame (a rectangle about each, overlapping ones joined): none when nothing did; null when the frame is to be
+    /// drawn whole (the frame in memory is not the one shown, the list changed its length or a clip, an earlier
+    /// frame drew a stand-in, or the parts cover most of it).</summary>
+    private List<SKRectI>? ChangedParts(int start)
+    {
+        if (PresentWhole || _lastInexact || !_soft!.HoldsShownFrame || _lastCount != _nowCount) return null;
+        _parts.Clear();
+        for (var i = start; i < _nowCount; i++)
+        {
+            if (Same(_now[i], _nowPoints, _last[i], _lastPoints)) continue;
+            if (_now[i].Op == Op.Clip || _last[i].Op == Op.Clip) return null;
+            AddPart(_soft.PixelsOf(Union(Bounds(_now[i], _nowPoints), Bounds(_last[i], _lastPoints))));
+        }
+        long area = 0;
+        foreach (var p in _parts) area += (long)p.Width * p.Height;
+        return area * 2 > (long)RL.GetRenderWidth() * RL.GetRenderHeight() ? null : _parts;
+    }
+
+    /// <summary>Adds a part, joined with every part it overlaps.</summary>
+    private void AddPart(SKRectI part)
+    {
+        if (part.IsEmpty) return;
+        for (var i = _parts.Count - 1; i >= 0; i--)
+        {
+            if (!_parts[i].IntersectsWith(part)) continue;
+            part = SKRectI.Union(part, _parts[i]);
+            _parts.RemoveAt(i);
+            // the joined part may now reach others
+            i = _parts.Count;
+        }
+        _parts.Add(part);
+    }
+
+    private static SKRect Union(SKRect a, SKRect b) =>
+        a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
+
+    /// <summary>Where a command can leave pixels, in window coordinates, with room for anti-aliased edges and
+    /// whole-pixel placing; a text's letters are allowed to run past its box.</summary>
+    private static SKRect Bounds(in Command cmd, List<Vector2> points)
+    {
+        const float Edge = 2;
+        switch (cmd.Op)
+        {
+            case Op.Line:
+            {
+                if (cmd.Count == 0) return SKRect.Empty;
+                var (min, max) = (points[cmd.From], points[cmd.From]);
+                for (var i = 1; i < cmd.Count; i++)
+                {
+                    min = Vector2.Min(min, points[cmd.From + i]);
+                    max = Vector2.Max(max, points[cmd.From + i]);
+                }
+                var r = cmd.A / 2 + Edge;
+                return new SKRect(min.X - r, min.Y - r, max.X + r, max.Y + r);
+            }
+            case Op.Particle:
+                return Around(cmd.C, cmd.A * 0.75f + Edge, cmd.A * 0.75f + Edge, 0);
+            case Op.Text:
+            {
+                var letters = cmd.Ref as string ?? "";
+                var size = cmd.A;
+                var lines = 1 + letters.Count(c => c == '\n');
+                float hw, hh;
+                // a wrapped text has as many lines as its letters could need (a long word still runs past its box)
+                if ((cmd.Flags & 2) != 0) lines += (int)MathF.Ceiling(letters.Length * size / MathF.Max(1, cmd.W));
+                hw = cmd.W / 2 + letters.Length * size;
+                hh = cmd.H / 2 + lines * size * 1.5f;
+                return Around(cmd.C, hw + Edge, hh + Edge, cmd.Rot);
+            }
+            case Op.Rect:
+                return Around(cmd.C, cmd.W / 2 + cmd.B + Edge, cmd.H / 2 + cmd.B + Edge, cmd.Rot);
+            case Op.Picture:
+                return Around(cmd.C, cmd.W / 2 + Edge, cmd.H / 2 + Edge, cmd.Rot);
+            default:
+                return SKRect.Empty;
+        }
+    }
+
+    /// <summary>The upright box holding a box of half sizes <paramref name="hw"/> × <paramref name="hh"/> about
+    /// <paramref name="c"/>, turned by <paramref name="degrees"/>.</summary>
+    private static SKRect Around(Vector2 c, float hw, float hh, float degrees)
+    {
+        if (degrees != 0)
+        {
+            var a = degrees * MathF.PI / 180;
+            var (cos, sin) = (MathF.Abs(MathF.Cos(a)), MathF.Abs(MathF.Sin(a)));
+            (hw, hh) = (hw * cos + hh * sin, hw * sin + hh * cos);
+        }
+        return new SKRect(c.X - hw, c.Y - hh, c.X + hw, c.Y + hh);
     }
 
     private void PlaySoft(SKCanvas canvas, Command[] commands, int from, int to, List<Vector2> points, in Command clip)

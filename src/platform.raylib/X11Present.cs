@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using SkiaSharp;
 
 namespace JomEja.Platform.Raylib;
 
@@ -224,13 +225,23 @@ internal sealed unsafe class X11Present : IDisposable
         *_segment = default;
     }
 
-    /// <summary>Shows the frame; returns once the X server has taken it, so the next frame may be drawn into the same memory.</summary>
-    public void Show()
+    /// <summary>Shows the frame, or only <paramref name="parts"/> of it (the rest of the window keeps what it
+    /// shows); returns once the X server has taken it, so the next frame may be drawn into the same memory.</summary>
+    public void Show(IReadOnlyList<SKRectI>? parts = null)
     {
         if (_image == IntPtr.Zero) return;
-        if (_segment->Address != IntPtr.Zero) XShmPutImage(_display, _window, _gc, _image, 0, 0, 0, 0, (uint)_width, (uint)_height, false);
-        else XPutImage(_display, _window, _gc, _image, 0, 0, 0, 0, (uint)_width, (uint)_height);
+        if (parts is null) Put(new SKRectI(0, 0, _width, _height));
+        else foreach (var part in parts) Put(part);
         XSync(_display, false);
+    }
+
+    private void Put(SKRectI r)
+    {
+        var all = new SKRectI(0, 0, _width, _height);
+        if (!r.IntersectsWith(all)) return;
+        r.Intersect(all);
+        if (_segment->Address != IntPtr.Zero) XShmPutImage(_display, _window, _gc, _image, r.Left, r.Top, r.Left, r.Top, (uint)r.Width, (uint)r.Height, false);
+        else XPutImage(_display, _window, _gc, _image, r.Left, r.Top, r.Left, r.Top, (uint)r.Width, (uint)r.Height);
     }
 
     /// <summary>What the window shows now, as RGBA rows from the top (for screenshots): read back from the X server.</summary>

@@ -108,6 +108,46 @@ public sealed class FrameCacheTests
     }
 
     [WindowTheory]
+    [InlineData(3, 0.3f)] // a picture in the middle, drawn over by the line and the panel above it
+    [InlineData(2, 0.25f)] // the title's letters
+    [InlineData(7, -0.2f)] // a text inside the clipped area, sliding out of it
+    [InlineData(4, 0.4f)] // the line
+    [InlineData(9, 0.5f)] // a see-through panel near the top
+    [InlineData(11, 0.6f)] // the last particle, far each frame
+    public void A_command_moving_frame_after_frame_redraws_only_its_part_and_leaves_no_trail(int moving, float step)
+    {
+        using var session = new WindowSession();
+        var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
+        host.Renderer.SoftwareFrames = true;
+        Draw(host, assets, -1, folder);
+        Draw(host, assets, -1, folder);
+        byte[] cached = [];
+        var parts = 0;
+        for (var f = 1; f <= 6; f++)
+        {
+            cached = Draw(host, assets, folder, (moving, step * f));
+            if (host.Renderer.DrewPart) parts++;
+        }
+        // the first moved frame fills the cache under the command; the others draw only around it
+        Assert.True(parts >= 4, $"only {parts} of 6 frames drew just the changed part");
+        host.Renderer.FrameCacheEnabled = false;
+        var whole = Draw(host, assets, folder, (moving, step * 6));
+        Assert.False(host.Renderer.DrewPart);
+        // a shape's smoothed edge where the part's border cuts it may be worked out a few steps differently; a
+        // trail or a missed redraw differs by far more, over many pixels
+        int near = 0, far = 0;
+        var where = new List<string>();
+        for (var i = 0; i < whole.Length; i += 3)
+        {
+            var d = Math.Max(Math.Abs(whole[i] - cached[i]), Math.Max(Math.Abs(whole[i + 1] - cached[i + 1]), Math.Abs(whole[i + 2] - cached[i + 2])));
+            if (d > 1) near++;
+            if (d > 12 && far++ < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {whole[i]},{whole[i + 1]},{whole[i + 2]} drawn whole, {cached[i]},{cached[i + 1]},{cached[i + 2]} in parts");
+        }
+        Assert.True(far == 0, $"{far} pixels differ by more than 12 steps after command {moving} moved six frames: " + string.Join("; ", where));
+        Assert.True(near <= 40, $"{near} pixels differ after command {moving} moved six frames");
+    }
+
+    [WindowTheory]
     [InlineData(null)] // the frame goes straight into the window
     [InlineData("gl")] // the frame is copied in through GL
     public void A_frame_drawn_on_the_cpu_shows_what_the_gpu_draws(string? path)
