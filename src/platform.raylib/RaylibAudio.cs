@@ -141,9 +141,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         _clips.Clear();
     }
 
-    /// <summary>Opens the sound device once for the whole process; it closes as the process exits. A device
-    /// opened again after a close (a second window in one process, as the tests make) could stay silent for
-    /// its first sounds on a PulseAudio server, or for good.</summary>
+    /// <summary>Opens the sound device once for the whole process. A device opened again after a close (a
+    /// second window in one process, as the tests make) could stay silent for its first sounds on a PulseAudio
+    /// server, or for good. It is never closed: the system lets go of it with the process, and closing it at
+    /// exit hung the process when the sound server had gone first.</summary>
     private static void OpenDevice()
     {
         lock (DeviceLock)
@@ -151,7 +152,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             if (_deviceOpened) return;
             _deviceOpened = true;
             RL.InitAudioDevice();
-            if (RL.IsAudioDeviceReady()) AppDomain.CurrentDomain.ProcessExit += (_, _) => RL.CloseAudioDevice();
         }
     }
 
