@@ -124,7 +124,7 @@ public sealed partial class WindowRenderer
                 if (parts is not null) _soft!.BeginParts(canvas, parts);
                 else if (start > 0) _soft!.CopyCache();
                 else canvas.Clear(ToSkia(_background));
-                PlaySoft(canvas, _now, start, _nowCount, _nowPoints, clip);
+                PlaySoft(canvas, _now, start, _nowCount, _nowPoints, clip, parts);
                 _soft!.Present(parts);
             }
             DrewPart = parts is not null;

@@ -108,6 +108,12 @@ public sealed partial class WindowRenderer
         _parts.Add(part);
     }
 
+    private static bool Touches(IReadOnlyList<SKRectI> parts, SKRectI r)
+    {
+        foreach (var p in parts) if (p.IntersectsWith(r)) return true;
+        return false;
+    }
+
     private static SKRect Union(SKRect a, SKRect b) =>
         a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
 
@@ -166,13 +172,16 @@ public sealed partial class WindowRenderer
         return new SKRect(c.X - hw, c.Y - hh, c.X + hw, c.Y + hh);
     }
 
-    private void PlaySoft(SKCanvas canvas, Command[] commands, int from, int to, List<Vector2> points, in Command clip)
+    /// <summary>Draws the commands; with <paramref name="parts"/>, only those reaching into one of them.</summary>
+    private void PlaySoft(SKCanvas canvas, Command[] commands, int from, int to, List<Vector2> points, in Command clip,
+        IReadOnlyList<SKRectI>? parts = null)
     {
         var outside = canvas.Save();
         ClipSoft(canvas, outside, clip);
         for (var i = from; i < to; i++)
         {
             ref readonly var cmd = ref commands[i];
+            if (parts is not null && cmd.Op != Op.Clip && !Touches(parts, _soft!.PixelsOf(Bounds(cmd, points)))) continue;
             switch (cmd.Op)
             {
                 case Op.Picture: PictureSoft(canvas, cmd); break;
