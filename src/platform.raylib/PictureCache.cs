@@ -82,6 +82,11 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Pictures drawn so far from a near size while their own size waits for a later frame.</summary>
     public long Substitutions { get; private set; }
 
+    /// <summary>Sizes made (rendered, or read from the disk cache) in one frame while a near size can stand in
+    /// for the rest: a frame of many new sizes would otherwise take several frames' time.</summary>
+    private const int MadePerFrame = 3;
+    private int _made;
+
     /// <summary>Pictures drawn so far from a size within a step of their own while it has not held long enough to
     /// be rendered (on the CPU): the same command shows other pixels once it has.</summary>
     public long NearDraws { get; private set; }
@@ -118,6 +123,7 @@ internal sealed class PictureCache : IDisposable
 
     public void EndFrame()
     {
+        _made = 0;
         _streakNext.Clear();
         foreach (var key in _asked) _streakNext[key] = _streak.GetValueOrDefault(key) + 1;
         (_streak, _streakNext) = (_streakNext, _streak);
@@ -208,6 +214,12 @@ internal sealed class PictureCache : IDisposable
                 e = near.Entry;
                 Substitutions++;
             }
+            else if (_made >= MadePerFrame)
+            {
+                // a board of cards reaching their size at once: their sizes are made over the next frames
+                e = near.Entry;
+                Substitutions++;
+            }
         }
         if (e is null)
         {
@@ -225,6 +237,7 @@ internal sealed class PictureCache : IDisposable
                 return null;
             }
             e = tex;
+            _made++;
             e.Bytes = (long)w * h * 4;
             _textures[key] = e;
             if (!_sizes.TryGetValue(picture.Path, out var sizes)) _sizes[picture.Path] = sizes = new();

@@ -177,6 +177,44 @@ public sealed class DrawingTests
     }
 
     [WindowFact]
+    public void Many_pictures_reaching_a_new_size_at_once_are_made_a_few_a_frame_and_drawn_from_their_old_size_meanwhile()
+    {
+        using var session = new WindowSession();
+        var (host, assets) = (session.Host, session.Engine.Assets);
+        string[] names = ["bola", "buku", "kaki", "mata", "susu", "roti", "topi", "baju", "gigi", "nasi", "kuda", "sudu"];
+        void Frame(float size)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            var r = host.Renderer;
+            r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
+            for (var i = 0; i < names.Length; i++)
+            {
+                var c = new Vector2(-6.5f + i % 6 * 2.6f, i < 6 ? 2 : -2);
+                r.DrawPicture(assets.Picture(names[i]), new Quad(c, new Vector2(size / 2, 0), new Vector2(0, size / 2)), Color32.White, false);
+            }
+            r.EndFrame();
+            host.EndDrawing();
+        }
+        // a board of twelve cards, then the same cards grown (as a deal's pop-in ends)
+        for (var f = 0; f < 3; f++) Frame(1.5f);
+        var before = host.Renderer.TextureCount;
+        var made = new List<int>();
+        for (var f = 0; f < 12 && host.Renderer.TextureCount < before + names.Length; f++)
+        {
+            var count = host.Renderer.TextureCount;
+            Frame(2.2f);
+            made.Add(host.Renderer.TextureCount - count);
+            if (host.Renderer.TextureCount < before + names.Length)
+                Assert.True(host.Renderer.WantsAnotherFrame, "a picture drawn from its old size does not ask for the frame that draws it at its own");
+        }
+        Assert.Equal(before + names.Length, host.Renderer.TextureCount);
+        Assert.All(made, n => Assert.InRange(n, 0, 3));
+        Frame(2.2f);
+        Assert.False(host.Renderer.WantsAnotherFrame);
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+    }
+
+    [WindowFact]
     public void A_missing_picture_is_named_in_the_log_and_drawn_as_a_placeholder()
     {
         using var session = new WindowSession();
