@@ -137,23 +137,20 @@ public sealed partial class WindowRenderer
                 return new SKRect(min.X - r, min.Y - r, max.X + r, max.Y + r);
             }
             case Op.Particle:
-                return Around(cmd.C, cmd.A * 0.75f + Edge, cmd.A * 0.75f + Edge, 0);
+                return UprightBox(cmd.C, cmd.A * 0.75f + Edge, cmd.A * 0.75f + Edge, 0);
             case Op.Text:
             {
                 var letters = cmd.Ref as string ?? "";
                 var size = cmd.A;
                 var lines = 1 + letters.Count(c => c == '\n');
-                float hw, hh;
                 // a wrapped text has as many lines as its letters could need (a long word still runs past its box)
                 if ((cmd.Flags & 2) != 0) lines += (int)MathF.Ceiling(letters.Length * size / MathF.Max(1, cmd.W));
-                hw = cmd.W / 2 + letters.Length * size;
-                hh = cmd.H / 2 + lines * size * 1.5f;
-                return Around(cmd.C, hw + Edge, hh + Edge, cmd.Rot);
+                return UprightBox(cmd.C, cmd.W / 2 + letters.Length * size + Edge, cmd.H / 2 + lines * size * 1.5f + Edge, cmd.Rot);
             }
             case Op.Rect:
-                return Around(cmd.C, cmd.W / 2 + cmd.B + Edge, cmd.H / 2 + cmd.B + Edge, cmd.Rot);
+                return UprightBox(cmd.C, cmd.W / 2 + cmd.B + Edge, cmd.H / 2 + cmd.B + Edge, cmd.Rot);
             case Op.Picture:
-                return Around(cmd.C, cmd.W / 2 + Edge, cmd.H / 2 + Edge, cmd.Rot);
+                return UprightBox(cmd.C, cmd.W / 2 + Edge, cmd.H / 2 + Edge, cmd.Rot);
             default:
                 return SKRect.Empty;
         }
@@ -161,7 +158,7 @@ public sealed partial class WindowRenderer
 
     /// <summary>The upright box holding a box of half sizes <paramref name="hw"/> × <paramref name="hh"/> about
     /// <paramref name="c"/>, turned by <paramref name="degrees"/>.</summary>
-    private static SKRect Around(Vector2 c, float hw, float hh, float degrees)
+    private static SKRect UprightBox(Vector2 c, float hw, float hh, float degrees)
     {
         if (degrees != 0)
         {
