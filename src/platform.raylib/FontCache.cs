@@ -166,6 +166,14 @@ internal sealed class FontCache : IDisposable
         return (e.Font, pixels, e.Atlas);
     }
 
+    /// <summary>The font and atlas of a line height if that very size is loaded for the CPU, else null; unlike
+    /// <see cref="Get"/> it loads nothing and counts nothing (a frame measures with it what it drew).</summary>
+    public (Font Font, CoverageFont Atlas)? Loaded(float pixels, bool bold)
+    {
+        var key = (bold, Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize));
+        return _files[bold ? 1 : 0] is not null && _fonts.TryGetValue(key, out var e) && e.Atlas is { } atlas ? (e.Font, atlas) : null;
+    }
+
     private (Font, float, CoverageFont?) Default(float pixels)
     {
         var font = Raylib_cs.Raylib.GetFontDefault();

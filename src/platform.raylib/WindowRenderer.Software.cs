@@ -118,8 +118,8 @@ public sealed partial class WindowRenderer
         a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
 
     /// <summary>Where a command can leave pixels, in window coordinates, with room for anti-aliased edges and
-    /// whole-pixel placing; a text's letters are allowed to run past its box.</summary>
-    private static SKRect Bounds(in Command cmd, List<Vector2> points)
+    /// whole-pixel placing; a text not yet measured is allowed to run well past its box.</summary>
+    private SKRect Bounds(in Command cmd, List<Vector2> points)
     {
         const float Edge = 2;
         switch (cmd.Op)
@@ -138,6 +138,14 @@ public sealed partial class WindowRenderer
             }
             case Op.Particle:
                 return UprightBox(cmd.C, cmd.A * 0.75f + Edge, cmd.A * 0.75f + Edge, 0);
+            case Op.Text when TextBox(cmd) is { } box:
+            {
+                if (box.IsEmpty) return SKRect.Empty;
+                var hw = MathF.Max(MathF.Abs(box.Left), MathF.Abs(box.Right)) + Edge;
+                var hh = MathF.Max(MathF.Abs(box.Top), MathF.Abs(box.Bottom)) + Edge;
+                return cmd.Rot == 0 ? new SKRect(cmd.C.X + box.Left - Edge, cmd.C.Y + box.Top - Edge, cmd.C.X + box.Right + Edge, cmd.C.Y + box.Bottom + Edge)
+                    : UprightBox(cmd.C, hw, hh, cmd.Rot);
+            }
             case Op.Text:
             {
                 var letters = cmd.Ref as string ?? "";
@@ -272,15 +280,28 @@ public sealed partial class WindowRenderer
         canvas.Restore();
     }
 
-    private unsafe void TextSoft(SKCanvas canvas, in Command cmd)
+    private void TextSoft(SKCanvas canvas, in Command cmd)
     {
         var (font, size, letters) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
         if (letters is null) return;
-        var spacing = LayOut(cmd, font, letters, size);
         _letters.Color = ToSkia(cmd.Fill);
+        Around(canvas, cmd.C, cmd.Rot);
+        Glyphs(canvas, cmd, font, letters, size);
+        canvas.Restore();
+    }
+
+    /// <summary>Lays a text out and draws its letters about (0, 0), or with no canvas only measures them: the box,
+    /// about the text's centre before its turn, that its letters cover.</summary>
+    private unsafe SKRect Glyphs(SKCanvas? canvas, in Command cmd, Font font, CoverageFont letters, float size)
+    {
+        var spacing = LayOut(cmd, font, letters, size);
         var scale = size / font.BaseSize;
         var pad = font.GlyphPadding;
-        Around(canvas, cmd.C, cmd.Rot);
+        var covered = SKRect.Empty;
+        // an upright text at its font's own size is copied letter by letter on whole pixels: as crisp as the font
+        // was made, and without the cost of resampling every letter of every frame
+        var m = canvas?.TotalMatrix ?? SKMatrix.Identity;
+        var whole = canvas is not null && m.ScaleX == 1 && m.ScaleY == 1 && m.SkewX == 0 && m.SkewY == 0 && MathF.Abs(size - font.BaseSize) <= 0.5f;
         for (var i = 0; i < _lines.Count; i++)
         {
             var line = _lines[i];
@@ -294,12 +315,32 @@ public sealed partial class WindowRenderer
                 {
                     var src = SKRect.Create(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                     var dst = SKRect.Create(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                    canvas.DrawImage(letters.Atlas, src, dst, Smooth, _letters);
+                    if (whole)
+                    {
+                        dst = SKRect.Create(MathF.Round(m.TransX + dst.Left) - m.TransX, MathF.Round(m.TransY + dst.Top) - m.TransY, src.Width, src.Height);
+                        canvas!.DrawImage(letters.Atlas, src, dst, Exact, _letters);
+                    }
+                    else if (canvas is not null) canvas.DrawImage(letters.Atlas, src, dst, Smooth, _letters);
+                    else covered = Union(covered, dst);
                 }
                 x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
             }
         }
-        canvas.Restore();
+        return covered;
+    }
+
+    private readonly Dictionary<(string, float, float, int), SKRect> _textBoxes = new();
+
+    /// <summary>Where a text's letters can leave pixels, about its centre before its turn, when the font of its
+    /// size is loaded (it was drawn with it); else null. Measured once for each text, size, width and style.</summary>
+    private SKRect? TextBox(in Command cmd)
+    {
+        var text = cmd.Ref as string ?? "";
+        var key = (text, cmd.A, cmd.W, cmd.Flags);
+        if (_textBoxes.TryGetValue(key, out var box)) return box;
+        if (_fonts.Loaded(cmd.A, (cmd.Flags & 1) != 0) is not { } f) return null;
+        if (_textBoxes.Count >= 1024) _textBoxes.Clear();
+        return _textBoxes[key] = Glyphs(null, cmd, f.Font, f.Atlas, cmd.A);
     }
 
     /// <summary>A line's width in pixels, measured as the window's own text measuring does.</summary>

@@ -167,26 +167,45 @@ public sealed class FrameCacheTests
             var cpu = Draw(host, assets, -1, folder);
             Assert.Equal(path is null, host.Renderer.PresentsItself);
 
-            // the same places, letters and colours; edges are smoothed a little differently
-            int near = 0, far = 0;
+            // the same places, letters and colours; edges are smoothed a little differently and letters sit on
+            // whole pixels on the CPU, so a pixel counts as off only when no pixel next to it has the GPU's colour
+            int off = 0, far = 0;
             var where = new List<string>();
             for (var i = 0; i < gpu.Length; i += 3)
             {
-                var d = Math.Max(Math.Abs(gpu[i] - cpu[i]), Math.Max(Math.Abs(gpu[i + 1] - cpu[i + 1]), Math.Abs(gpu[i + 2] - cpu[i + 2])));
-                if (d > 8) near++;
-                if (d > 64)
+                var d = Differ(gpu, i, cpu, i);
+                var (x, y) = (i / 3 % 1280, i / 3 / 1280);
+                if (d > 8 && !NearbyMatch(gpu, cpu, x, y, 8)) off++;
+                if (d > 64 && !NearbyMatch(gpu, cpu, x, y, 64))
                 {
                     far++;
-                    if (where.Count < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {gpu[i]},{gpu[i + 1]},{gpu[i + 2]} by the GPU, {cpu[i]},{cpu[i + 1]},{cpu[i + 2]} by the CPU");
+                    if (where.Count < 5) where.Add($"({x}, {y}): {gpu[i]},{gpu[i + 1]},{gpu[i + 2]} by the GPU, {cpu[i]},{cpu[i + 1]},{cpu[i + 2]} by the CPU");
                 }
             }
-            // about 6,500 and 190 here, all along edges; a frame without its two texts has 9,800 beyond 8 steps
+            // about 4,600 and 150 here, along edges and inside thin strokes; a frame without its two texts has
+            // 6,300 and 2,600
             var pixels = gpu.Length / 3;
-            Assert.True(near < 8000, $"{near} of {pixels} pixels differ by more than 8 steps");
-            Assert.True(far < 400, $"{far} pixels differ by more than 64 steps: " + string.Join("; ", where));
+            Assert.True(off < 5500, $"{off} of {pixels} pixels differ by more than 8 steps from the GPU's around them");
+            Assert.True(far < 500, $"{far} pixels differ by more than 64 steps: " + string.Join("; ", where));
             Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
         }
         finally { Environment.SetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME", before); }
+    }
+
+    private static int Differ(byte[] a, int i, byte[] b, int j) =>
+        Math.Max(Math.Abs(a[i] - b[j]), Math.Max(Math.Abs(a[i + 1] - b[j + 1]), Math.Abs(a[i + 2] - b[j + 2])));
+
+    /// <summary>Whether a pixel of <paramref name="b"/> at or next to (x, y) is within <paramref name="steps"/> of <paramref name="a"/>'s there.</summary>
+    private static bool NearbyMatch(byte[] a, byte[] b, int x, int y, int steps)
+    {
+        for (var dy = -1; dy <= 1; dy++)
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var (nx, ny) = (x + dx, y + dy);
+                if (nx < 0 || ny < 0 || nx >= 1280 || ny >= 720) continue;
+                if (Differ(a, (y * 1280 + x) * 3, b, (ny * 1280 + nx) * 3) <= steps) return true;
+            }
+        return false;
     }
 
     [WindowFact]
