@@ -110,12 +110,18 @@ public static class GameBench
         return FormattableString.Invariant($"map of {words} words: built {build * 1000:0} ms, idle {idle:0.00} %, drag {fps:0.0} frames/s");
     }
 
-    /// <summary>One scene's scripted play alone in the window, beside the floor's frame (milliseconds).</summary>
+    /// <summary>Scenes' scripted play in the window (one, a comma-separated list, or "all"), beside the floor's frame (milliseconds).</summary>
     internal static string Play(string checkout, string scene)
     {
         var (floor, floorP99) = PlayBench.FloorFrame();
-        var (median, p99) = InWindow(checkout, null, null, s => PlayBench.ScenePlay(s, [scene]))[scene];
-        return FormattableString.Invariant($"{scene}: median {median * 1000:0.###} ms, p99 {p99 * 1000:0.###} ms; floor median {floor * 1000:0.###} ms, p99 {floorP99 * 1000:0.###} ms");
+        // "all": every scene in turn in one window, as the whole bench plays them
+        var scenes = scene == "all" ? BuildScenes(checkout) : scene.Split(',').ToList();
+        var plays = InWindow(checkout, null, null, s => PlayBench.ScenePlay(s, scenes));
+        return string.Join("\n", scenes.Select(name =>
+        {
+            var (median, p99) = plays.GetValueOrDefault(name, (double.NaN, double.NaN));
+            return FormattableString.Invariant($"{name}: median {median * 1000:0.###} ms, p99 {p99 * 1000:0.###} ms; floor median {floor * 1000:0.###} ms, p99 {floorP99 * 1000:0.###} ms");
+        }));
     }
 
     // ---- start-up, in fresh processes ----

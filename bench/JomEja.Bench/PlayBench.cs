@@ -83,19 +83,20 @@ internal static class PlayBench
     /// <summary>The floor's CPU per frame at 60 frames a second (median, 99th percentile), in seconds.</summary>
     /// <remarks>Per-frame CPU, here and in <see cref="ScenePlay"/>, is the whole process's CPU time
     /// (CLOCK_PROCESS_CPUTIME_ID: every thread, the GL driver's and the audio mixer's too) from the start of one
-    /// frame to the start of the next; the sleep that paces the frame costs none.</remarks>
+    /// frame to the start of the next, less the runtime's background recompiling of hot code; the sleep that
+    /// paces the frame costs none.</remarks>
     public static (double Median, double P99) FloorFrame()
     {
         var (tex, font) = Floor.Open();
         var frames = new List<double>();
         var watch = Stopwatch.StartNew();
-        var last = WindowBenchSupport.CpuSeconds();
+        var last = WindowBenchSupport.CpuSecondsWithoutCompiler();
         for (var i = 0; i < SettleFrames + FloorFrames; i++)
         {
             Floor.Draw(tex, font);
             var wait = (i + 1) / 60.0 - watch.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            var now = WindowBenchSupport.CpuSeconds();
+            var now = WindowBenchSupport.CpuSecondsWithoutCompiler();
             if (i >= SettleFrames) frames.Add(now - last);
             last = now;
         }
@@ -119,29 +120,44 @@ internal static class PlayBench
         var index = -1;
         RandomPlayer? player = null;
         var frames = new List<double>();
-        var last = WindowBenchSupport.CpuSeconds();
+        var last = WindowBenchSupport.CpuSecondsWithoutCompiler();
         var settle = 0;
         var wait = 0;
         var wasIn = false;
         var reopened = 0;
         var begun = 0.0;
+        var slow = new List<SlowFrame>();
+        var before = (Drawn: 0L, Made: 0L, Fonts: 0L, Gcs: 0);
         s.Loop(n =>
         {
-            var now = WindowBenchSupport.CpuSeconds();
+            var now = WindowBenchSupport.CpuSecondsWithoutCompiler();
             var scene = index >= 0 ? plan[index].Scene : "";
             var isIn = s.Engine.ActiveSceneName == scene;
-            if (wasIn && isIn && settle <= 0) frames.Add(now - last);
+            var drawn = s.Host.FramesDrawn;
+            var (made, fonts, gcs) = (s.Host.Renderer.PicturesMade, s.Host.Renderer.FontLoads, GC.CollectionCount(0));
+            if (wasIn && isIn && settle <= 0)
+            {
+                frames.Add(now - last);
+                var r = s.Host.Renderer;
+                slow.Add(new SlowFrame(now - last, frames.Count, drawn == before.Drawn ? "not drawn" : r.DrewPart ? "in parts" : "whole",
+                    r.CommandsFromCache, r.CommandsDrawn, made - before.Made, fonts - before.Fonts, gcs != before.Gcs));
+            }
+            before = (drawn, made, fonts, gcs);
             if (index < 0 || frames.Count >= plan[index].Seconds * 60 || s.Watch.Elapsed.TotalSeconds - begun >= 3 * plan[index].Seconds)
             {
                 if (index >= 0 && plan[index].Counted)
                 {
                     result[scene] = (Percentile(frames, 0.5), Percentile(frames, 0.99));
                     if (reopened > 0) Console.Error.WriteLine($"play bench: {scene} was left and opened again {reopened} times");
+                    if (SlowFrames)
+                        foreach (var f in slow.OrderByDescending(f => f.Cpu).Take(8))
+                            Console.Error.WriteLine(FormattableString.Invariant($"play bench: {scene}: {f.Cpu * 1000:0.0} ms, frame {f.Number}, {f.Kind}, {f.Cached} cached + {f.Drawn} drawn, {f.Made} pictures and {f.Fonts} text sizes made{(f.Collected ? ", a collection" : "")}"));
                 }
                 if (++index >= plan.Count) return false;
                 scene = plan[index].Scene;
                 player = new RandomPlayer(s.Engine, s.Host.Scripted, plan[index].Seed);
                 frames = [];
+                slow.Clear();
                 reopened = -1;
                 begun = s.Watch.Elapsed.TotalSeconds;
                 isIn = false;
@@ -159,13 +175,20 @@ internal static class PlayBench
             settle--;
             if (settle <= 0 && --wait <= 0 && s.Host.Scripted.IsIdle) wait = player!.Act();
             // the bench's own bookkeeping above falls outside the next frame's figure
-            last = WindowBenchSupport.CpuSeconds();
+            last = WindowBenchSupport.CpuSecondsWithoutCompiler();
             return true;
         });
         foreach (var scene in scenes)
             if (!result.ContainsKey(scene)) Console.Error.WriteLine($"play bench: the window closed before {scene}");
         return result;
     }
+
+    /// <summary>Whether each scene's slowest counted frames are listed, with what they drew (JOMEJA_BENCH_SLOW=1).</summary>
+    private static readonly bool SlowFrames = Environment.GetEnvironmentVariable("JOMEJA_BENCH_SLOW") == "1";
+
+    /// <summary>A counted frame: its CPU, its number in the scene, drawn whole, in parts or not at all, its
+    /// commands, the picture and text sizes it made, and whether a collection ran in it.</summary>
+    private readonly record struct SlowFrame(double Cpu, int Number, string Kind, int Cached, int Drawn, long Made, long Fonts, bool Collected);
 
     /// <summary>Each built mode of the registry headless on the stepped clock: a random player from the mode's
     /// first scene (its map, else the game) for a minute of game time; game seconds per wall second of the

@@ -35,7 +35,7 @@ if (args.Length == 2 && args[0] == "--memory")
     return 0;
 }
 
-// --play SCENE: one scene's scripted play in the window; --play-headless [SLUG]: every mode's (or one mode's) headless playthrough
+// --play SCENE[,SCENE...]|all: scenes' scripted play in one window (JOMEJA_BENCH_SLOW=1 lists their slowest frames); --play-headless [SLUG]: every mode's (or one mode's) headless playthrough
 if (args.Length == 2 && args[0] == "--play")
 {
     Console.WriteLine(GameBench.Play(WindowBenchSupport.FindCheckout()!, args[1]));

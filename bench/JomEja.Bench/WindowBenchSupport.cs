@@ -28,6 +28,36 @@ internal static class WindowBenchSupport
         return t.Seconds + t.Nanoseconds / 1e9;
     }
 
+    private static readonly Dictionary<int, double> Compilers = new();
+    private static readonly HashSet<int> NotCompilers = new();
+    private static double _compiled;
+
+    /// <summary>Seconds of CPU the process has used, less what the runtime's background compiler spent on
+    /// recompiling hot code: a one-off cost of the first minutes of a run, not a frame's. Its thread is let go of
+    /// when idle and started again, so the threads are looked for at each call.</summary>
+    public static double CpuSecondsWithoutCompiler()
+    {
+        var process = CpuSeconds();
+        foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var tid) || NotCompilers.Contains(tid) || Compilers.ContainsKey(tid)) continue;
+            string comm;
+            try { comm = File.ReadAllText(Path.Combine(dir, "comm")); }
+            catch (IOException) { continue; }
+            if (comm.StartsWith(".NET Tiered Com", StringComparison.Ordinal)) Compilers[tid] = 0;
+            else NotCompilers.Add(tid);
+        }
+        foreach (var tid in Compilers.Keys.ToList())
+        {
+            // a thread's own CPU clock; a thread that has ended has none
+            if (ClockGetTime((~tid << 3) | 6, out var t) != 0) { Compilers.Remove(tid); continue; }
+            var now = t.Seconds + t.Nanoseconds / 1e9;
+            _compiled += now - Compilers[tid];
+            Compilers[tid] = now;
+        }
+        return process - _compiled;
+    }
+
     /// <summary>The checkout: above the program or the working folder, else the one this file was built from
     /// (builds with JOMEJA_OUT put the program outside it).</summary>
     public static string? FindCheckout()

@@ -114,6 +114,9 @@ internal sealed class FontCache : IDisposable
         }
     }
 
+    /// <summary>Sizes loaded so far.</summary>
+    public long Loads { get; private set; }
+
     /// <summary>Texts drawn so far at a near size while their own size waits for a later frame.</summary>
     public long Substitutions { get; private set; }
 
@@ -141,6 +144,7 @@ internal sealed class FontCache : IDisposable
         if (e is null)
         {
             _loadsThisFrame++;
+            Loads++;
             if (_fonts.Count >= MaxSizes) EvictOldest();
             var font = Raylib_cs.Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length);
             if (!Raylib_cs.Raylib.IsFontValid(font) || font.Texture.Id == 0)

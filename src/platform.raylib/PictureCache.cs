@@ -85,6 +85,8 @@ internal sealed class PictureCache : IDisposable
     /// <summary>Sizes made (rendered, or read from the disk cache) in one frame while a near size can stand in
     /// for the rest: a frame of many new sizes would otherwise take several frames' time.</summary>
     private const int MadePerFrame = 3;
+    /// <summary>Picture sizes made so far, rendered or read from the disk cache.</summary>
+    public long Made { get; private set; }
     private int _made;
 
     /// <summary>Pictures drawn so far from a size within a step of their own while it has not held long enough to
@@ -238,6 +240,7 @@ internal sealed class PictureCache : IDisposable
             }
             e = tex;
             _made++;
+            Made++;
             e.Bytes = (long)w * h * 4;
             _textures[key] = e;
             if (!_sizes.TryGetValue(picture.Path, out var sizes)) _sizes[picture.Path] = sizes = new();

@@ -38,7 +38,11 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
     public long TextureBytes => _pictures.TextureBytes;
     /// <summary>SVG files parsed so far; a start whose pictures are all in the disk cache parses none.</summary>
     public int PicturesParsed => _pictures.Parsed;
+    /// <summary>Picture sizes made so far, rendered or read from the disk cache.</summary>
+    public long PicturesMade => _pictures.Made;
     public int FontSizesLoaded => _fonts.LoadedCount;
+    /// <summary>Text sizes loaded so far (a size let go of and needed again counts again).</summary>
+    public long FontLoads => _fonts.Loads;
     public IEnumerable<string> FontSizes => _fonts.LoadedSizes;
 
     public void BeginFrame(in FrameView view)
