@@ -124,6 +124,26 @@ public static class GameBench
         }));
     }
 
+    /// <summary>Scenes' fresh starts alone (one or a comma-separated list): first content, idle CPU, memory.</summary>
+    internal static string Idle(string checkout, string scenes)
+    {
+        var app = GameThatRunStarts(checkout);
+        var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
+        try
+        {
+            return string.Join("\n", scenes.Split(',').Select(scene =>
+            {
+                Start(["dotnet", app, "--scene", scene, "--seconds", "2"], cache, measureMemory: false);
+                var r = StartScene(app, scene, cache);
+                return FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB");
+            }));
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
+    }
+
     // ---- start-up, in fresh processes ----
 
     /// <summary>The game as ./run starts it: ./run --help brings its ahead-of-time build up to date, and the
@@ -191,12 +211,13 @@ public static class GameBench
     private sealed record SceneRun(double First, double Idle, double Rss);
 
     /// <summary>One fresh start on a scene: the time to its first frame, then, five seconds on with nothing
-    /// touched, the CPU of four seconds as a share of one core and the resident memory.</summary>
+    /// touched, the CPU of ten seconds as a share of one core (the system counts it in hundredths of a second:
+    /// over ten seconds one count is 0.1 %) and the resident memory.</summary>
     private static SceneRun StartScene(string app, string scene, string cache)
     {
         var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--scene", scene, "--seconds", "11", "--data-dir", data, "--verbose" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--scene", scene, "--seconds", "18", "--data-dir", data, "--verbose" }) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = cache;
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -217,7 +238,7 @@ public static class GameBench
         {
             Thread.Sleep(Math.Max(0, (int)((first + 5 - watch.Elapsed.TotalSeconds) * 1000)));
             var (cpu0, t0) = (ProcessCpu(p.Id), watch.Elapsed.TotalSeconds);
-            Thread.Sleep(4000);
+            Thread.Sleep(10_000);
             idle = (ProcessCpu(p.Id) - cpu0) / (watch.Elapsed.TotalSeconds - t0) * 100;
             rss = ResidentMegabytes(p.Id);
         }

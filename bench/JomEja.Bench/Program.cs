@@ -28,6 +28,13 @@ if (args.Length == 2 && args[0] == "--map")
     return 0;
 }
 
+// --idle SCENE[,SCENE...]: a fresh start of each scene: first content, idle CPU, resident memory
+if (args.Length == 2 && args[0] == "--idle")
+{
+    Console.WriteLine(GameBench.Idle(WindowBenchSupport.FindCheckout()!, args[1]));
+    return 0;
+}
+
 // --memory SCENE: what a scene holds eight seconds after it opens
 if (args.Length == 2 && args[0] == "--memory")
 {

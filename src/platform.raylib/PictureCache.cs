@@ -118,6 +118,12 @@ internal sealed class PictureCache : IDisposable
         foreach (var (picture, w, h) in keep)
             if (picture.Path is not null) wanted.Add((picture.Path, Bucket(w), Bucket(h)));
         Unload(key => !wanted.Contains(key));
+        // a parsed picture is only needed for a size neither loaded nor on disk; a resting window lets it go
+        foreach (var path in _documents.Where(d => d.Value is not null).Select(d => d.Key).ToList())
+        {
+            _documents[path]!.Owner.Dispose();
+            _documents.Remove(path);
+        }
     }
 
     /// <summary>Unloads every texture this frame did not draw (the first frame of another scene draws all it shows).</summary>

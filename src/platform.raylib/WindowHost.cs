@@ -85,10 +85,14 @@ public sealed class WindowHost : IDisposable
 
     private static bool _canTrim = OperatingSystem.IsLinux();
 
-    /// <summary>Hands freed memory (decoded pictures and sounds, textures and text sizes let go) back to the
-    /// system; the C library would otherwise keep it for later.</summary>
+    /// <summary>Hands freed memory (decoded pictures and sounds, textures and text sizes let go, the scene left
+    /// and the parsed pictures) back to the system: the collector gathers what a still window no longer holds,
+    /// which no allocation would make it look for, and the C library would otherwise keep its part for later.</summary>
     private static void GiveBackFreedMemory()
     {
+        // once a rest, while nothing moves: the pause is not seen
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         if (!_canTrim) return;
         try { MallocTrim(0); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { _canTrim = false; }
