@@ -215,6 +215,50 @@ public sealed class DrawingTests
     }
 
     [WindowFact]
+    public void A_resting_window_lets_go_of_its_parsed_pictures_and_parses_one_again_for_a_size_not_on_disk()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var cache = Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
+        try
+        {
+            using var session = new WindowSession();
+            var (host, assets) = (session.Host, session.Engine.Assets);
+            var r = host.Renderer;
+            void Frames(float size)
+            {
+                // held for a few frames, as a card that has reached its size
+                for (var f = 0; f < 4; f++)
+                {
+                    Raylib_cs.Raylib.BeginDrawing();
+                    r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
+                    r.DrawPicture(assets.Picture("bola"), new Quad(Vector2.Zero, new Vector2(size / 2, 0), new Vector2(0, size / 2)), Color32.White, false);
+                    r.EndFrame();
+                    host.EndDrawing();
+                }
+            }
+            Frames(2.5f);
+            var parsed = r.PicturesParsed;
+            Assert.True(parsed >= 1, "the picture was never parsed");
+            r.Tidy();
+            // a size not on disk: the picture is parsed again and drawn, not a placeholder
+            Frames(3.7f);
+            Assert.Equal(parsed + 1, r.PicturesParsed);
+            Assert.False(r.WantsAnotherFrame, "the new size is still drawn from another");
+            r.Tidy();
+            // the first size comes from the disk, without parsing
+            Frames(2.5f);
+            Assert.Equal(parsed + 1, r.PicturesParsed);
+            Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", before);
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
+    }
+
+    [WindowFact]
     public void A_missing_picture_is_named_in_the_log_and_drawn_as_a_placeholder()
     {
         using var session = new WindowSession();
