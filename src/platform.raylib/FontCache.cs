@@ -72,7 +72,7 @@ internal sealed class FontCache : IDisposable
     public void KeepOnly(IEnumerable<(float Pixels, bool Bold)> keep)
     {
         var wanted = new HashSet<(bool, int)>();
-        foreach (var (pixels, bold) in keep) wanted.Add((bold, Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize)));
+        foreach (var (pixels, bold) in keep) wanted.Add(Key(pixels, bold));
         Unload((key, _) => !wanted.Contains(key));
     }
 
@@ -130,10 +130,10 @@ internal sealed class FontCache : IDisposable
     /// on its atlas's coverage.</summary>
     public (Font Font, float Size, CoverageFont? Atlas) Get(float pixels, bool bold)
     {
-        var size = Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize);
         var file = _files[bold ? 1 : 0];
         if (file is null) return Default(pixels);
-        var key = (bold, size);
+        var key = Key(pixels, bold);
+        var size = key.Size;
         _asked.Add(key);
         if (!_fonts.TryGetValue(key, out var e) && (_loadsThisFrame >= LoadsPerFrame || !_askedLast.Contains(key))
             && Nearest(bold, size) is { } near)
@@ -174,9 +174,11 @@ internal sealed class FontCache : IDisposable
     /// <see cref="Get"/> it loads nothing and counts nothing (a frame measures with it what it drew).</summary>
     public (Font Font, CoverageFont Atlas)? Loaded(float pixels, bool bold)
     {
-        var key = (bold, Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize));
-        return _files[bold ? 1 : 0] is not null && _fonts.TryGetValue(key, out var e) && e.Atlas is { } atlas ? (e.Font, atlas) : null;
+        return _files[bold ? 1 : 0] is not null && _fonts.TryGetValue(Key(pixels, bold), out var e) && e.Atlas is { } atlas ? (e.Font, atlas) : null;
     }
+
+    /// <summary>The loaded size that draws a line height: whole pixels, within the sizes the font is loaded at.</summary>
+    private static (bool Bold, int Size) Key(float pixels, bool bold) => (bold, Math.Clamp((int)MathF.Round(pixels), MinSize, MaxSize));
 
     private (Font, float, CoverageFont?) Default(float pixels)
     {

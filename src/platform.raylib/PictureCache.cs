@@ -118,7 +118,12 @@ internal sealed class PictureCache : IDisposable
         foreach (var (picture, w, h) in keep)
             if (picture.Path is not null) wanted.Add((picture.Path, Bucket(w), Bucket(h)));
         Unload(key => !wanted.Contains(key));
-        // a parsed picture is only needed for a size neither loaded nor on disk; a resting window lets it go
+    }
+
+    /// <summary>Lets go of the parsed pictures: one is only needed for a size neither loaded nor on disk, and
+    /// is parsed again then.</summary>
+    public void ForgetDocuments()
+    {
         foreach (var path in _documents.Where(d => d.Value is not null).Select(d => d.Key).ToList())
         {
             _documents[path]!.Owner.Dispose();

@@ -100,7 +100,7 @@ internal sealed class SoftwareFrame : IDisposable
     public bool HasCache => _cache is not null;
 
     /// <summary>Whether the frame in memory is the one last put into the window, whole: a frame may then redraw
-    /// only a part of it (<see cref="BeginPart"/>).</summary>
+    /// only a part of it (<see cref="BeginParts"/>).</summary>
     public bool HoldsShownFrame { get; private set; }
 
     /// <summary>The part of the frame, in frame pixels, for a rectangle in window coordinates: grown to whole

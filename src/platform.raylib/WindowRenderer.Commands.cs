@@ -245,6 +245,7 @@ public sealed partial class WindowRenderer
             else if (cmd.Op == Op.Text) texts.Add((cmd.A, (cmd.Flags & 1) != 0));
         }
         _pictures.KeepOnly(pictures);
+        _pictures.ForgetDocuments();
         _fonts.KeepOnly(texts);
         // the window keeps its picture by itself while nothing changes; the cached copy comes back with the next
         // change (on the CPU the frame in memory goes too: the next frame is drawn whole)

@@ -141,10 +141,9 @@ public sealed partial class WindowRenderer
             case Op.Text when TextBox(cmd) is { } box:
             {
                 if (box.IsEmpty) return SKRect.Empty;
-                var hw = MathF.Max(MathF.Abs(box.Left), MathF.Abs(box.Right)) + Edge;
-                var hh = MathF.Max(MathF.Abs(box.Top), MathF.Abs(box.Bottom)) + Edge;
-                return cmd.Rot == 0 ? new SKRect(cmd.C.X + box.Left - Edge, cmd.C.Y + box.Top - Edge, cmd.C.X + box.Right + Edge, cmd.C.Y + box.Bottom + Edge)
-                    : UprightBox(cmd.C, hw, hh, cmd.Rot);
+                box.Inflate(Edge, Edge);
+                if (cmd.Rot == 0) return SKRect.Create(cmd.C.X + box.Left, cmd.C.Y + box.Top, box.Width, box.Height);
+                return UprightBox(cmd.C, MathF.Max(-box.Left, box.Right), MathF.Max(-box.Top, box.Bottom), cmd.Rot);
             }
             case Op.Text:
             {

@@ -235,11 +235,9 @@ internal sealed unsafe class X11Present : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>Puts a rectangle of the frame, within it, into the window.</summary>
     private void Put(SKRectI r)
     {
-        var all = new SKRectI(0, 0, _width, _height);
-        if (!r.IntersectsWith(all)) return;
-        r.Intersect(all);
         if (_segment->Address != IntPtr.Zero) XShmPutImage(_display, _window, _gc, _image, r.Left, r.Top, r.Left, r.Top, (uint)r.Width, (uint)r.Height, false);
         else XPutImage(_display, _window, _gc, _image, r.Left, r.Top, r.Left, r.Top, (uint)r.Width, (uint)r.Height);
     }

@@ -99,7 +99,7 @@ public sealed class FrameCacheTests
         var where = new List<string>();
         for (var i = 0; i < whole.Length; i += 3)
             // blending into the cache's colour format may round a channel differently by one step
-            if (Math.Abs(whole[i] - cached[i]) > 1 || Math.Abs(whole[i + 1] - cached[i + 1]) > 1 || Math.Abs(whole[i + 2] - cached[i + 2]) > 1)
+            if (Differ(whole, i, cached, i) > 1)
             {
                 if (differing++ < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {whole[i]},{whole[i + 1]},{whole[i + 2]} drawn whole, {cached[i]},{cached[i + 1]},{cached[i + 2]} over the cache");
             }
@@ -139,7 +139,7 @@ public sealed class FrameCacheTests
         var where = new List<string>();
         for (var i = 0; i < whole.Length; i += 3)
         {
-            var d = Math.Max(Math.Abs(whole[i] - cached[i]), Math.Max(Math.Abs(whole[i + 1] - cached[i + 1]), Math.Abs(whole[i + 2] - cached[i + 2])));
+            var d = Differ(whole, i, cached, i);
             if (d > 1) near++;
             if (d > 12 && far++ < 5) where.Add($"({i / 3 % 1280}, {i / 3 / 1280}): {whole[i]},{whole[i + 1]},{whole[i + 2]} drawn whole, {cached[i]},{cached[i + 1]},{cached[i + 2]} in parts");
         }
