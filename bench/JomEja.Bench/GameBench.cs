@@ -4,6 +4,7 @@ using System.Numerics;
 using JomEja.App;
 using JomEja.Game.Services;
 using JomEja.Platform;
+using JomEja.Platform.Audio;
 using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Raylib;
 using JomEja.Platform.Scenes;
@@ -98,7 +99,7 @@ public static class GameBench
     {
         s.Loop(_ => s.Watch.Elapsed.TotalSeconds < 8);
         var r = s.Host.Renderer;
-        var audio = (RaylibAudio)s.Host.Audio;
+        var audio = (ISoundDevice)s.Host.Audio;
         return FormattableString.Invariant($"{scene}: {r.TextureCount} textures {r.TextureBytes / 1048576.0:0.0} MB, {r.FontSizesLoaded} text sizes ({string.Join(", ", r.FontSizes)}), sounds {audio.LoadedBytes / 1048576.0:0.0} MB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, resident {ResidentMegabytes(Environment.ProcessId):0} MB");
     });
 

@@ -10,7 +10,7 @@ namespace JomEja.Platform.Raylib;
 /// format is several times a voice file's size): past that the clips played longest ago, and not playing, go,
 /// so a long game of many words does not keep every word it has said. Looping clips stream as music, pumped
 /// once a frame by <see cref="Pump"/>. Without a device every play is silent and the log says so once.</summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed class RaylibAudio : ISoundDevice
 {
     private readonly DebugLog _log;
     private readonly Dictionary<string, ClipSounds?> _clips = new();
@@ -57,14 +57,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
-        if (!DeviceReady || clip.Path is null) return new SilentVoice(this, clip, loop, volume);
+        if (!DeviceReady || clip.Path is null) return new SilentVoice(_engine, clip, loop, volume);
         if (loop)
         {
             var music = RL.LoadMusicStream(clip.Path);
             if (!RL.IsMusicValid(music))
             {
                 ReportOnce(clip.Path, $"cannot play sound '{clip.Name}' ({clip.Path}): it plays as silence");
-                return new SilentVoice(this, clip, loop, volume);
+                return new SilentVoice(_engine, clip, loop, volume);
             }
             music.Looping = true;
             var v = new LoopVoice(music, volume);
@@ -74,7 +74,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             return v;
         }
         var sounds = Sounds(clip);
-        if (sounds is null) return new SilentVoice(this, clip, loop, volume);
+        if (sounds is null) return new SilentVoice(_engine, clip, loop, volume);
         sounds.LastUse = ++_use;
         var voice = sounds.Start(volume);
         if (_bytes > Budget) Trim(sounds);
@@ -273,28 +273,5 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             RL.StopMusicStream(Music);
             Stopped = true;
         }
-    }
-
-    /// <summary>A play without sound (no device, or a missing clip): it lasts as long as the clip would.</summary>
-    private sealed class SilentVoice : IAudioVoice
-    {
-        private readonly RaylibAudio _owner;
-        private readonly AudioClip _clip;
-        private readonly bool _loop;
-        private readonly double _start;
-        private bool _stopped;
-
-        public SilentVoice(RaylibAudio owner, AudioClip clip, bool loop, float volume)
-        {
-            _owner = owner;
-            _clip = clip;
-            _loop = loop;
-            _start = owner._engine?.Time ?? 0;
-            Volume = volume;
-        }
-
-        public float Volume { get; set; }
-        public bool IsPlaying => !_stopped && (_loop || (_owner._engine?.Time ?? _start) < _start + _clip.Length);
-        public void Stop() => _stopped = true;
     }
 }

@@ -36,7 +36,7 @@ public sealed class WindowHost : IDisposable
 
     private readonly DebugLog _log;
     private readonly WindowRenderer _renderer;
-    private readonly RaylibAudio _audio;
+    private readonly ISoundDevice _audio;
     private readonly WindowInput _input;
     private readonly Queue<string> _screenshots = new();
     private bool _disposed;
@@ -70,7 +70,7 @@ public sealed class WindowHost : IDisposable
         var gl = Gl.RendererName();
         _renderer.SoftwareFrames = SoftwareFrame.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"));
         _log.Write($"graphics: {gl ?? "unknown"}; frames drawn {(_renderer.SoftwareFrames ? "on the CPU" : "by the GPU")}");
-        _audio = new RaylibAudio(log);
+        _audio = OpenSound(log);
         _input = new WindowInput(this);
         _events = InputWait.Open();
         UpdateLetterbox();
@@ -119,6 +119,21 @@ public sealed class WindowHost : IDisposable
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") == "0") return;
         try { SetEnv("LP_NUM_THREADS", "1", 0); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { /* not the GNU C library */ }
+    }
+
+    /// <summary>The desktop's sound server through our own mixer; where there is none (or
+    /// JOMEJA_AUDIO=raylib), raylib's device, which also reaches a bare sound card.</summary>
+    private static ISoundDevice OpenSound(DebugLog log)
+    {
+        string? reason = "raylib's device asked for";
+        if (Environment.GetEnvironmentVariable("JOMEJA_AUDIO") != "raylib")
+        {
+            var mixer = new Mixer();
+            var output = PulseOutput.Open(mixer, out reason);
+            if (output is not null) return new MixedAudio(log, mixer, output);
+        }
+        log.Write($"sound: {reason}; playing through raylib's device");
+        return new RaylibAudio(log);
     }
 
     public IClock Clock { get; } = new RealClock();

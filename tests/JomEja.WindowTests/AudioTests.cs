@@ -9,31 +9,61 @@ public sealed class AudioTests
 {
     private const string Voice = "say:Bagus!";
 
-    /// <summary>Plays the clip at <paramref name="volume"/> half a second into the run, then again at full
-    /// volume, and returns the loudest stretch recorded from the sink during each play. The second play shows
-    /// the device was sounding, so a silent first play means the volume was kept.</summary>
-    private static (float First, float Full) PlayAndRecord(float volume)
+    /// <summary>A window playing through our mixer and the sound server ("mixer") or through raylib's device
+    /// ("raylib", what a desktop without a sound server gets).</summary>
+    private static WindowSession Session(string output)
     {
-        using var session = new WindowSession();
+        var was = Environment.GetEnvironmentVariable("JOMEJA_AUDIO");
+        Environment.SetEnvironmentVariable("JOMEJA_AUDIO", output == "raylib" ? "raylib" : null);
+        try
+        {
+            var session = new WindowSession();
+            var expected = output == "raylib" ? typeof(RaylibAudio) : typeof(MixedAudio);
+            if (session.Host.Audio.GetType() != expected)
+            {
+                session.Dispose();
+                Assert.Fail($"the window plays through {session.Host.Audio.GetType().Name}, not {expected.Name}");
+            }
+            return session;
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("JOMEJA_AUDIO", was);
+        }
+    }
+
+    /// <summary>Plays the clip at <paramref name="volume"/> half a second into the run, then again at full
+    /// volume <paramref name="gap"/> seconds after its end, and returns the loudest stretch recorded from the
+    /// sink during each play. The second play shows the device was sounding, so a silent first play means the
+    /// volume was kept. <paramref name="between"/> is called once in the gap.</summary>
+    private static (float First, float Full) PlayAndRecord(string output, float volume, double gap = 0.4, Action<WindowSession>? between = null)
+    {
+        using var session = Session(output);
         _ = new DemoScene(session.Engine);
         var clip = session.Engine.Assets.Clip(Voice);
         Assert.NotNull(clip.Path);
-        Assert.True(((RaylibAudio)session.Host.Audio).DeviceReady, "no audio device; log:\n" + string.Join("\n", session.Log.Lines));
+        Assert.True(((ISoundDevice)session.Host.Audio).DeviceReady, "no audio device; log:\n" + string.Join("\n", session.Log.Lines));
         var player = GameObject.Create(session.Engine, "Voice").AddComponent<AudioSource>();
         player.Clip = clip;
         player.Volume = volume;
         using var recorder = new SinkRecorder();
         int firstAt = -1, fullAt = -1, endAt = -1;
-        double next = 0.5;
+        double next = 0.5, betweenAt = double.MaxValue;
         session.Run(() =>
         {
             var t = session.Engine.Time;
+            if (t >= betweenAt)
+            {
+                betweenAt = double.MaxValue;
+                between?.Invoke(session);
+            }
             if (t < next) return;
-            next = t + clip.Length + 0.4;
+            next = t + clip.Length + (firstAt < 0 ? gap : 0.4);
             if (firstAt < 0)
             {
                 firstAt = recorder.SampleCount;
                 player.Play();
+                betweenAt = t + clip.Length + gap - 0.2;
             }
             else if (fullAt < 0)
             {
@@ -52,21 +82,36 @@ public sealed class AudioTests
         return (SinkRecorder.LoudestRms(samples, firstAt, fullAt), SinkRecorder.LoudestRms(samples, fullAt, endAt));
     }
 
-    [WindowFact]
-    public void A_spoken_word_reaches_the_sound_card_and_its_volume_is_kept()
+    [WindowTheory]
+    [InlineData("mixer")]
+    [InlineData("raylib")]
+    public void A_spoken_word_reaches_the_sound_card_and_its_volume_is_kept(string output)
     {
-        var (loud, again) = PlayAndRecord(1f);
+        var (loud, again) = PlayAndRecord(output, 1f);
         Assert.True(loud > 0.02f, $"the voice was not heard (loudest RMS {loud:0.0000})");
         Assert.True(again > 0.02f, $"the voice played a second time was not heard (loudest RMS {again:0.0000})");
-        var (muted, full) = PlayAndRecord(0f);
+        var (muted, full) = PlayAndRecord(output, 0f);
         Assert.True(full > 0.02f, $"in a second window the voice was not heard at full volume (RMS {full:0.0000})");
         Assert.True(muted < full / 20, $"at volume 0 the voice still sounds (RMS {muted:0.0000} against {full:0.0000})");
     }
 
     [WindowFact]
-    public void One_clip_plays_several_times_at_once_and_a_loop_outlasts_its_clip()
+    public void After_a_silence_the_sound_output_rests_and_the_next_word_is_heard_all_the_same()
     {
-        using var session = new WindowSession();
+        bool? rested = null;
+        var (first, second) = PlayAndRecord("mixer", 1f, gap: 1.5,
+            between: s => rested = ((PulseOutput)((MixedAudio)s.Host.Audio).Output).Resting);
+        Assert.True(rested, "the output went on asking for samples through a second and more of silence");
+        Assert.True(first > 0.02f, $"the voice was not heard (loudest RMS {first:0.0000})");
+        Assert.True(second > 0.02f, $"the voice played after the rest was not heard (loudest RMS {second:0.0000})");
+    }
+
+    [WindowTheory]
+    [InlineData("mixer")]
+    [InlineData("raylib")]
+    public void One_clip_plays_several_times_at_once_and_a_loop_outlasts_its_clip(string output)
+    {
+        using var session = Session(output);
         var audio = session.Host.Audio;
         var clip = session.Engine.Assets.Clip("click");
         var tune = session.Engine.Assets.Clip("chime");
@@ -100,11 +145,13 @@ public sealed class AudioTests
         Assert.False(loop!.IsPlaying);
     }
 
-    [WindowFact]
-    public void A_long_game_of_many_words_keeps_only_a_budget_of_sounds_and_an_unloaded_voice_reads_as_stopped()
+    [WindowTheory]
+    [InlineData("mixer")]
+    [InlineData("raylib")]
+    public void A_long_game_of_many_words_keeps_only_a_budget_of_sounds_and_an_unloaded_voice_reads_as_stopped(string output)
     {
-        using var session = new WindowSession();
-        var audio = (RaylibAudio)session.Host.Audio;
+        using var session = Session(output);
+        var audio = (ISoundDevice)session.Host.Audio;
         Assert.True(audio.DeviceReady, "no audio device; log:\n" + string.Join("\n", session.Log.Lines));
         var voices = Directory.GetFiles(session.Engine.Assets.VoiceDirectory, "*.wav").Order().Take(150).ToList();
         Assert.True(voices.Count >= 100, $"only {voices.Count} voice files are made");
@@ -118,7 +165,7 @@ public sealed class AudioTests
             most = Math.Max(most, audio.LoadedBytes);
         }
         // a budget and the one clip just loaded past it
-        Assert.InRange(most, 1, RaylibAudio.Budget + (4L << 20));
+        Assert.InRange(most, 1, Math.Max(RaylibAudio.Budget, MixedAudio.Budget) + (4L << 20));
         Assert.False(first.IsPlaying);
         first.Volume = 0.5f;
         first.Stop();

@@ -1,0 +1,98 @@
+using JomEja.Platform.Diagnostics;
+
+namespace JomEja.Platform.Audio;
+
+/// <summary>A sound output fed by a <see cref="Mixer"/> on a thread of its own.</summary>
+public interface ISoundOutput : IDisposable
+{
+    /// <summary>False once the output has failed for good (its server went away).</summary>
+    bool Alive { get; }
+
+    /// <summary>Tells the output a voice was started, so a resting output starts asking for samples again.</summary>
+    void Wake();
+}
+
+/// <summary>Plays clips through our own <see cref="Mixer"/> and a sound output. A clip is decoded once and
+/// shared by every play of it; decoded clips are kept up to <see cref="Budget"/> bytes: past that the clips
+/// played longest ago, and not sounding, go, so a long game of many words does not keep every word it has
+/// said. When the output fails the playing voices end and later plays are silent; the log says so once.</summary>
+public sealed class MixedAudio : ISoundDevice
+{
+    private readonly DebugLog _log;
+    private readonly Mixer _mixer;
+    private readonly ISoundOutput _output;
+    private readonly Dictionary<string, PcmSamples?> _clips = new();
+    private readonly HashSet<string> _reported = new();
+    private Engine? _engine;
+    private long _bytes;
+    private long _use;
+    private bool _goneReported;
+
+    /// <summary>Bytes of decoded samples kept before the clips played longest ago are let go.</summary>
+    public const long Budget = 24L << 20;
+
+    public MixedAudio(DebugLog log, Mixer mixer, ISoundOutput output)
+    {
+        _log = log;
+        _mixer = mixer;
+        _output = output;
+    }
+
+    public ISoundOutput Output => _output;
+    public bool DeviceReady => _output.Alive;
+    public long LoadedBytes => _bytes;
+
+    public void Attach(Engine engine) => _engine = engine;
+
+    public IAudioVoice Play(AudioClip clip, float volume, bool loop)
+    {
+        if (!_output.Alive || clip.Path is null) return new SilentVoice(_engine, clip, loop, volume);
+        var samples = Samples(clip.Path, clip.Name);
+        if (samples is null) return new SilentVoice(_engine, clip, loop, volume);
+        samples.LastUse = ++_use;
+        var voice = _mixer.Start(samples, volume, loop);
+        _output.Wake();
+        if (_bytes > Budget) Trim(samples);
+        return voice;
+    }
+
+    public void Pump()
+    {
+        if (_output.Alive || _goneReported) return;
+        _goneReported = true;
+        _log.Warn("the sound output stopped: the game plays on silently");
+    }
+
+    private PcmSamples? Samples(string path, string name)
+    {
+        if (_clips.TryGetValue(path, out var s)) return s;
+        s = WavPcm.Read(path, out var reason);
+        if (s is null)
+        {
+            if (_reported.Add(path)) _log.Warn($"cannot play sound '{name}' ({path}): {reason}; it plays as silence");
+        }
+        else _bytes += s.Bytes;
+        _clips[path] = s;
+        return s;
+    }
+
+    /// <summary>Lets go of the clips played longest ago that are not sounding, until the samples fit the budget.</summary>
+    private void Trim(PcmSamples keep)
+    {
+        foreach (var (path, s) in _clips.Where(kv => kv.Value is not null).OrderBy(kv => kv.Value!.LastUse).ToList())
+        {
+            if (_bytes <= Budget) break;
+            if (s == keep || _mixer.Plays(s!)) continue;
+            _bytes -= s!.Bytes;
+            _clips.Remove(path);
+        }
+    }
+
+    public void Dispose()
+    {
+        _output.Dispose();
+        _mixer.EndAll();
+        _clips.Clear();
+        _bytes = 0;
+    }
+}

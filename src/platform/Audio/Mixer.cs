@@ -1,0 +1,121 @@
+namespace JomEja.Platform.Audio;
+
+/// <summary>Adds up the playing voices into one channel for a sound output. The game's thread starts,
+/// turns and stops voices; the output's thread asks for the next stretch of samples with <see cref="Mix"/>.</summary>
+public sealed class Mixer
+{
+    public const int Rate = 44100;
+
+    /// <summary>Frames over which a stopped voice fades out, so a word cut short does not click.</summary>
+    public const int FadeFrames = Rate / 200;
+
+    private readonly object _gate = new();
+    private readonly List<MixVoice> _voices = new();
+
+    public MixVoice Start(PcmSamples clip, float volume, bool loop)
+    {
+        var voice = new MixVoice(clip, volume, loop);
+        if (clip.Frames == 0 && !loop) voice.End();
+        else lock (_gate) _voices.Add(voice);
+        return voice;
+    }
+
+    /// <summary>Voices still sounding (a stopped one until its fade is over).</summary>
+    public int Sounding
+    {
+        get { lock (_gate) return _voices.Count; }
+    }
+
+    /// <summary>True while a voice of <paramref name="clip"/> still sounds.</summary>
+    public bool Plays(PcmSamples clip)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices) if (v.Clip == clip) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the next samples; false when nothing sounded in them.</summary>
+    public bool Mix(Span<float> into)
+    {
+        into.Clear();
+        lock (_gate)
+        {
+            for (var i = _voices.Count - 1; i >= 0; i--)
+                if (!_voices[i].MixInto(into)) _voices.RemoveAt(i);
+            // voices that add up past full scale are held at it rather than wrapping round
+            foreach (ref var s in into) s = Math.Clamp(s, -1f, 1f);
+            return _voices.Count > 0 || into.ContainsAnyExcept(0f);
+        }
+    }
+
+    /// <summary>The output is gone: every voice ends now, so nothing waits for a sound that will not come.</summary>
+    public void EndAll()
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices) v.End();
+            _voices.Clear();
+        }
+    }
+}
+
+/// <summary>One play of a clip in the <see cref="Mixer"/>.</summary>
+public sealed class MixVoice : IAudioVoice
+{
+    private float _volume;
+    private volatile bool _stopped;
+    private volatile bool _ended;
+    private int _position;
+    private int _fade = -1;
+
+    internal MixVoice(PcmSamples clip, float volume, bool loop)
+    {
+        Clip = clip;
+        Loop = loop;
+        Volume = volume;
+    }
+
+    public PcmSamples Clip { get; }
+    public bool Loop { get; }
+
+    public float Volume
+    {
+        get => Volatile.Read(ref _volume);
+        set => Volatile.Write(ref _volume, Math.Clamp(value, 0f, 1f));
+    }
+
+    public bool IsPlaying => !_stopped && !_ended;
+
+    public void Stop() => _stopped = true;
+
+    internal void End() => _ended = true;
+
+    /// <summary>Adds this voice's next samples; false once it has nothing more to give.</summary>
+    internal bool MixInto(Span<float> into)
+    {
+        var samples = Clip.Samples;
+        if (samples.Length == 0) return !_stopped;
+        if (_stopped && _fade < 0) _fade = Mixer.FadeFrames;
+        var volume = Volume;
+        for (var i = 0; i < into.Length; i++)
+        {
+            if (_position >= samples.Length)
+            {
+                if (!Loop) break;
+                _position = 0;
+            }
+            var gain = volume;
+            if (_fade >= 0)
+            {
+                if (_fade == 0) break;
+                gain *= _fade-- / (float)Mixer.FadeFrames;
+            }
+            into[i] += samples[_position++] * gain;
+        }
+        var more = (Loop || _position < samples.Length) && _fade != 0;
+        if (!more) _ended = true;
+        return more;
+    }
+}

@@ -1,0 +1,38 @@
+namespace JomEja.Platform.Audio;
+
+/// <summary>A window's sound: an <see cref="IAudioBackend"/> that plays on a real device, keeps a budget of
+/// loaded samples and is pumped once a frame on the game's thread.</summary>
+public interface ISoundDevice : IAudioBackend, IDisposable
+{
+    /// <summary>True while sounds reach a device; false when there is none (every play is then silent).</summary>
+    bool DeviceReady { get; }
+
+    /// <summary>Bytes of samples loaded now.</summary>
+    long LoadedBytes { get; }
+
+    void Pump();
+}
+
+/// <summary>A play without sound (no device, or a missing clip): it lasts as long as the clip would, by the
+/// engine's clock.</summary>
+public sealed class SilentVoice : IAudioVoice
+{
+    private readonly Func<double> _now;
+    private readonly float _length;
+    private readonly bool _loop;
+    private readonly double _start;
+    private bool _stopped;
+
+    public SilentVoice(Engine? engine, AudioClip clip, bool loop, float volume)
+    {
+        _now = () => engine?.Time ?? 0;
+        _length = clip.Length;
+        _loop = loop;
+        _start = _now();
+        Volume = volume;
+    }
+
+    public float Volume { get; set; }
+    public bool IsPlaying => !_stopped && (_loop || _now() < _start + _length);
+    public void Stop() => _stopped = true;
+}
