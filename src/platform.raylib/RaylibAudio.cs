@@ -57,14 +57,14 @@ public sealed class RaylibAudio : ISoundDevice
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
-        if (!DeviceReady || clip.Path is null) return new SilentVoice(_engine, clip, loop, volume);
+        if (!DeviceReady || clip.Path is null) return new SilentVoice(() => _engine?.Time, clip, loop, volume);
         if (loop)
         {
             var music = RL.LoadMusicStream(clip.Path);
             if (!RL.IsMusicValid(music))
             {
                 ReportOnce(clip.Path, $"cannot play sound '{clip.Name}' ({clip.Path}): it plays as silence");
-                return new SilentVoice(_engine, clip, loop, volume);
+                return new SilentVoice(() => _engine?.Time, clip, loop, volume);
             }
             music.Looping = true;
             var v = new LoopVoice(music, volume);
@@ -74,7 +74,7 @@ public sealed class RaylibAudio : ISoundDevice
             return v;
         }
         var sounds = Sounds(clip);
-        if (sounds is null) return new SilentVoice(_engine, clip, loop, volume);
+        if (sounds is null) return new SilentVoice(() => _engine?.Time, clip, loop, volume);
         sounds.LastUse = ++_use;
         var voice = sounds.Start(volume);
         if (_bytes > Budget) Trim(sounds);

@@ -166,6 +166,7 @@ public sealed class WindowHost : IDisposable
         var lastActive = 0.0;
         var lastDrawn = 0.0;
         var tidied = false;
+        var drewLast = false;
         while (!engine.QuitRequested && !RL.WindowShouldClose())
         {
             ResizedThisFrame = _input.TakeResized() | WindowStateChanged();
@@ -194,7 +195,11 @@ public sealed class WindowHost : IDisposable
             // While the pointer is held, sleep in slices and poll between them, so a lift and a new press
             // between two frames are both seen (a still window polls once a frame).
             var held = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
-            if (draw || held || _input.TakeActivity()) lastActive = watch.Elapsed.TotalSeconds;
+            // A lone frame of a still window (a countdown's tick, a clock) leaves it still: only a second
+            // frame straight after, something that moves, wakes it to the full frame rate.
+            var wasStill = watch.Elapsed.TotalSeconds - lastActive > StillAfter;
+            if (held || _input.TakeActivity() || (draw && (!wasStill || drewLast))) lastActive = watch.Elapsed.TotalSeconds;
+            drewLast = draw;
             if (draw) (lastDrawn, tidied) = (watch.Elapsed.TotalSeconds, false);
             else if (!tidied && watch.Elapsed.TotalSeconds - lastDrawn > StillAfter)
             {

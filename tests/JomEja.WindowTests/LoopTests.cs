@@ -46,6 +46,42 @@ public sealed class LoopTests
     }
 
     [WindowFact]
+    public void A_countdown_ticking_once_a_second_leaves_the_window_still_and_confetti_wakes_it()
+    {
+        using var session = new WindowSession();
+        var demo = new DemoScene(session.Engine);
+        demo.Confetti.GameObject.SetActive(false);
+        var tick = 0;
+        long stepsAt3 = 0, stepsAt5 = 0, stepsAtConfetti = 0, stepsAfterConfetti = 0;
+        session.Run(() =>
+        {
+            var t = session.Engine.Time;
+            // a label that changes once a second, as a game's countdown does
+            if (t >= tick + 1)
+            {
+                tick++;
+                demo.Label.Text = $"{60 - tick}";
+            }
+            if (stepsAt3 == 0 && t >= 3) stepsAt3 = session.Engine.Frame;
+            if (stepsAt5 == 0 && t >= 5)
+            {
+                stepsAt5 = session.Engine.Frame;
+                demo.Confetti.GameObject.SetActive(true);
+                demo.Confetti.Emit();
+            }
+            if (stepsAt5 > 0 && stepsAtConfetti == 0 && t >= 5.25) stepsAtConfetti = session.Engine.Frame;
+            if (stepsAtConfetti > 0 && t >= 5.75)
+            {
+                stepsAfterConfetti = session.Engine.Frame;
+                session.Engine.Quit();
+            }
+        });
+        // still: fifteen steps a second and a frame or two around each tick; awake: sixty
+        Assert.InRange(stepsAt5 - stepsAt3, 20, 60);
+        Assert.InRange(stepsAfterConfetti - stepsAtConfetti, 24, 40);
+    }
+
+    [WindowFact]
     public void Script_taps_and_keys_reach_the_scene_through_the_window_input()
     {
         using var session = new WindowSession();

@@ -46,9 +46,9 @@ public sealed class MixedAudio : ISoundDevice
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
-        if (!_output.Alive || clip.Path is null) return new SilentVoice(_engine, clip, loop, volume);
+        if (!_output.Alive || clip.Path is null) return new SilentVoice(() => _engine?.Time, clip, loop, volume);
         var samples = Samples(clip.Path, clip.Name);
-        if (samples is null) return new SilentVoice(_engine, clip, loop, volume);
+        if (samples is null) return new SilentVoice(() => _engine?.Time, clip, loop, volume);
         samples.LastUse = ++_use;
         var voice = _mixer.Start(samples, volume, loop);
         _output.Wake();
