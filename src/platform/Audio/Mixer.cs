@@ -12,11 +12,16 @@ public sealed class Mixer
     private readonly object _gate = new();
     private readonly List<MixVoice> _voices = new();
 
+    private bool _closed;
+
     public MixVoice Start(PcmSamples clip, float volume, bool loop)
     {
         var voice = new MixVoice(clip, volume, loop);
-        if (clip.Frames == 0 && !loop) voice.End();
-        else lock (_gate) _voices.Add(voice);
+        lock (_gate)
+        {
+            if (_closed || (clip.Frames == 0 && !loop)) voice.End();
+            else _voices.Add(voice);
+        }
         return voice;
     }
 
@@ -50,11 +55,13 @@ public sealed class Mixer
         }
     }
 
-    /// <summary>The output is gone: every voice ends now, so nothing waits for a sound that will not come.</summary>
+    /// <summary>The output is gone: every voice ends now, and one started later at once, so nothing waits
+    /// for a sound that will not come.</summary>
     public void EndAll()
     {
         lock (_gate)
         {
+            _closed = true;
             foreach (var v in _voices) v.End();
             _voices.Clear();
         }

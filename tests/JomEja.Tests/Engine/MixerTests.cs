@@ -159,7 +159,10 @@ public class MixerTests
         Assert.False(loop.IsPlaying);
         Assert.False(word.IsPlaying);
         Assert.Equal(0, mixer.Sounding);
-        Assert.False(mixer.Start(Clip(), 1f, false).IsPlaying);
+        // a play that comes after it (the game's thread did not know yet) ends at once too
+        Assert.False(mixer.Start(Clip(0.5f, 0.5f), 1f, true).IsPlaying);
+        Assert.False(mixer.Mix(new float[4]));
+        Assert.False(new Mixer().Start(Clip(), 1f, false).IsPlaying);
     }
 
     private sealed class FakeOutput : ISoundOutput
