@@ -26,12 +26,13 @@ public sealed class PulseOutput : ISoundOutput
     private volatile bool _corked = true;
     private bool _disposed;
 
-    /// <summary>Connects to the sound server, or returns null with the reason (no library, no server).</summary>
-    public static PulseOutput? Open(Mixer mixer, out string? reason)
+    /// <summary>Connects to the sound server, or returns null with the reason (no library, no server).
+    /// <paramref name="waitMs"/> bounds each wait for the server's answer.</summary>
+    public static PulseOutput? Open(Mixer mixer, out string? reason, int waitMs = 3000)
     {
         try
         {
-            var output = new PulseOutput(mixer, out reason);
+            var output = new PulseOutput(mixer, waitMs, out reason);
             if (reason is null) return output;
             output.Dispose();
             return null;
@@ -43,9 +44,12 @@ public sealed class PulseOutput : ISoundOutput
         }
     }
 
-    private PulseOutput(Mixer mixer, out string? reason)
+    private readonly int _waitMs;
+
+    private PulseOutput(Mixer mixer, int waitMs, out string? reason)
     {
         _mixer = mixer;
+        _waitMs = waitMs;
         _thread = new Thread(Run) { IsBackground = true, Name = "sound output" };
         _loop = Pa.pa_mainloop_new();
         _context = Pa.pa_context_new(Pa.pa_mainloop_get_api(_loop), "JomEja");
@@ -92,10 +96,10 @@ public sealed class PulseOutput : ISoundOutput
 
     private static uint Bytes(int ms) => (uint)(Mixer.Rate * ms / 1000 * sizeof(float));
 
-    /// <summary>Runs the server's loop on this thread until a state is reached (true), fails, or 3 s pass.</summary>
+    /// <summary>Runs the server's loop on this thread until a state is reached (true), fails, or the wait is over.</summary>
     private bool WaitFor(Func<int> state, int ready, int failedFrom)
     {
-        var until = Environment.TickCount64 + 3000;
+        var until = Environment.TickCount64 + _waitMs;
         while (Environment.TickCount64 < until)
         {
             var now = state();

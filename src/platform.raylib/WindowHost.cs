@@ -130,7 +130,8 @@ public sealed class WindowHost : IDisposable
         {
             var mixer = new Mixer();
             var output = PulseOutput.Open(mixer, out reason);
-            if (output is not null) return new MixedAudio(log, mixer, output);
+            // a server that comes back is asked briefly, so a try never holds the window up for long
+            if (output is not null) return new MixedAudio(log, mixer, output, m => PulseOutput.Open(m, out _, waitMs: 500));
         }
         log.Write($"sound: {reason}; playing through raylib's device");
         return new RaylibAudio(log);

@@ -15,27 +15,40 @@ public interface ISoundOutput : IDisposable
 /// <summary>Plays clips through our own <see cref="Mixer"/> and a sound output. A clip is decoded once and
 /// shared by every play of it; decoded clips are kept up to <see cref="Budget"/> bytes: past that the clips
 /// played longest ago, and not sounding, go, so a long game of many words does not keep every word it has
-/// said. When the output fails the playing voices end and later plays are silent; the log says so once.</summary>
+/// said. When the output fails the playing voices end and later plays are silent, and the log says so; the
+/// output is then opened again now and then (after 2 s, then twice as long each time, up to a minute), so a
+/// sound server that restarts is heard again without restarting the game.</summary>
 public sealed class MixedAudio : ISoundDevice
 {
     private readonly DebugLog _log;
-    private readonly Mixer _mixer;
-    private readonly ISoundOutput _output;
+    private readonly Func<Mixer, ISoundOutput?>? _reopen;
+    private readonly Func<double> _now;
+    private Mixer _mixer;
+    private ISoundOutput _output;
     private readonly Dictionary<string, PcmSamples?> _clips = new();
     private readonly HashSet<string> _reported = new();
     private Engine? _engine;
     private long _bytes;
     private long _use;
     private bool _goneReported;
+    private double _retryAt;
+    private double _retryIn;
+
+    public const double FirstRetry = 2;
+    public const double LongestRetry = 60;
 
     /// <summary>Bytes of decoded samples kept before the clips played longest ago are let go.</summary>
     public const long Budget = 24L << 20;
 
-    public MixedAudio(DebugLog log, Mixer mixer, ISoundOutput output)
+    /// <param name="reopen">opens a new output for a new mixer, or gives null; without it a failed output stays silent</param>
+    /// <param name="now">seconds of a steady clock (the system's by default)</param>
+    public MixedAudio(DebugLog log, Mixer mixer, ISoundOutput output, Func<Mixer, ISoundOutput?>? reopen = null, Func<double>? now = null)
     {
         _log = log;
         _mixer = mixer;
         _output = output;
+        _reopen = reopen;
+        _now = now ?? (() => Environment.TickCount64 / 1000.0);
     }
 
     public ISoundOutput Output => _output;
@@ -58,9 +71,27 @@ public sealed class MixedAudio : ISoundDevice
 
     public void Pump()
     {
-        if (_output.Alive || _goneReported) return;
-        _goneReported = true;
-        _log.Warn("the sound output stopped: the game plays on silently");
+        if (_output.Alive) return;
+        if (!_goneReported)
+        {
+            _goneReported = true;
+            _log.Warn("the sound output stopped: the game plays on silently");
+            _retryIn = FirstRetry;
+            _retryAt = _now() + _retryIn;
+        }
+        if (_reopen is null || _now() < _retryAt) return;
+        var mixer = new Mixer();
+        var output = _reopen(mixer);
+        if (output is null || !output.Alive)
+        {
+            output?.Dispose();
+            _retryIn = Math.Min(LongestRetry, _retryIn * 2);
+            _retryAt = _now() + _retryIn;
+            return;
+        }
+        _output.Dispose();
+        (_mixer, _output, _goneReported) = (mixer, output, false);
+        _log.Write("the sound output is back");
     }
 
     private PcmSamples? Samples(string path, string name)

@@ -241,4 +241,41 @@ public class MixerTests
         Assert.Single(log.Lines, l => l == "warning: the sound output stopped: the game plays on silently");
         Assert.False(audio.DeviceReady);
     }
+
+    [Fact]
+    public void AGoneOutputIsOpenedAgainNowAndThenAndOnceBackTheGameIsHeardAgain()
+    {
+        using var folder = new Folder();
+        var log = new DebugLog();
+        var first = new FakeOutput();
+        var opened = new List<FakeOutput?> { null, null, new FakeOutput() };
+        var tries = new List<double>();
+        double now = 0;
+        using var audio = new MixedAudio(log, new Mixer(), first, _ =>
+        {
+            tries.Add(now);
+            var next = opened[0];
+            opened.RemoveAt(0);
+            return next;
+        }, () => now);
+        var word = new AudioClip("w", folder.Wav("w.wav", 100));
+        first.Alive = false;
+        for (now = 0; now < 20; now += 0.5) audio.Pump();
+        // after 2 s, then 4 s later, then 8 s later; the third try found it
+        Assert.Equal([2, 6, 14], tries);
+        Assert.Equal(["warning: the sound output stopped: the game plays on silently", "the sound output is back"], log.Lines);
+        Assert.True(audio.DeviceReady);
+        var voice = audio.Play(word, 1f, false);
+        Assert.IsType<MixVoice>(voice);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(1, ((FakeOutput)audio.Output).Wakes);
+
+        // gone a second time: said again, and tried again from the shortest wait
+        ((FakeOutput)audio.Output).Alive = false;
+        opened.Add(null);
+        tries.Clear();
+        for (var end = now + 3; now < end; now += 0.5) audio.Pump();
+        Assert.Equal(2, log.Lines.Count(l => l.Contains("stopped")));
+        Assert.Equal([now - 1], tries);
+    }
 }
