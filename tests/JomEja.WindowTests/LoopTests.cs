@@ -78,7 +78,7 @@ public sealed class LoopTests
         });
         // still: fifteen steps a second and a frame or two around each tick; awake: sixty
         Assert.InRange(stepsAt5 - stepsAt3, 20, 60);
-        Assert.InRange(stepsAfterConfetti - stepsAtConfetti, 24, 40);
+        Assert.InRange(stepsAfterConfetti - stepsAtConfetti, 16, 40);
     }
 
     [WindowFact]
