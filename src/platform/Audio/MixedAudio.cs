@@ -2,16 +2,6 @@ using JomEja.Platform.Diagnostics;
 
 namespace JomEja.Platform.Audio;
 
-/// <summary>A sound output fed by a <see cref="Mixer"/> on a thread of its own.</summary>
-public interface ISoundOutput : IDisposable
-{
-    /// <summary>False once the output has failed for good (its server went away).</summary>
-    bool Alive { get; }
-
-    /// <summary>Tells the output a voice was started, so a resting output starts asking for samples again.</summary>
-    void Wake();
-}
-
 /// <summary>Plays clips through our own <see cref="Mixer"/> and a sound output. A clip is decoded once and
 /// shared by every play of it; decoded clips are kept up to <see cref="Budget"/> bytes: past that the clips
 /// played longest ago, and not sounding, go, so a long game of many words does not keep every word it has

@@ -2,16 +2,6 @@ using System.Buffers.Binary;
 
 namespace JomEja.Platform.Audio;
 
-/// <summary>A clip's samples as the mixer plays them: one channel of floats at <see cref="Mixer.Rate"/>.</summary>
-public sealed class PcmSamples(float[] samples)
-{
-    public float[] Samples { get; } = samples;
-    public int Frames => Samples.Length;
-    public long Bytes => Samples.LongLength * sizeof(float);
-    public float Seconds => Frames / (float)Mixer.Rate;
-    internal long LastUse { get; set; }
-}
-
 /// <summary>Decodes a WAV file (integer PCM of 8, 16, 24 or 32 bits, or 32-bit float, any number of
 /// channels) into <see cref="PcmSamples"/>: its channels averaged into one and its rate converted to the
 /// mixer's by straight-line interpolation (the voices are made at half the mixer's rate).</summary>
