@@ -20,6 +20,7 @@ public sealed class PulseOutput : ISoundOutput
     private readonly IntPtr _context;
     private readonly IntPtr _stream;
     private readonly Thread _thread;
+    private readonly int _waitMs;
     private volatile bool _alive = true;
     private volatile bool _quit;
     private int _wanted;
@@ -43,8 +44,6 @@ public sealed class PulseOutput : ISoundOutput
             return null;
         }
     }
-
-    private readonly int _waitMs;
 
     private PulseOutput(Mixer mixer, int waitMs, out string? reason)
     {
@@ -76,8 +75,8 @@ public sealed class PulseOutput : ISoundOutput
         // never start a server of our own: a desktop without one plays through the next device
         if (Pa.pa_context_connect(_context, null, Pa.ContextNoAutospawn, IntPtr.Zero) < 0) return "no sound server to connect to";
         if (!WaitFor(() => Pa.pa_context_get_state(_context), Pa.ContextReady, Pa.ContextFailed)) return "the sound server did not answer";
-        var spec = new Pa.SampleSpec { Format = Pa.SampleFloat32Le, Rate = Mixer.Rate, Channels = 1 };
-        stream = Pa.pa_stream_new(_context, "JomEja", ref spec, IntPtr.Zero);
+        var layout = new Pa.SampleLayout { Format = Pa.SampleFloat32Le, Rate = Mixer.Rate, Channels = 1 };
+        stream = Pa.pa_stream_new(_context, "JomEja", ref layout, IntPtr.Zero);
         if (stream == IntPtr.Zero) return "the sound server refused a stream";
         var attr = new Pa.BufferAttr
         {
@@ -205,7 +204,7 @@ public sealed class PulseOutput : ISoundOutput
         public const int SeekRelative = 0;
 
         [StructLayout(LayoutKind.Sequential)]
-        public struct SampleSpec
+        public struct SampleLayout
         {
             public int Format;
             public uint Rate;
@@ -235,7 +234,7 @@ public sealed class PulseOutput : ISoundOutput
         [DllImport(Lib)] public static extern int pa_context_get_state(IntPtr c);
         [DllImport(Lib)] public static extern void pa_context_disconnect(IntPtr c);
         [DllImport(Lib)] public static extern void pa_context_unref(IntPtr c);
-        [DllImport(Lib)] public static extern IntPtr pa_stream_new(IntPtr c, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, ref SampleSpec spec, IntPtr map);
+        [DllImport(Lib)] public static extern IntPtr pa_stream_new(IntPtr c, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, ref SampleLayout layout, IntPtr map);
         [DllImport(Lib)] public static extern int pa_stream_connect_playback(IntPtr s, [MarshalAs(UnmanagedType.LPUTF8Str)] string? device, ref BufferAttr attr, int flags, IntPtr volume, IntPtr sync);
         [DllImport(Lib)] public static extern int pa_stream_get_state(IntPtr s);
         [DllImport(Lib)] public static extern nuint pa_stream_writable_size(IntPtr s);

@@ -13,21 +13,19 @@ namespace JomEja.Platform.Raylib;
 public sealed class RaylibAudio : ISoundDevice
 {
     private readonly DebugLog _log;
-    private readonly Dictionary<string, ClipSounds?> _clips = new();
+    private readonly ClipBudget<ClipSounds> _clips;
     private readonly List<LoopVoice> _loops = new();
     private readonly HashSet<string> _reported = new();
     private Engine? _engine;
-    private long _bytes;
-    private long _use;
 
     /// <summary>Frames in each of a looping stream's two buffers (about a tenth of a second).</summary>
     public const int StreamBufferFrames = 4096;
 
     /// <summary>Bytes of loaded samples kept before the clips played longest ago are unloaded.</summary>
-    public const long Budget = 24L << 20;
+    public const long Budget = MixedAudio.Budget;
 
     /// <summary>Bytes of samples loaded now.</summary>
-    public long LoadedBytes => _bytes;
+    public long LoadedBytes => _clips.Bytes;
 
     private static readonly object DeviceLock = new();
     private static bool _deviceOpened;
@@ -35,6 +33,7 @@ public sealed class RaylibAudio : ISoundDevice
     public RaylibAudio(DebugLog log)
     {
         _log = log;
+        _clips = new ClipBudget<ClipSounds>(Budget, s => s.Bytes, s => s.AnyPlaying, s => s.Unload());
         OpenDevice();
         DeviceReady = RL.IsAudioDeviceReady();
         // A looping stream holds two buffers; raylib's default of a thirtieth of a second each would run dry
@@ -45,13 +44,6 @@ public sealed class RaylibAudio : ISoundDevice
     }
 
     public bool DeviceReady { get; }
-
-    /// <summary>Seconds of a clip as the device decoded it (0 when it cannot be played).</summary>
-    public float LengthOf(AudioClip clip)
-    {
-        var sounds = Sounds(clip);
-        return sounds is null ? 0f : sounds.Length;
-    }
 
     public void Attach(Engine engine) => _engine = engine;
 
@@ -73,11 +65,10 @@ public sealed class RaylibAudio : ISoundDevice
             _loops.Add(v);
             return v;
         }
-        var sounds = Sounds(clip);
+        var sounds = _clips.Use(clip.Path, () => Load(clip.Path, clip.Name));
         if (sounds is null) return new SilentVoice(() => _engine?.Time, clip, loop, volume);
-        sounds.LastUse = ++_use;
         var voice = sounds.Start(volume);
-        if (_bytes > Budget) Trim(sounds);
+        _clips.Trim(sounds);
         return voice;
     }
 
@@ -96,36 +87,12 @@ public sealed class RaylibAudio : ISoundDevice
         }
     }
 
-    private ClipSounds? Sounds(AudioClip clip)
+    private ClipSounds? Load(string path, string name)
     {
-        if (clip.Path is null || !DeviceReady) return null;
-        if (_clips.TryGetValue(clip.Path, out var s)) return s;
-        var sound = RL.LoadSound(clip.Path);
-        if (!RL.IsSoundValid(sound))
-        {
-            ReportOnce(clip.Path, $"cannot play sound '{clip.Name}' ({clip.Path}): it plays as silence");
-            s = null;
-        }
-        else
-        {
-            s = new ClipSounds(sound);
-            _bytes += s.Bytes;
-        }
-        _clips[clip.Path] = s;
-        return s;
-    }
-
-    /// <summary>Unloads the clips played longest ago that are not playing, until the samples fit the budget.</summary>
-    private void Trim(ClipSounds keep)
-    {
-        foreach (var (path, s) in _clips.Where(kv => kv.Value is not null).OrderBy(kv => kv.Value!.LastUse).ToList())
-        {
-            if (_bytes <= Budget) break;
-            if (s == keep || s!.AnyPlaying) continue;
-            s.Unload();
-            _bytes -= s.Bytes;
-            _clips.Remove(path);
-        }
+        var sound = RL.LoadSound(path);
+        if (RL.IsSoundValid(sound)) return new ClipSounds(sound);
+        ReportOnce(path, $"cannot play sound '{name}' ({path}): it plays as silence");
+        return null;
     }
 
     private void ReportOnce(string path, string line)
@@ -137,7 +104,6 @@ public sealed class RaylibAudio : ISoundDevice
     {
         foreach (var v in _loops) RL.UnloadMusicStream(v.Music);
         _loops.Clear();
-        foreach (var s in _clips.Values) s?.Unload();
         _clips.Clear();
     }
 
@@ -165,12 +131,7 @@ public sealed class RaylibAudio : ISoundDevice
         {
             _base = sound;
             _slots.Add(new Slot(sound));
-            Length = sound.Stream.SampleRate > 0 ? sound.FrameCount / (float)sound.Stream.SampleRate : 0f;
         }
-
-        public float Length { get; }
-        public int SlotCount => _slots.Count;
-        public long LastUse { get; set; }
 
         /// <summary>Bytes of its samples in the device's format.</summary>
         public long Bytes => (long)_base.FrameCount * Math.Max(1, (int)_base.Stream.Channels) * Math.Max(1, (int)_base.Stream.SampleSize / 8);

@@ -3,9 +3,8 @@ using JomEja.Platform.Diagnostics;
 namespace JomEja.Platform.Audio;
 
 /// <summary>Plays clips through our own <see cref="Mixer"/> and a sound output. A clip is decoded once and
-/// shared by every play of it; decoded clips are kept up to <see cref="Budget"/> bytes: past that the clips
-/// played longest ago, and not sounding, go, so a long game of many words does not keep every word it has
-/// said. When the output fails the playing voices end and later plays are silent, and the log says so; the
+/// shared by every play of it; decoded clips are kept to <see cref="Budget"/> bytes (a clip still sounding is
+/// never let go). When the output fails the playing voices end and later plays are silent, and the log says so; the
 /// output is then opened again now and then (after 2 s, then twice as long each time, up to a minute), so a
 /// sound server that restarts is heard again without restarting the game.</summary>
 public sealed class MixedAudio : ISoundDevice
@@ -15,11 +14,8 @@ public sealed class MixedAudio : ISoundDevice
     private readonly Func<double> _now;
     private Mixer _mixer;
     private ISoundOutput _output;
-    private readonly Dictionary<string, PcmSamples?> _clips = new();
-    private readonly HashSet<string> _reported = new();
+    private readonly ClipBudget<PcmSamples> _clips;
     private Engine? _engine;
-    private long _bytes;
-    private long _use;
     private bool _goneReported;
     private double _retryAt;
     private double _retryIn;
@@ -39,23 +35,22 @@ public sealed class MixedAudio : ISoundDevice
         _output = output;
         _reopen = reopen;
         _now = now ?? (() => Environment.TickCount64 / 1000.0);
+        _clips = new ClipBudget<PcmSamples>(Budget, s => s.Bytes, s => _mixer.Plays(s), _ => { });
     }
 
     public ISoundOutput Output => _output;
     public bool DeviceReady => _output.Alive;
-    public long LoadedBytes => _bytes;
+    public long LoadedBytes => _clips.Bytes;
 
     public void Attach(Engine engine) => _engine = engine;
 
     public IAudioVoice Play(AudioClip clip, float volume, bool loop)
     {
-        if (!_output.Alive || clip.Path is null) return new SilentVoice(() => _engine?.Time, clip, loop, volume);
-        var samples = Samples(clip.Path, clip.Name);
+        var samples = !_output.Alive || clip.Path is null ? null : _clips.Use(clip.Path, () => Decode(clip.Path, clip.Name));
         if (samples is null) return new SilentVoice(() => _engine?.Time, clip, loop, volume);
-        samples.LastUse = ++_use;
         var voice = _mixer.Start(samples, volume, loop);
         _output.Wake();
-        if (_bytes > Budget) Trim(samples);
+        _clips.Trim(samples);
         return voice;
     }
 
@@ -84,29 +79,11 @@ public sealed class MixedAudio : ISoundDevice
         _log.Write("the sound output is back");
     }
 
-    private PcmSamples? Samples(string path, string name)
+    private PcmSamples? Decode(string path, string name)
     {
-        if (_clips.TryGetValue(path, out var s)) return s;
-        s = WavPcm.Read(path, out var reason);
-        if (s is null)
-        {
-            if (_reported.Add(path)) _log.Warn($"cannot play sound '{name}' ({path}): {reason}; it plays as silence");
-        }
-        else _bytes += s.Bytes;
-        _clips[path] = s;
-        return s;
-    }
-
-    /// <summary>Lets go of the clips played longest ago that are not sounding, until the samples fit the budget.</summary>
-    private void Trim(PcmSamples keep)
-    {
-        foreach (var (path, s) in _clips.Where(kv => kv.Value is not null).OrderBy(kv => kv.Value!.LastUse).ToList())
-        {
-            if (_bytes <= Budget) break;
-            if (s == keep || _mixer.Plays(s!)) continue;
-            _bytes -= s!.Bytes;
-            _clips.Remove(path);
-        }
+        var samples = WavPcm.Read(path, out var reason);
+        if (samples is null) _log.Warn($"cannot play sound '{name}' ({path}): {reason}; it plays as silence");
+        return samples;
     }
 
     public void Dispose()
@@ -114,6 +91,5 @@ public sealed class MixedAudio : ISoundDevice
         _output.Dispose();
         _mixer.EndAll();
         _clips.Clear();
-        _bytes = 0;
     }
 }

@@ -7,5 +7,4 @@ public sealed class PcmSamples(float[] samples)
     public int Frames => Samples.Length;
     public long Bytes => Samples.LongLength * sizeof(float);
     public float Seconds => Frames / (float)Mixer.Rate;
-    internal long LastUse { get; set; }
 }
