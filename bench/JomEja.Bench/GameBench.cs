@@ -2,10 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using JomEja.App;
+using JomEja.Game.MiniGames.PecahkanBuih;
 using JomEja.Game.Services;
 using JomEja.Platform;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Diagnostics;
+using JomEja.Platform.Physics2D;
 using JomEja.Platform.Raylib;
 using JomEja.Platform.Scenes;
 
@@ -54,7 +56,12 @@ public static class GameBench
                 rows.Add(($"{scene}: start → first content", r.First * 1000, "ms", $"(floor {fFirst * 1000:0})"));
                 rows.Add(($"{scene}: CPU per frame in play (median)", median * 1000, "ms", $"≤ {1.5 * floorFrame * 1000:0.###} (1.5 × floor)"));
                 rows.Add(($"{scene}: CPU per frame in play (99th percentile)", p99 * 1000, "ms", $"≤ {3 * floorFrame * 1000:0.###} (3 × floor)"));
-                rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
+                if (NeverStillInPlay.TryGetValue(scene, out var why))
+                {
+                    rows.Add(($"{scene}: CPU 5 s after, nobody touching ({why})", r.Idle, "%", ""));
+                    rows.Add(($"{scene}: idle CPU 5 s after its game ends", InWindow(checkout, null, scene, IdleAfterBubbleGame), "%", "≤ 1"));
+                }
+                else rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
                 rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 60:0}"));
             }
             foreach (var (slug, speed) in PlayBench.Headless(checkout))
@@ -136,7 +143,9 @@ public static class GameBench
             {
                 Start(["dotnet", app, "--scene", scene, "--seconds", "2"], cache, measureMemory: false);
                 var r = StartScene(app, scene, cache);
-                return FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB");
+                var line = FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB");
+                if (!NeverStillInPlay.ContainsKey(scene)) return line;
+                return line + FormattableString.Invariant($" (in play, nobody touching); idle after its game ends {InWindow(checkout, null, scene, IdleAfterBubbleGame):0.00} %");
             }));
         }
         finally
@@ -207,6 +216,51 @@ public static class GameBench
             if (line.StartsWith("scenes:", StringComparison.Ordinal))
                 return line["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList();
         return [];
+    }
+
+    /// <summary>Scenes in which something moves for as long as they are played, by the game's own rules: their
+    /// idle figure is taken where nothing moves, once the game has ended; what the scene costs while it is
+    /// played and nobody touches it is printed beside it.</summary>
+    private static readonly Dictionary<string, string> NeverStillInPlay = new()
+    {
+        ["pecahkan-buih"] = "its bubbles rise for as long as a word is shown",
+    };
+
+    /// <summary>Pecahkan Buih played to its end as a child who knows every letter plays it (the bubble with the
+    /// next letter is tapped once it is in sight), then, five seconds after the game-over panel opens, the CPU of
+    /// ten seconds as a share of one core; NaN when the game does not end within five minutes.</summary>
+    private static double IdleAfterBubbleGame(Session s)
+    {
+        double ended = double.NaN, cpu0 = double.NaN, wall0 = 0, idle = double.NaN;
+        var wait = 0;
+        s.Loop(_ =>
+        {
+            var t = s.Watch.Elapsed.TotalSeconds;
+            var game = MiniGamePecahkanBuih.Instance;
+            if (game is null || t > 300) return false;
+            if (!game.IsGameOver)
+            {
+                if (--wait > 0 || !s.Host.Scripted.IsIdle) return true;
+                var view = s.Engine.MainCamera!.Transform.Position;
+                var next = game.listOfAnswerGo.FirstOrDefault(b => b.ActiveInHierarchy
+                    && b.GetComponent<FlashCardPecahkanBuih>()?.letter == game.currentQuestionLetter
+                    && b.GetComponent<BoxCollider2D>() is { Enabled: true }
+                    && MathF.Abs(b.Transform.Position.Y - view.Y) < 4.3f);
+                if (next is null) return true;
+                var p = next.Transform.Position;
+                s.Host.Scripted.TapWorld(new Vector2(p.X, p.Y));
+                // a quick child: about five taps a second
+                wait = 12;
+                return true;
+            }
+            if (double.IsNaN(ended)) ended = t;
+            if (t < ended + 5) return true;
+            if (double.IsNaN(cpu0)) { (cpu0, wall0) = (WindowBenchSupport.CpuSeconds(), t); return true; }
+            if (t < wall0 + 10) return true;
+            idle = (WindowBenchSupport.CpuSeconds() - cpu0) / (t - wall0) * 100;
+            return false;
+        });
+        return idle;
     }
 
     private sealed record SceneRun(double First, double Idle, double Rss);
