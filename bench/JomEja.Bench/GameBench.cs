@@ -28,10 +28,7 @@ public static class GameBench
         var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
         try
         {
-            // one start fills the picture cache, as a child's first start does
-            var cold = Start(["dotnet", app, "--scene", "home", "--seconds", "4"], cache, measureMemory: false);
-            var game = Enumerable.Range(0, Rounds).Select(_ => Start(["dotnet", app, "--scene", "home", "--seconds", "5"], cache, true)).ToList();
-            var floor = Enumerable.Range(0, Rounds).Select(_ => Start(["dotnet", typeof(GameBench).Assembly.Location, "--floor", "5"], cache, true)).ToList();
+            var (cold, game, floor) = StartRounds(app, cache);
             var (gFirst, fFirst) = (Median(game, r => r.First), Median(floor, r => r.First));
             var (gCpu, fCpu) = (Median(game, r => r.Cpu), Median(floor, r => r.Cpu));
             var (gRss, fRss) = (Median(game, r => r.Rss), Median(floor, r => r.Rss));
@@ -171,6 +168,37 @@ public static class GameBench
             + System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
         var ahead = Path.Combine(checkout, "src", "app", "bin", "Release", "game-" + rid, "jomeja.dll");
         return File.Exists(ahead) ? ahead : Path.Combine(checkout, "src", "app", "bin", "Release", "net10.0", "jomeja.dll");
+    }
+
+    /// <summary>A first start on an empty picture cache (it fills the cache, as a child's first start does), then
+    /// <see cref="Rounds"/> starts of home and of the floor. They take turns, so a busy spell of the machine (the
+    /// build just done) weighs on both alike.</summary>
+    private static (StartRun Cold, List<StartRun> Game, List<StartRun> Floor) StartRounds(string app, string cache)
+    {
+        var cold = Start(["dotnet", app, "--scene", "home", "--seconds", "4"], cache, measureMemory: false);
+        var (game, floor) = (new List<StartRun>(), new List<StartRun>());
+        for (var i = 0; i < Rounds; i++)
+        {
+            game.Add(Start(["dotnet", app, "--scene", "home", "--seconds", "5"], cache, true));
+            floor.Add(Start(["dotnet", typeof(GameBench).Assembly.Location, "--floor", "5"], cache, true));
+        }
+        return (cold, game, floor);
+    }
+
+    /// <summary>The start figures alone: home's and the floor's starts (median and each), the cold start.</summary>
+    internal static string Starts(string checkout)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
+        try
+        {
+            var (cold, game, floor) = StartRounds(GameThatRunStarts(checkout), cache);
+            static string Each(List<StartRun> runs) => string.Join(" ", runs.Select(r => FormattableString.Invariant($"{r.First * 1000:0}")));
+            return FormattableString.Invariant($"home: {Median(game, r => r.First) * 1000:0} ms ({Each(game)}); floor: {Median(floor, r => r.First) * 1000:0} ms ({Each(floor)}); empty picture cache: {cold.First * 1000:0} ms");
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
     }
 
     private sealed record StartRun(double First, double Cpu, double Rss);

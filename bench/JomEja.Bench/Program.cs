@@ -28,6 +28,13 @@ if (args.Length == 2 && args[0] == "--map")
     return 0;
 }
 
+// --start: home's start beside the floor's, five turns each
+if (args.Length == 1 && args[0] == "--start")
+{
+    Console.WriteLine(GameBench.Starts(WindowBenchSupport.FindCheckout()!));
+    return 0;
+}
+
 // --idle SCENE[,SCENE...]: a fresh start of each scene: first content, idle CPU, resident memory
 if (args.Length == 2 && args[0] == "--idle")
 {
