@@ -25,8 +25,7 @@ public static class GameBench
     {
         var rows = new List<(string, double, string, string)>();
         var app = GameThatRunStarts(checkout);
-        var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
-        try
+        WithPictureCache(cache =>
         {
             var (cold, game, floor) = StartRounds(app, cache);
             var (gFirst, fFirst) = (Median(game, r => r.First), Median(floor, r => r.First));
@@ -53,21 +52,18 @@ public static class GameBench
                 rows.Add(($"{scene}: start → first content", r.First * 1000, "ms", $"(floor {fFirst * 1000:0})"));
                 rows.Add(($"{scene}: CPU per frame in play (median)", median * 1000, "ms", $"≤ {1.5 * floorFrame * 1000:0.###} (1.5 × floor)"));
                 rows.Add(($"{scene}: CPU per frame in play (99th percentile)", p99 * 1000, "ms", $"≤ {3 * floorFrame * 1000:0.###} (3 × floor)"));
-                if (NeverStillInPlay.TryGetValue(scene, out var why))
+                if (NeverStillInPlay.TryGetValue(scene, out var still))
                 {
-                    rows.Add(($"{scene}: CPU 5 s after, nobody touching ({why})", r.Idle, "%", ""));
-                    rows.Add(($"{scene}: idle CPU 5 s after its game ends", InWindow(checkout, null, scene, IdleAfterBubbleGame), "%", "≤ 1"));
+                    rows.Add(($"{scene}: CPU 5 s after, nobody touching ({still.Why})", r.Idle, "%", ""));
+                    rows.Add(($"{scene}: idle CPU 5 s after its game ends", InWindow(checkout, null, scene, still.IdleAfterGame), "%", "≤ 1"));
                 }
                 else rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
                 rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 60:0}"));
             }
             foreach (var (slug, speed) in PlayBench.Headless(checkout))
                 rows.Add(($"{slug}: headless random playthrough", speed, "× real time", "≥ 200"));
-        }
-        finally
-        {
-            try { Directory.Delete(cache, true); } catch (IOException) { }
-        }
+            return 0;
+        });
 
         var floorBusy = FloorCpu(BusyFrames);
         var drag = InWindow(checkout, null, "belajar-mengeja-levels", s => DragCpu(s, BusyFrames).Cpu);
@@ -133,22 +129,14 @@ public static class GameBench
     internal static string Idle(string checkout, string scenes)
     {
         var app = GameThatRunStarts(checkout);
-        var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
-        try
+        return WithPictureCache(cache => string.Join("\n", scenes.Split(',').Select(scene =>
         {
-            return string.Join("\n", scenes.Split(',').Select(scene =>
-            {
-                Start(["dotnet", app, "--scene", scene, "--seconds", "2"], cache, measureMemory: false);
-                var r = StartScene(app, scene, cache);
-                var line = FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB");
-                if (!NeverStillInPlay.ContainsKey(scene)) return line;
-                return line + FormattableString.Invariant($" (in play, nobody touching); idle after its game ends {InWindow(checkout, null, scene, IdleAfterBubbleGame):0.00} %");
-            }));
-        }
-        finally
-        {
-            try { Directory.Delete(cache, true); } catch (IOException) { }
-        }
+            Start(["dotnet", app, "--scene", scene, "--seconds", "2"], cache, measureMemory: false);
+            var r = StartScene(app, scene, cache);
+            var line = FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB");
+            if (!NeverStillInPlay.TryGetValue(scene, out var still)) return line;
+            return line + FormattableString.Invariant($" (in play, nobody touching); idle after its game ends {InWindow(checkout, null, scene, still.IdleAfterGame):0.00} %");
+        })));
     }
 
     // ---- start-up, in fresh processes ----
@@ -188,13 +176,21 @@ public static class GameBench
     /// <summary>The start figures alone: home's and the floor's starts (median and each), the cold start.</summary>
     internal static string Starts(string checkout)
     {
-        var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
-        try
+        var app = GameThatRunStarts(checkout);
+        return WithPictureCache(cache =>
         {
-            var (cold, game, floor) = StartRounds(GameThatRunStarts(checkout), cache);
+            var (cold, game, floor) = StartRounds(app, cache);
             static string Each(List<StartRun> runs) => string.Join(" ", runs.Select(r => FormattableString.Invariant($"{r.First * 1000:0}")));
             return FormattableString.Invariant($"home: {Median(game, r => r.First) * 1000:0} ms ({Each(game)}); floor: {Median(floor, r => r.First) * 1000:0} ms ({Each(floor)}); empty picture cache: {cold.First * 1000:0} ms");
-        }
+        });
+    }
+
+    /// <summary>Runs <paramref name="body"/> with a picture cache of this run's own (the fresh processes' cache
+    /// folder), removed after it.</summary>
+    private static T WithPictureCache<T>(Func<string, T> body)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "jomeja-bench-cache-" + Environment.ProcessId);
+        try { return body(cache); }
         finally
         {
             try { Directory.Delete(cache, true); } catch (IOException) { }
@@ -249,9 +245,9 @@ public static class GameBench
     /// <summary>Scenes in which something moves for as long as they are played, by the game's own rules: their
     /// idle figure is taken where nothing moves, once the game has ended; what the scene costs while it is
     /// played and nobody touches it is printed beside it.</summary>
-    private static readonly Dictionary<string, string> NeverStillInPlay = new()
+    private static readonly Dictionary<string, (string Why, Func<Session, double> IdleAfterGame)> NeverStillInPlay = new()
     {
-        ["pecahkan-buih"] = "its bubbles rise for as long as a word is shown",
+        ["pecahkan-buih"] = ("its bubbles rise for as long as a word is shown", IdleAfterBubbleGame),
     };
 
     /// <summary>Pecahkan Buih played to its end as a child who knows every letter plays it (the bubble with the
