@@ -44,6 +44,7 @@ public abstract class ModeController : Component
 
     private string _finalAnswer = "";
     private bool _solved;
+    private bool _celebrationDue;
     private double _letterSaidAt;
     private int _submissions;
 
@@ -106,6 +107,7 @@ public abstract class ModeController : Component
     {
         isLoading = true;
         _solved = false;
+        _celebrationDue = false;
     }
 
     /// <summary>Lays out both box rows from the record's words, then has the generator make the tiles.</summary>
@@ -139,12 +141,17 @@ public abstract class ModeController : Component
     /// <summary>Whether a complete answer waits for its letter to be said before it is judged.</summary>
     public bool VerdictPending { get; private set; }
 
+    /// <summary>Judges the answer slots. A right answer is decided the moment it is complete: the level is
+    /// recorded and paid at once, so a hint or leaving while the last letter is still being said cannot take
+    /// that away; only the sounds, colours and panel wait for the letter's voice.</summary>
     public void SubmitAnswer()
     {
         var record = CurrentRecord;
         if (record is null) return;
         var submission = ++_submissions;
-        if (ConvertStringArrayToString(playerAnswer).Length == record.wordAnswer.Length && Engine.Time < _letterSaidAt)
+        var joined = ConvertStringArrayToString(playerAnswer);
+        if (string.Equals(joined, record.wordAnswer, StringComparison.Ordinal)) Decide();
+        if (joined.Length == record.wordAnswer.Length && Engine.Time < _letterSaidAt)
         {
             VerdictPending = true;
             StartCoroutine(IEJudgeWhenSaid(submission));
@@ -175,6 +182,15 @@ public abstract class ModeController : Component
         }
     }
 
+    // The question counts as solved, and the level is recorded and paid, once per question.
+    private void Decide()
+    {
+        if (_solved) return;
+        _solved = true;
+        _celebrationDue = true;
+        OnSolved();
+    }
+
     /// <summary>Whether more than half of the answer's letters sit in their right boxes.</summary>
     public bool MostLettersRight()
     {
@@ -196,26 +212,30 @@ public abstract class ModeController : Component
         return joined.ToString();
     }
 
-    /// <summary>The reward and the celebration are paid once per solved question: reaching the right
-    /// answer again after taking a tile out only shows the verdict. The level is recorded and the coins
-    /// paid at the verdict itself, so a child who leaves during the celebration keeps both.</summary>
+    /// <summary>The reward and the celebration come once per solved question: reaching the right
+    /// answer again after taking a tile out only shows the verdict. The level was recorded and the coins
+    /// paid when the answer was decided, so a child who leaves during the celebration keeps both.</summary>
     public void Correct()
     {
+        Decide();
         Play(clipCorrect);
         Log("Correct");
         TargetBox.Instance?.Coloring(CorrectStatus);
         BoardVerdict.Of(this)?.ShowCorrect(this);
         OnCorrect();
-        if (_solved) return;
-        _solved = true;
-        OnSolved();
+        if (!_celebrationDue) return;
+        _celebrationDue = false;
         StartCoroutine(IECorrect());
     }
 
-    /// <summary>Records the level and pays its reward at the verdict. A mode whose level is several
-    /// questions pays at the last one.</summary>
+    /// <summary>Whether solving the current question completes the level (in a level of several words,
+    /// only its last word does).</summary>
+    public virtual bool CompletesLevel => true;
+
+    /// <summary>Records the level and pays its reward at the verdict, once the level is complete.</summary>
     protected virtual void OnSolved()
     {
+        if (!CompletesLevel) return;
         RecordCompletion();
         PayReward();
     }

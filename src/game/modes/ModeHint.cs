@@ -12,12 +12,17 @@ public abstract class ModeHint : Component
     /// <summary>The scene's mode controller, whichever mode it is.</summary>
     protected ModeController? Controller => ModeController.Current is { IsAttached: true } c && c.Engine == Engine ? c : Engine.FindComponent<ModeController>();
 
-    public void Reset() => StartCoroutine(IEReset());
+    /// <summary>Sends the placed letters home; a solved answer stays as it is.</summary>
+    public void Reset()
+    {
+        if (Controller is { Solved: true }) return;
+        StartCoroutine(IEReset());
+    }
 
     private IEnumerator IEReset()
     {
         // The child count is read again at every step: tiles may come and go meanwhile.
-        for (var i = 0; Controller?.Generator?.parent is { } tiles && i < tiles.Transform.ChildCount; i++)
+        for (var i = 0; Controller is { Solved: false, Generator.parent: { } tiles } && i < tiles.Transform.ChildCount; i++)
         {
             var tile = tiles.Transform.GetChild(i).GameObject;
             if (!tile.CompareTag(TargetBox.PermanentLetterTag) && tile.GetComponent<Letter>() is { atSourceBox: false } letter)

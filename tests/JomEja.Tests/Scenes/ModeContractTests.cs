@@ -2,6 +2,7 @@ using JomEja.Game.Core;
 using JomEja.Game.Modes;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Storage;
+using JomEja.Platform.UI;
 using JomEja.Tests.Content;
 using Xunit;
 
@@ -96,6 +97,25 @@ public sealed class ModeContractTests
     }
 
     private static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
+    private static int Gems(GameSession game) => game.Engine.Settings.GetInt("Total Gem Collected");
+
+    /// <summary>Every built spelling mode, left by the Back key and by the back arrow.</summary>
+    public static TheoryData<string, string> SpellingModesAndWaysOut()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var m in Registry.modes.Where(m => m.words.Length > 0 && !m.soon))
+            foreach (var way in new[] { "Escape", "back arrow" }) data.Add(m.slug, way);
+        return data;
+    }
+
+    /// <summary>The buttons on the board that run one of the mode's hints, the free reset included.</summary>
+    private static List<GameObject> HintButtons(GameSession game) =>
+        game.Engine.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<JomEja.Platform.UI.Button>() is { } button
+            && (o.GetComponent<JomEja.Game.Modes.WordPuzzle.HintButton>() is not null
+                || button.OnClick.Any(c => c.Target is { } t && EventCall.FindComponent(t, c.Component) is ModeHint))).ToList();
+
+    private static List<string> TileStates() =>
+        Tiles().Select(t => $"{t.GameObject.Name} {t.GameObject.ActiveSelf} {t.GameObject.Tag} {t.atSourceBox} {t.answerboxIndex} {t.targetPosition}").ToList();
 
     [Theory]
     [MemberData(nameof(SpellingModes))]
@@ -156,6 +176,47 @@ public sealed class ModeContractTests
         game.Tap("Canvas/Button Back");
         game.WaitForScene(mode.map.Length > 0 ? mode.map : "home");
         Assert.Equal(paid, Coins(game));
+    }
+
+    [Theory]
+    [MemberData(nameof(SpellingModesAndWaysOut))]
+    public void After_the_last_right_letter_no_hint_acts_or_charges_and_leaving_at_once_keeps_the_reward_and_the_level(string slug, string wayOut)
+    {
+        var mode = Entry(slug);
+        using var game = Open(mode);
+        var coins = Coins(game);
+        var gems = Gems(game);
+        // a level of several words: the words before its last one are spelled as they come
+        for (var words = 0; words < 20; words++)
+        {
+            Ready(game);
+            if (Controller.CompletesLevel) break;
+            var word = Controller.CurrentRecord;
+            SpellCurrent(game);
+            game.StepUntil(() => Controller.CurrentRecord != word, "the next word", timeout: 6);
+        }
+        Ready(game);
+        SpellCurrent(game);
+        Assert.True(Controller.VerdictPending);
+        var reward = Controller.coinRewardCompletion;
+        Assert.True(reward > 0);
+        var tiles = TileStates();
+        var hints = HintButtons(game);
+        Assert.NotEmpty(hints);
+        foreach (var hint in hints) game.Tap(hint);
+        Assert.Equal(tiles, TileStates());
+        if (wayOut == "Escape") game.Test.Key(JomEja.Platform.Input.Key.Escape);
+        else game.Tap("Canvas/Button Back");
+        var map = mode.map.Length > 0 ? mode.map : "home";
+        game.StepUntil(() =>
+        {
+            if (game.Scene != map) Assert.Equal(tiles, TileStates());
+            return game.Scene == map;
+        }, "the way out", timeout: 3);
+        game.Test.Step(2);
+        Assert.Equal(coins + reward, Coins(game));
+        Assert.Equal(gems, Gems(game));
+        Assert.Contains(0, LevelUnlockFile.Read(Path.Combine(game.Test.DataDir, mode.levels + ".dat"), _ => { }) ?? []);
     }
 
     [Theory]

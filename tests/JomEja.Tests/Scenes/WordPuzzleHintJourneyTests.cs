@@ -141,6 +141,32 @@ public sealed class WordPuzzleHintJourneyTests
         Assert.Equal(coins + controller.coinRewardCompletion, Balance(game, false));
     }
 
+    public static TheoryData<string> PaidHints() =>
+        new() { WordPuzzleHint.RemoveAllLetterHint, WordPuzzleHint.RemoveOneLetterHint, WordPuzzleHint.OpenLetterHint, WordPuzzleHint.SelesaikanHint };
+
+    [Theory]
+    [MemberData(nameof(PaidHints))]
+    public void A_hint_bought_just_before_the_last_right_letter_leaves_the_solved_board_alone_and_gives_back_its_price(string hint)
+    {
+        using var game = FromHome(SiapaSaya);
+        var answer = Controller(game).CurrentRecord!.wordAnswer.Where(char.IsAsciiLetter).ToList();
+        foreach (var ch in answer.SkipLast(1))
+            game.Tap(Tiles(game).First(t => t.GameObject.ActiveSelf && t.atSourceBox && t.Text == ch.ToString()).GameObject);
+        var coins = Balance(game, false);
+        var gems = Balance(game, true);
+        game.Tap(Buttons[hint]);
+        Assert.True(Balance(game, false) < coins || Balance(game, true) < gems);
+        game.Tap(Tiles(game).First(t => t.GameObject.ActiveSelf && t.atSourceBox && t.Text == answer[^1].ToString()).GameObject);
+        var board = string.Join(";", Tiles(game).Select(t => $"{t.GameObject.ActiveSelf} {t.GameObject.Tag} {t.answerboxIndex}"));
+        game.RunFor(2.0);
+
+        Assert.Equal(board, string.Join(";", Tiles(game).Select(t => $"{t.GameObject.ActiveSelf} {t.GameObject.Tag} {t.answerboxIndex}")));
+        Assert.Equal(coins + Controller(game).coinRewardCompletion, Balance(game, false));
+        Assert.Equal(gems, Balance(game, true));
+        Assert.Contains(game.Log, l => l.Contains("given back", StringComparison.Ordinal));
+        Assert.True(game.Find("Canvas/Panel Game Over").ActiveSelf);
+    }
+
     [Fact]
     public void A_hint_charges_nothing_while_the_question_is_loading_or_when_it_has_nothing_to_do()
     {

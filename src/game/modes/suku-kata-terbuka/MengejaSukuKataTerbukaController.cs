@@ -135,10 +135,7 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     }
 
     // Only the group's last word completes the level and pays.
-    protected override void OnSolved()
-    {
-        if (OnLastWord) base.OnSolved();
-    }
+    public override bool CompletesLevel => OnLastWord;
 
     protected override IEnumerator IECorrect()
     {

@@ -33,6 +33,7 @@ public abstract class WordPuzzleHint : ModeHint
     public AudioClip? clipRemoveLetter;
 
     private int _running;
+    private Offer? _paidFor;
 
     /// <summary>What one hint costs, in which currency, and whether it has something to do now.</summary>
     public readonly record struct Offer(int Price, bool InGems, bool CanAct);
@@ -81,7 +82,9 @@ public abstract class WordPuzzleHint : ModeHint
     /// <summary>The reward of a free letter: opens one letter without payment.</summary>
     public void OpenOneLetterByWatchingAdsSuccess()
     {
-        if (OfferOf(OpenLetterHint) is { CanAct: true }) StartCoroutine(Running(OpenLetterIE()));
+        if (OfferOf(OpenLetterHint) is not { CanAct: true }) return;
+        _paidFor = null;
+        StartCoroutine(Running(OpenLetterIE()));
     }
 
     public void ClearPlayerAnswer(int index)
@@ -115,6 +118,7 @@ public abstract class WordPuzzleHint : ModeHint
             coins.DecreaseCoin(offer.Price);
         }
         Log($"{hint}: bought for {offer.Price} {(offer.InGems ? "gems" : "coins")}");
+        _paidFor = offer;
         StartCoroutine(Running(sequence()));
     }
 
@@ -146,9 +150,25 @@ public abstract class WordPuzzleHint : ModeHint
 
     private bool AnyTile(string tag) => Tiles().Any(t => t.CompareTag(tag));
 
+    /// <summary>Whether the answer was completed while the hint waited to act: then it does nothing and
+    /// gives back what it was paid.</summary>
+    protected bool SolvedMeanwhile()
+    {
+        if (Controller is not { Solved: true }) return false;
+        if (_paidFor is { Price: > 0 } paid)
+        {
+            if (paid.InGems) GemManager.Instance?.IncreaseGem(paid.Price);
+            else CoinManager.Instance?.IncreaseCoin(paid.Price);
+            Log($"the answer was right before the hint acted: {paid.Price} {(paid.InGems ? "gems" : "coins")} given back");
+        }
+        _paidFor = null;
+        return true;
+    }
+
     private IEnumerator RemoveAllLetterIE()
     {
         yield return Wait.Seconds(0.5);
+        if (SolvedMeanwhile()) yield break;
         var removed = false;
         foreach (var tile in Tiles().Where(t => t.CompareTag(LetterGenerator.WrongTag)))
             removed |= Remove(tile, withEffect: true);
@@ -159,6 +179,7 @@ public abstract class WordPuzzleHint : ModeHint
     private IEnumerator RemoveOneLetterIE()
     {
         yield return Wait.Seconds(0.5);
+        if (SolvedMeanwhile()) yield break;
         if (Tiles().FirstOrDefault(t => t.CompareTag(LetterGenerator.WrongTag)) is { } tile && Remove(tile, withEffect: false))
             Controller?.SubmitAnswer();
         PlayAudio.Instance?.PlayAudioClip(clipRemoveLetter);
@@ -179,6 +200,7 @@ public abstract class WordPuzzleHint : ModeHint
     private IEnumerator OpenLetterIE()
     {
         yield return Wait.Seconds(0.5);
+        if (SolvedMeanwhile()) yield break;
         var correct = Tiles().Where(t => t.CompareTag(LetterGenerator.CorrectTag)).ToList();
         // The child pays for a letter it has not placed yet, when there is one.
         var tile = correct.FirstOrDefault(t => t.answerboxIndex != t.answerIndex) ?? correct.FirstOrDefault();
@@ -188,6 +210,7 @@ public abstract class WordPuzzleHint : ModeHint
     private IEnumerator IESelesaikan()
     {
         yield return Wait.Seconds(0.5);
+        if (SolvedMeanwhile()) yield break;
         for (var i = 0; i < Tiles().Count; i++)
         {
             // Once the answer is right the remaining tiles stay where they are.
