@@ -37,6 +37,10 @@ public sealed class WordPuzzleHintJourneyTests
         return data;
     }
 
+    private static List<string> WordsOf(string mode) =>
+        File.ReadAllLines(Path.Combine(JomEja.Tests.Content.ContentFolder.RepositoryRoot(), "content", "words", mode + ".yaml"))
+            .Select(l => l.Trim()).Where(l => l.StartsWith("- word: ", StringComparison.Ordinal)).Select(l => l["- word: ".Length..].Trim()).ToList();
+
     private static WordPuzzleHint Hints(GameSession game) => game.Engine.FindComponent<WordPuzzleHint>()!;
 
     private static int Balance(GameSession game, bool gems) => game.Engine.Settings.GetInt(gems ? Gems : Coins);
@@ -241,6 +245,43 @@ public sealed class WordPuzzleHintJourneyTests
         game.RunFor(1.0);
         Assert.Equal(opened.answerIndex, opened.answerboxIndex);
         Assert.All(Tiles(game).Where(t => t != opened), t => Assert.True(t.atSourceBox));
+    }
+
+    [Theory]
+    [InlineData("rama-rama")]
+    [InlineData("kura-kura")]
+    public void Opening_a_letter_in_a_word_of_repeated_letters_keeps_every_right_letter_and_fills_the_first_box_without_its_letter(string word)
+    {
+        var data = Directory.CreateTempSubdirectory("jomeja-open-").FullName;
+        var store = new JomEja.Platform.Storage.SettingsStore(Path.Combine(data, "settings"), _ => { });
+        store.SetInt("[Mengeja Siapa Saya] Question Index", WordsOf(SiapaSaya).FindIndex(w => w == word));
+        store.Flush();
+        using var game = new GameSession(SiapaSaya, data);
+        game.StepUntil(() => Controller(game) is { isLoading: false, playerAnswer.Count: > 0 }
+            && game.Find("Canvas/Panel Transition") is not { ActiveInHierarchy: true }, "the question is ready");
+        var answer = Controller(game).CurrentRecord!.wordAnswer;
+        Assert.Equal(word, answer);
+        // the first word spelt right, each letter from a tile meant for the same letter further on
+        for (var box = 0; answer[box] != '-'; box++)
+        {
+            var home = Tiles(game).Where(t => t.atSourceBox && t.Text == answer[box].ToString()).ToList();
+            game.Tap((home.FirstOrDefault(t => t.answerIndex != box) ?? home[0]).GameObject);
+        }
+        game.RunFor(0.5);
+        var placed = Tiles(game).Where(t => !t.atSourceBox).ToDictionary(t => t, t => t.answerboxIndex);
+        var coins = Balance(game, false);
+
+        game.Tap(Buttons[WordPuzzleHint.OpenLetterHint]);
+        game.RunFor(1.5);
+
+        Assert.Equal(coins - 20, Balance(game, false));
+        Assert.All(placed, p => Assert.Equal(p.Value, p.Key.answerboxIndex));
+        var first = answer.IndexOf('-') + 1;
+        var opened = Assert.Single(Tiles(game), t => t.GameObject.Tag == "PermanentLetter");
+        Assert.False(placed.ContainsKey(opened));
+        Assert.Equal(first, opened.answerboxIndex);
+        Assert.Equal(answer[first].ToString(), Controller(game).playerAnswer[first]);
+        Assert.Equal(answer[..first], string.Concat(Controller(game).playerAnswer.Take(first)));
     }
 
     [Fact]

@@ -43,8 +43,8 @@ public abstract class WordPuzzleHint : ModeHint
     {
         RemoveAllLetterHint => new Offer(priceRemoveAllLetter, false, Ready && AnyTile(LetterGenerator.WrongTag)),
         RemoveOneLetterHint => new Offer(priceRemoveLetter, false, Ready && AnyTile(LetterGenerator.WrongTag)),
-        OpenLetterHint => new Offer(priceOpenLetter, false, Ready && AnyTile(LetterGenerator.CorrectTag)),
-        SelesaikanHint => new Offer(priceSelesaikan, true, Ready && AnyTile(LetterGenerator.CorrectTag)),
+        OpenLetterHint => new Offer(priceOpenLetter, false, Ready && NextLetterToOpen() is not null),
+        SelesaikanHint => new Offer(priceSelesaikan, true, Ready && NextLetterToOpen() is not null),
         _ => null,
     };
 
@@ -201,30 +201,53 @@ public abstract class WordPuzzleHint : ModeHint
     {
         yield return Wait.Seconds(0.5);
         if (SolvedMeanwhile()) yield break;
-        var correct = Tiles().Where(t => t.CompareTag(LetterGenerator.CorrectTag)).ToList();
-        // The child pays for a letter it has not placed yet, when there is one.
-        var tile = correct.FirstOrDefault(t => t.answerboxIndex != t.answerIndex) ?? correct.FirstOrDefault();
-        if (tile is not null) Place(tile, withEffect: true);
+        if (NextLetterToOpen() is { } next) Place(next.Tile, next.Box, withEffect: true);
     }
 
     private IEnumerator IESelesaikan()
     {
         yield return Wait.Seconds(0.5);
         if (SolvedMeanwhile()) yield break;
-        for (var i = 0; i < Tiles().Count; i++)
+        // Once the answer is right the remaining tiles stay where they are.
+        for (var steps = Tiles().Count; steps > 0 && Controller is { Solved: false } && NextLetterToOpen() is { } next; steps--)
         {
-            // Once the answer is right the remaining tiles stay where they are.
-            if (Controller is not { Solved: false }) yield break;
-            var tile = Tiles()[i];
-            if (tile.CompareTag(LetterGenerator.CorrectTag)) Place(tile, withEffect: false);
+            Place(next.Tile, next.Box, withEffect: false);
             yield return Wait.Seconds(0.05);
         }
     }
 
-    /// <summary>Sends home whatever tile holds this letter's box, then locks the letter in it.</summary>
-    private void Place(WordPuzzleLetter tile, bool withEffect)
+    /// <summary>The letter a hint opens: the first box that does not hold its letter, with a tile of that
+    /// letter, one still at home first. A tile that already shows the right letter in its box stays there,
+    /// whichever of a repeated letter's tiles it is.</summary>
+    public (WordPuzzleLetter Tile, int Box)? NextLetterToOpen()
     {
-        var occupant = Tiles().FirstOrDefault(t => t != tile && !t.atSourceBox && t.answerboxIndex == tile.answerIndex);
+        if (Controller is not { CurrentRecord: { } record } controller) return null;
+        var expected = record.wordAnswer;
+        var letters = Tiles().Where(t => t.CompareTag(LetterGenerator.CorrectTag)).ToList();
+        for (var box = 0; box < expected.Length && box < controller.playerAnswer.Count; box++)
+        {
+            var letter = expected[box].ToString();
+            if (!char.IsAsciiLetterOrDigit(expected[box]) || controller.playerAnswer[box] == letter) continue;
+            var fits = letters.Where(t => t.Text == letter && !RightWhereItIs(t, expected)).ToList();
+            if ((fits.FirstOrDefault(t => t.atSourceBox) ?? fits.FirstOrDefault()) is { } tile) return (tile, box);
+        }
+        return null;
+    }
+
+    private static bool RightWhereItIs(WordPuzzleLetter tile, string expected) =>
+        !tile.atSourceBox && tile.answerboxIndex >= 0 && tile.answerboxIndex < expected.Length && tile.Text == expected[tile.answerboxIndex].ToString();
+
+    /// <summary>Sends home whatever tile holds the box, then locks the letter in it. The tile takes over the
+    /// box's answer position from the tile of the same letter that had it.</summary>
+    private void Place(WordPuzzleLetter tile, int box, bool withEffect)
+    {
+        var tiles = Tiles();
+        if (tile.answerIndex != box)
+        {
+            if (tiles.FirstOrDefault(t => t != tile && t.answerIndex == box) is { } holder) holder.answerIndex = tile.answerIndex;
+            tile.answerIndex = box;
+        }
+        var occupant = tiles.FirstOrDefault(t => t != tile && !t.atSourceBox && t.answerboxIndex == box);
         occupant?.LetterClick();
         tile.LetterCorrectClick(withEffect);
         tile.GameObject.Tag = TargetBox.PermanentLetterTag;
