@@ -6,7 +6,7 @@ namespace JomEja.Game.Core;
 
 /// <summary>
 /// The board's keyboard, for a child at a desktop or one who cannot aim a pointer: a typed letter sends
-/// the first tile at home that carries it into the next free box, Backspace sends the last placed tile
+/// a tile at home that carries it into the next free box, Backspace sends the last placed tile
 /// home, Enter or Space says the word again. Each goes through the tile's own tap, so the same rules
 /// hold (nothing while the question loads, locked tiles stay put). Nothing happens while a panel
 /// covers the board.
@@ -51,16 +51,18 @@ public sealed class BoardKeyboard : Component
         return tiles;
     }
 
+    // Of the home tiles that carry the typed letter in either case, the one that fits the next empty box
+    // goes (a capital where the box needs one), so a child never needs Shift; otherwise the typed case first.
     private static void Type(ModeController controller, char typed)
     {
         if (char.IsWhiteSpace(typed)) return;
         var wanted = char.ToLowerInvariant(typed).ToString();
-        foreach (var tile in Tiles(controller))
-        {
-            if (!tile.atSourceBox || !string.Equals(tile.Text.ToLowerInvariant(), wanted, StringComparison.Ordinal)) continue;
-            tile.LetterClick();
-            return;
-        }
+        var matching = Tiles(controller).Where(t => t.atSourceBox && string.Equals(t.Text.ToLowerInvariant(), wanted, StringComparison.Ordinal)).ToList();
+        if (matching.Count == 0) return;
+        var next = controller.playerAnswer.FindIndex(string.IsNullOrEmpty);
+        var expected = controller.CurrentRecord?.wordAnswer ?? "";
+        var fits = next >= 0 && next < expected.Length ? matching.FirstOrDefault(t => t.Text == expected[next].ToString()) : null;
+        (fits ?? matching.FirstOrDefault(t => t.Text == typed.ToString()) ?? matching[0]).LetterClick();
     }
 
     private static void TakeLastBack(ModeController controller)

@@ -121,6 +121,33 @@ public sealed class ChildHelpJourneyTests
         Assert.Equal("bola", Answer(game));
     }
 
+    public static TheoryData<int, int, bool> TypedSentences()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var level in new[] { 0, 2 })    // "Adik tidur.", "Abang lari."
+            for (var seed = 1; seed <= 6; seed++)
+                foreach (var asWritten in new[] { true, false })
+                    data.Add(level, seed, asWritten);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TypedSentences))]
+    public void A_sentence_typed_as_written_or_without_Shift_is_right_on_every_deal(int level, int seed, bool asWritten)
+    {
+        using var game = new GameSession("mengeja-ayat-levels", seed: seed);
+        game.Engine.Settings.SetInt("[Mengeja Ayat] Question Index", level);
+        game.Engine.LoadSceneNow("mengeja-ayat");
+        game.StepUntil(() => ModeController.Current is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+        var controller = ModeController.Current!;
+        var sentence = controller.CurrentRecord!.word;
+        Assert.Contains(BoardKeyboard.Tiles(controller), t => t.Text == sentence[..1]);
+        game.Test.Input.Type(asWritten ? sentence : sentence.ToLowerInvariant());
+        game.Test.Step(sentence.Length + 2);
+        Assert.Equal(controller.CurrentRecord.wordAnswer, ModeController.ConvertStringArrayToString(controller.playerAnswer));
+        Assert.True(controller.Solved);
+    }
+
     [Fact]
     public void Keys_before_the_word_is_spoken_do_nothing()
     {
