@@ -51,9 +51,10 @@ public sealed class CariCoinJourneyTests
     {
         using var game = FromHome();
         var start = game.Engine.Time;
-        Assert.Equal("59", game.TextOf("Canvas/Timer/Text"));
+        // one minute: the clock starts at 60 and counts down once a second
+        Assert.Equal("60", game.TextOf("Canvas/Timer/Text"));
         game.RunFor(1.0);
-        Assert.Equal("58", game.TextOf("Canvas/Timer/Text"));
+        Assert.Equal("59", game.TextOf("Canvas/Timer/Text"));
 
         var before = Wallet(game);
         var coinsAtStart = Coins(game).Count;
@@ -71,7 +72,7 @@ public sealed class CariCoinJourneyTests
 
         game.StepUntil(() => game.Find("Canvas/Panel Game Over").ActiveSelf, "the game is over", timeout: 70);
         Assert.Equal("0", game.TextOf("Canvas/Timer/Text"));
-        Assert.Equal(59, game.Engine.Time - start, 0);
+        Assert.Equal(60, game.Engine.Time - start, 0);
         Assert.False(game.Find("Field").ActiveSelf);
         Assert.Equal(1, game.CountPlayed("applause"));
         Assert.Equal("3", game.TextOf("Canvas/Panel Game Over/Box/Reward/Text"));

@@ -40,10 +40,12 @@ public sealed class MiniGameCariCoin : Component
     /// <summary>Starts the countdown again; the delay plays no part.</summary>
     public void StartGenerator(float delay) => StartCoroutine(IEStartGenerator());
 
+    /// <summary>The clock shows the whole countdown from the start and reaches 0 after <see cref="maxTimer"/> seconds.</summary>
     public IEnumerator IEStartGenerator()
     {
         timer = maxTimer;
-        InvokeRepeating(TickMethod, 0f, 1.0f);
+        if (textTimer is not null) textTimer.Text = timer.ToString(CultureInfo.InvariantCulture);
+        InvokeRepeating(TickMethod, 1.0f, 1.0f);
         yield return Wait.Seconds(0);
     }
 
