@@ -220,6 +220,39 @@ public sealed class ModeContractTests
     }
 
     [Theory]
+    [MemberData(nameof(SpellingModesAndWaysOut))]
+    public void The_back_arrow_and_Escape_leave_from_the_solved_levels_panel(string slug, string wayOut)
+    {
+        var mode = Entry(slug);
+        using var game = Open(mode);
+        Solve(game);
+        game.RunFor(1.0);
+        if (wayOut == "Escape") game.Test.Key(JomEja.Platform.Input.Key.Escape);
+        else game.Tap("Canvas/Button Back");
+        game.WaitForScene(mode.map.Length > 0 ? mode.map : "home", timeout: 3);
+    }
+
+    /// <summary>Every built mini-game.</summary>
+    public static TheoryData<string> Games()
+    {
+        var data = new TheoryData<string>();
+        foreach (var m in Registry.modes.Where(m => m.group == ModeEntry.GameGroup && !m.soon)) data.Add(m.slug);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void The_back_arrow_leaves_from_a_games_end_panel(string slug)
+    {
+        using var game = new GameSession(Entry(slug).scene);
+        game.RunFor(1.0);
+        game.Find("Canvas/Panel Game Over").SetActive(true);
+        game.RunFor(0.6);
+        game.Tap("Canvas/Button Back");
+        game.WaitForScene("home", timeout: 3);
+    }
+
+    [Theory]
     [MemberData(nameof(SpellingModes))]
     public void A_stored_index_beyond_the_list_plays_the_last_level(string slug)
     {
