@@ -45,12 +45,56 @@ public sealed class RatePromptTests
             Assert.True(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
             Assert.Equal("Suka bermain JomEja?", game.TextOf("Rate Prompt/Panel Rate/Title"));
             game.RunFor(0.6);
+            // the link leaves the game: a child's tap only says to hold, the grown-ups' 2 s hold opens it
             game.Tap("Rate Prompt/Panel Rate/Button Rate");
+            Assert.Empty(opened);
+            Assert.True(game.Find("Rate Prompt/Panel Rate/Hint Rate").ActiveSelf);
+            Hold(game, "Rate Prompt/Panel Rate/Button Rate", 1.0);
+            Assert.Empty(opened);
+            Hold(game, "Rate Prompt/Panel Rate/Button Rate", 2.2);
             Assert.Equal(["https://github.com/jomeja/jomeja"], opened);
             game.Tap("Rate Prompt/Panel Rate/Button Close");
             Assert.False(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
         }
         finally { OpenUrl.Opener = SystemBrowser.Open; }
+    }
+
+    private static void Hold(GameSession game, string path, double seconds)
+    {
+        var p = game.Find(path).Transform.Position;
+        game.Test.Input.PressWorld(new System.Numerics.Vector2(p.X, p.Y));
+        game.RunFor(seconds);
+        game.Test.Input.ReleaseWorld(new System.Numerics.Vector2(p.X, p.Y));
+        game.Test.Step(2);
+    }
+
+    [Fact]
+    public void The_grown_ups_corner_turns_the_rate_prompt_off_and_on_again_and_the_choice_is_kept()
+    {
+        using var game = new GameSession("home");
+        game.RunFor(0.5);
+        var corner = "Canvas/Panel Grown Ups";
+        Hold(game, "Canvas/Button Grown Ups", 2.2);
+        Assert.True(game.Find(corner).ActiveSelf);
+        Assert.Equal("Hidup", game.TextOf(corner + "/Button Rate Prompt/Label"));
+        game.Tap(corner + "/Button Rate Prompt");
+        Assert.Equal("Mati", game.TextOf(corner + "/Button Rate Prompt/Label"));
+        Assert.Equal(0, game.Engine.Settings.GetInt(ReviewManager.KeyRatePrompt, 1));
+
+        // a start that would ask asks nothing while it is off
+        game.Engine.Settings.SetInt(ReviewManager.KeyRateCounter, 5);
+        game.Engine.LoadScene("home");
+        game.WaitForScene("home");
+        Assert.False(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
+        game.RunFor(0.6);
+        Hold(game, "Canvas/Button Grown Ups", 2.2);
+        Assert.Equal("Mati", game.TextOf(corner + "/Button Rate Prompt/Label"));
+        game.Tap(corner + "/Button Rate Prompt");
+        Assert.Equal("Hidup", game.TextOf(corner + "/Button Rate Prompt/Label"));
+        game.Engine.Settings.SetInt(ReviewManager.KeyRateCounter, 5);
+        game.Engine.LoadScene("home");
+        game.WaitForScene("home");
+        Assert.True(game.Find("Rate Prompt/Panel Rate").ActiveSelf);
     }
 
     [Fact]

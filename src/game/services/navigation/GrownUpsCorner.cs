@@ -7,7 +7,7 @@ using JomEja.Platform.UI;
 namespace JomEja.Game.Services;
 
 /// <summary>
-/// The grown-ups' corner: full screen on and off, the voice volume (its slider sits beside it), a reset
+/// The grown-ups' corner: full screen on and off, the rate prompt on and off, the voice volume (its slider sits beside it), a reset
 /// of one mode's progress or of every mode's, each asked again before anything is deleted, and where the
 /// words and the progress live. The modes come from content/modes.yaml: every built mode on home with a level file.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class GrownUpsCorner : Component
     public const string FullScreenOff = "Mati";
 
     public Label? textFullScreen;
+    public Label? textRatePrompt;
     public Label? textWhere;
     /// <summary>Receives one reset button per mode, then the one for every mode.</summary>
     public GameObject? goParentReset;
@@ -39,6 +40,7 @@ public sealed class GrownUpsCorner : Component
         goPanelConfirm?.SetActive(false);
         _fullScreen = Engine.Input.Source is IScreenMode { IsFullScreen: true };
         ShowFullScreen();
+        ShowRatePrompt();
         if (textWhere is not null)
         {
             var words = Path.Combine(Engine.Assets.Root ?? ".", "content", "words");
@@ -77,6 +79,19 @@ public sealed class GrownUpsCorner : Component
     private void ShowFullScreen()
     {
         if (textFullScreen is not null) textFullScreen.Text = _fullScreen ? FullScreenOn : FullScreenOff;
+    }
+
+    /// <summary>Turns the rate prompt off, or on again; the choice is kept.</summary>
+    public void ToggleRatePrompt()
+    {
+        Engine.Settings.SetInt(ReviewManager.KeyRatePrompt, ReviewManager.IsOn(Engine.Settings) ? 0 : 1);
+        Engine.Settings.Flush();
+        ShowRatePrompt();
+    }
+
+    private void ShowRatePrompt()
+    {
+        if (textRatePrompt is not null) textRatePrompt.Text = ReviewManager.IsOn(Engine.Settings) ? FullScreenOn : FullScreenOff;
     }
 
     private void AskReset(string what, List<ModeEntry> modes)

@@ -2,11 +2,13 @@ using System.Numerics;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Input;
 using JomEja.Platform.Scenes;
+using JomEja.Platform.UI;
 
 namespace JomEja.Game.Services;
 
-/// <summary>A gate for grown-ups: the panel opens only after the button has been held down for
-/// <see cref="holdSeconds"/>; a quick tap shows how to open it instead. A bar fills while it is held.</summary>
+/// <summary>A gate for grown-ups: the panel opens (and <see cref="onHeld"/> runs, a link that leaves the
+/// game) only after the button has been held down for <see cref="holdSeconds"/>; a quick tap shows how
+/// to open it instead. A bar fills while it is held.</summary>
 public sealed class HoldToOpen : Component
 {
     public GameObject? goPanel;
@@ -17,6 +19,8 @@ public sealed class HoldToOpen : Component
     public GameObject? goHint;
     public float hintSeconds = 2.5f;
     public AudioClip? clipOpen;
+    /// <summary>Scene wiring run when the hold is complete.</summary>
+    public List<EventCall> onHeld = new();
 
     private bool _holding;
     private double _held;
@@ -69,6 +73,7 @@ public sealed class HoldToOpen : Component
         goHint?.SetActive(false);
         PlayAudio.Instance?.PlayAudioClip(clipOpen);
         goPanel?.SetActive(true);
+        foreach (var call in onHeld.ToArray()) call.Invoke(Engine);
     }
 
     private void ShowProgress()
