@@ -93,6 +93,48 @@ public sealed class KumpulHurufJourneyTests
         Assert.Equal("120", game.TextOf("Canvas/Wallet/Text Coin"));
     }
 
+    private static bool Touching(GameObject a, GameObject b)
+    {
+        var (aMin, aMax) = a.GetComponent<JomEja.Platform.Physics2D.BoxCollider2D>()!.Bounds();
+        var (bMin, bMax) = b.GetComponent<JomEja.Platform.Physics2D.BoxCollider2D>()!.Bounds();
+        return aMin.X <= bMax.X && bMin.X <= aMax.X && aMin.Y <= bMax.Y && bMin.Y <= aMax.Y;
+    }
+
+    [Theory]
+    [InlineData(1234)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void No_card_is_dealt_under_the_resting_fish_and_nothing_counts_before_it_moves(int seed)
+    {
+        using var game = new GameSession(Scene, seed: seed);
+        var flow = MiniGameKumpulHuruf.Instance!;
+        for (var q = 1; q <= flow.totalQuestion; q++)
+        {
+            WaitForQuestion(game, flow, q);
+            var wrong = flow.totalWrongAnswer;
+            var fish = Fish(game).Transform.Position;
+            Assert.All(flow.listOfAnswerGo, c => Assert.False(Touching(c, Fish(game)), $"word {q}: '{Card(c).letter}' dealt touching the fish"));
+            game.RunFor(0.5);
+            Assert.Equal(fish, Fish(game).Transform.Position);
+            Assert.Equal(wrong, flow.totalWrongAnswer);
+            Assert.Equal(0, flow.totalCorrectAnswer);
+            SpellWord(game, flow);
+        }
+    }
+
+    [Fact]
+    public void A_card_that_comes_onto_the_fish_before_it_has_moved_since_the_deal_does_not_count()
+    {
+        using var game = new GameSession(Scene);
+        var flow = MiniGameKumpulHuruf.Instance!;
+        WaitForQuestion(game, flow, 1);
+        var wrong = WrongCards(flow).First();
+        wrong.Transform.Position = Fish(game).Transform.Position;
+        game.RunFor(0.3);
+        Assert.Equal(0, flow.totalWrongAnswer);
+        Assert.Contains("the fish has not moved since the deal: not counted", game.Log);
+    }
+
     [Fact]
     public void A_wrong_card_is_counted_each_time_the_fish_swims_into_it_and_stays_where_it_is()
     {

@@ -12,6 +12,12 @@ public sealed class FlashCardKumpulHuruf : MiniGameFlashCard
         Log("Collide!");
         if (!other.CompareTag(PlayerTag)) return;
         Log("Collide ikan!");
-        MiniGameKumpulHuruf.Instance?.CheckAnswer(letter, childIndex);
+        if (MiniGameKumpulHuruf.Instance is not { } game) return;
+        if (!game.MovedSinceDeal(other.GameObject))
+        {
+            Log("the fish has not moved since the deal: not counted");
+            return;
+        }
+        game.CheckAnswer(letter, childIndex);
     }
 }
