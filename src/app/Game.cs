@@ -47,6 +47,9 @@ public static class Game
         });
     }
 
+    /// <summary>The last save as the game ends: whatever is not on disk yet, an unfinished change too.</summary>
+    public static void SaveAtExit(Engine engine) => engine.Save.EndAllChanges();
+
     /// <summary>Runs without a window on the stepped clock until --seconds, a script's quit, or the end of the
     /// script. Returns the process exit code.</summary>
     public static int RunHeadless(CommandLine cl, string contentRoot)
@@ -69,7 +72,7 @@ public static class Game
             if (limit is { } l && engine.Time >= l - 1e-9) break;
             if (limit is null && (script is null || (script.Finished && input.IsIdle))) break;
         }
-        engine.Settings.Flush();
+        SaveAtExit(engine);
         return (script?.Errors ?? 0) > 0 ? 3 : 0;
     }
 }

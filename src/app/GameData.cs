@@ -61,7 +61,7 @@ public sealed class GameData : IDisposable
             cannotMake = e.Message;
         }
 
-        var dirLock = cannotMake is null ? DataDirectoryLock.Acquire(directory) : null;
+        var dirLock = cannotMake is null ? DataDirectoryLock.Acquire(directory, log.Warn) : null;
         if (dirLock?.State == LockState.Busy)
         {
             dirLock.Dispose();

@@ -38,7 +38,7 @@ public static class WindowGame
             script?.RunDue(engine, host.Scripted, host.RequestScreenshot);
             if (cl.Seconds is { } limit && engine.Time >= limit) engine.Quit();
         });
-        engine.Settings.Flush();
+        Game.SaveAtExit(engine);
         return (script?.Errors ?? 0) > 0 ? 3 : 0;
     }
 

@@ -51,6 +51,9 @@ public sealed partial class Engine
             Log.Error($"scene '{name}' was not started");
             return false;
         }
+        // A change whose sequence the old scene took with it ends here; what could not be saved before
+        // (a full disk) is tried again.
+        if (Save.InChange || Saves.Failing) Save.EndAllChanges();
         // Leaving a scene destroys its objects, except those kept across scene loads.
         for (var i = _roots.Count - 1; i >= 0; i--)
         {

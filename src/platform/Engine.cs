@@ -38,6 +38,7 @@ public sealed partial class Engine
         Audio = services.Audio;
         Log = services.Log;
         Settings = services.Settings ?? new SettingsStore(Path.Combine(Path.GetTempPath(), $"jomeja-{Guid.NewGuid():N}", "settings"), Log.Warn);
+        Save = new GameSave(Settings, Log.Warn);
         Scenes = services.Scenes;
         DataDirectory = services.DataDirectory ?? Path.GetDirectoryName(Settings.FilePath) ?? Path.GetTempPath();
         Assets = services.Assets ?? new AssetCatalog(null);
@@ -56,6 +57,8 @@ public sealed partial class Engine
     public IAudioBackend Audio { get; }
     public DebugLog Log { get; }
     public SettingsStore Settings { get; }
+    /// <summary>The settings and the level lists, saved together (see <see cref="GameSave"/>).</summary>
+    public GameSave Save { get; }
     /// <summary>Which data files could not be written (see <see cref="SaveStatus"/>).</summary>
     public SaveStatus Saves => Settings.Saves;
     public ISceneLibrary? Scenes { get; }

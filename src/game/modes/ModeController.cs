@@ -188,7 +188,8 @@ public abstract class ModeController : Component
         if (_solved) return;
         _solved = true;
         _celebrationDue = true;
-        OnSolved();
+        // the level and its reward are one save
+        using (Engine.Save.Change()) OnSolved();
     }
 
     /// <summary>Whether more than half of the answer's letters sit in their right boxes.</summary>

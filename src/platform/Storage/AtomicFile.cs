@@ -6,6 +6,10 @@ namespace JomEja.Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Called after every step that changes a data folder (a temporary file written, a rename, a
+    /// delete): the folder as it is then is what a kill at that moment leaves. The kill tests look there.</summary>
+    internal static Action<string>? DiskStep;
+
     /// <summary>
     /// Writes <paramref name="contents"/> to a temporary file beside <paramref name="path"/>,
     /// flushes it to disk and renames it over <paramref name="path"/>. Creates the directory when
@@ -35,8 +39,10 @@ public static class AtomicFile
                 // could leave the new name pointing at empty blocks.
                 stream.Flush(flushToDisk: true);
             }
+            DiskStep?.Invoke(temp);
             // rename(2): atomic within one directory; a link at the final name is replaced, not followed.
             File.Move(temp, full, overwrite: true);
+            DiskStep?.Invoke(full);
         }
         catch
         {

@@ -31,10 +31,18 @@ public sealed class DataDirectoryLock : IDisposable
     /// Takes the lock of <paramref name="directory"/>. <see cref="LockState.Busy"/>: another copy of the game
     /// holds it (nothing in the folder was changed). <see cref="LockState.ReadOnly"/>: the folder cannot be
     /// written, so nothing will be saved there anyway; the lock is held when the lock file already existed.
+    /// Anything in the lock file's place that is not a plain file (a folder, a link) is moved aside like a
+    /// damaged file, with a line through <paramref name="warn"/>, and the lock is taken.
     /// </summary>
-    public static DataDirectoryLock Acquire(string directory)
+    public static DataDirectoryLock Acquire(string directory, Action<string>? warn = null)
     {
         string path = Path.Combine(directory, FileName);
+        // A folder here would make every open fail as if the folder could not be written, and a link
+        // would lock whatever it points at: neither is the lock.
+        if (BrokenFile.IsLink(path))
+            BrokenFile.MoveAside(path, "lock file", "it is a link", warn ?? (_ => { }), "taking the lock");
+        else if (Directory.Exists(path))
+            BrokenFile.MoveAside(path, "lock file", "it is a folder", warn ?? (_ => { }), "taking the lock");
         try
         {
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);

@@ -14,14 +14,43 @@ public sealed class SettingsStore
     private bool _changed;
 
     /// <summary>Loads <paramref name="filePath"/> when it exists; problems go to <paramref name="warn"/>.</summary>
+    /// <summary>Loads <paramref name="filePath"/> when it exists; problems go to <paramref name="warn"/>. A save
+    /// that a kill interrupted (see <see cref="SaveJournal"/>) is finished first.</summary>
     public SettingsStore(string filePath, Action<string> warn)
     {
-        FilePath = filePath;
+        FilePath = Path.GetFullPath(filePath);
         _warn = warn;
-        _values = Load(filePath, warn, out _changed);
+        var unfinished = SaveJournal.Finish(Path.GetDirectoryName(FilePath)!, warn);
+        // The journal's copy of this file, when it could not be written, is newer than the file.
+        var own = unfinished.FirstOrDefault(e => e.Path == FilePath);
+        if (own.Content is { } content && SettingsFileFormat.TryDecode(content, out var values, out _, out _))
+        {
+            _values = values;
+            _changed = true;
+        }
+        else
+        {
+            _values = Load(FilePath, warn, out _changed);
+        }
+        UnfinishedSave = unfinished.Where(e => e.Path != FilePath).ToList();
     }
 
     public string FilePath { get; }
+
+    /// <summary>The game save this store belongs to; its <see cref="Flush"/> is then a save of everything.</summary>
+    internal GameSave? Owner { get; set; }
+
+    /// <summary>Entries of an interrupted save for other files that could not be finished when the store opened.</summary>
+    internal IReadOnlyList<SaveJournal.Entry> UnfinishedSave { get; }
+
+    /// <summary>Whether anything changed since the file was last written.</summary>
+    public bool HasChanges => _changed;
+
+    /// <summary>The file's content for the entries as they are now.</summary>
+    internal byte[] Encode() => SettingsFileFormat.Encode(_values);
+
+    /// <summary>The content of <see cref="Encode"/> is on disk.</summary>
+    internal void MarkSaved() => _changed = false;
 
     /// <summary>Which data files could not be written; the store reports its own file here.</summary>
     public SaveStatus Saves { get; } = new();
@@ -81,10 +110,16 @@ public sealed class SettingsStore
     /// <summary>
     /// Writes the file by atomic replace when anything changed since the last flush. A folder that
     /// cannot be written gives one warning line and is recorded in <see cref="Saves"/>; the changes stay
-    /// pending for the next flush.
+    /// pending for the next flush. In a game, the store belongs to a <see cref="GameSave"/> and a flush is
+    /// its save (everything pending, as one, waiting for an open change to end).
     /// </summary>
     public void Flush()
     {
+        if (Owner is { } owner)
+        {
+            owner.Save();
+            return;
+        }
         if (!_changed)
             return;
         try

@@ -22,6 +22,13 @@ public sealed class Coroutine
     internal long ResumeFrame;
     internal Coroutine? WaitingFor;
 
-    public void Stop() => IsDone = true;
-    internal void Finish() => IsDone = true;
+    /// <summary>Ends the sequence where it is; its <c>finally</c> blocks run.</summary>
+    public void Stop() => Finish();
+
+    internal void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        (Routine as IDisposable)?.Dispose();
+    }
 }

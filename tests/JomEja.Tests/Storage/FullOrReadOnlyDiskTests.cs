@@ -161,6 +161,61 @@ public sealed class FullOrReadOnlyDiskTests
         Assert.False(game.Find(Notice).ActiveSelf);
     }
 
+    public enum AfterSpaceIsBack { NextSolve, NextScene, SolveThenNext, QuitInTheScene }
+
+    /// <summary>A level solved while the disk is full is kept in memory and written whole at the next chance,
+    /// whatever that is, and a later save never writes an older copy over it.</summary>
+    [DiskTheory]
+    [InlineData(AfterSpaceIsBack.NextSolve, new[] { 0, 1 }, 120)]
+    [InlineData(AfterSpaceIsBack.NextScene, new[] { 0 }, 110)]
+    [InlineData(AfterSpaceIsBack.SolveThenNext, new[] { 0, 1 }, 120)]
+    [InlineData(AfterSpaceIsBack.QuitInTheScene, new[] { 0 }, 110)]
+    public void FullDiskThenSpaceBack(AfterSpaceIsBack then, int[] levels, int coins)
+    {
+        using var disk = new SmallDisk();
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        var levelFile = Path.Combine(data, "belajar-mengeja.dat");
+        using var game = new GameSession("belajar-mengeja", data);
+        Ready(game);
+        disk.Fill();
+        Spell(game, "bola");
+        game.RunFor(3.0);
+        Assert.True(game.Engine.Saves.Failing);
+        Assert.False(File.Exists(levelFile));
+        disk.Free();
+
+        switch (then)
+        {
+            case AfterSpaceIsBack.NextSolve:
+            case AfterSpaceIsBack.SolveThenNext:
+                game.Tap("Canvas/Panel Game Over/Box/Button Next");
+                game.WaitForScene("belajar-mengeja");
+                Ready(game);
+                Spell(game, "buku");
+                game.RunFor(3.0);
+                if (then == AfterSpaceIsBack.SolveThenNext)
+                {
+                    game.Tap("Canvas/Panel Game Over/Box/Button Next");
+                    game.WaitForScene("belajar-mengeja");
+                    Ready(game);
+                }
+                break;
+            case AfterSpaceIsBack.NextScene:
+                game.Tap("Canvas/Panel Game Over/Box/Button Map");
+                game.WaitForScene("belajar-mengeja-levels");
+                break;
+            case AfterSpaceIsBack.QuitInTheScene:
+                JomEja.App.Game.SaveAtExit(game.Engine);
+                break;
+        }
+
+        Assert.Equal(levels, LevelUnlockFile.Read(levelFile, _ => { }));
+        Assert.Equal(coins, new SettingsStore(Path.Combine(data, "settings"), _ => { }).GetInt("Total Coin Collected"));
+        Assert.False(game.Engine.Saves.Failing);
+        Assert.False(game.Engine.Save.LevelsPending(levelFile));
+    }
+
     private static void Ready(GameSession game) =>
         game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
 

@@ -29,6 +29,39 @@ public sealed class OneGamePerDataFolderTests
         Assert.Equal(LockState.Held, third.State);
     }
 
+    /// <summary>Whatever stands where the lock file belongs (a folder, a link) is not a lock: it is moved
+    /// aside like a damaged file and the lock is taken, so a second game is still kept out.</summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link")]
+    public void SomethingElseInTheLocksPlaceIsMovedAsideAndTheLockTaken(string what)
+    {
+        using var dir = new TempDirectory();
+        var lockPath = dir.File(DataDirectoryLock.FileName);
+        if (what == "folder")
+        {
+            Directory.CreateDirectory(lockPath);
+            File.WriteAllText(Path.Combine(lockPath, "inside"), "kept");
+        }
+        else
+        {
+            File.WriteAllText(dir.File("elsewhere"), "not the lock");
+            File.CreateSymbolicLink(lockPath, dir.File("elsewhere"));
+        }
+        var warnings = new List<string>();
+
+        using var first = DataDirectoryLock.Acquire(dir.Path, warnings.Add);
+        using var second = DataDirectoryLock.Acquire(dir.Path);
+
+        Assert.Equal(LockState.Held, first.State);
+        Assert.Equal(LockState.Busy, second.State);
+        Assert.True(File.Exists(lockPath) && !Directory.Exists(lockPath) && File.ResolveLinkTarget(lockPath, false) is null);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(dir.Path, DataDirectoryLock.FileName + ".broken-*"));
+        Assert.Contains(warnings, w => w.Contains("lock file") && w.Contains(aside));
+        if (what == "folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        else Assert.Equal("not the lock", File.ReadAllText(dir.File("elsewhere")));
+    }
+
     [Fact]
     public void ASecondGameOnTheSameFolderSaysSoInMalayTouchesNothingAndAKilledFirstGameFreesTheFolder()
     {

@@ -91,6 +91,16 @@ internal sealed class SmallDisk : IDisposable
     }
 }
 
+/// <summary>A table of tests that needs <see cref="SmallDisk"/>; skipped, with the reason, where it cannot mount one.</summary>
+public sealed class DiskTheoryAttribute : TheoryAttribute
+{
+    public override string? Skip
+    {
+        get => base.Skip ?? SmallDisk.CannotMount;
+        set => base.Skip = value;
+    }
+}
+
 /// <summary>A test that needs <see cref="SmallDisk"/>; skipped, with the reason, where it cannot mount one.</summary>
 public sealed class DiskFactAttribute : FactAttribute
 {

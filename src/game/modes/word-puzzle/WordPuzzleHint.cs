@@ -3,6 +3,7 @@ using JomEja.Game.Core;
 using JomEja.Game.Services;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Scenes;
+using JomEja.Platform.Storage;
 using JomEja.Platform.Timing;
 using JomEja.Platform.UI;
 
@@ -107,23 +108,18 @@ public abstract class WordPuzzleHint : ModeHint
             return;
         }
         // no wallet in the scene: nothing is sold
-        if (offer.InGems)
-        {
-            if (GemManager.Instance is not { } gems) return;
-            gems.DecreaseGem(offer.Price);
-        }
-        else
-        {
-            if (CoinManager.Instance is not { } coins) return;
-            coins.DecreaseCoin(offer.Price);
-        }
+        if (offer.InGems ? GemManager.Instance is null : CoinManager.Instance is null) return;
+        // The price and what it buys (a solved level with its reward) are one save, at the hint's end.
+        var change = Engine.Save.Change();
+        if (offer.InGems) GemManager.Instance!.DecreaseGem(offer.Price);
+        else CoinManager.Instance!.DecreaseCoin(offer.Price);
         Log($"{hint}: bought for {offer.Price} {(offer.InGems ? "gems" : "coins")}");
         _paidFor = offer;
-        StartCoroutine(Running(sequence()));
+        StartCoroutine(Running(sequence(), change));
     }
 
     // Counts the hint as under way until its sequence ends, so a second purchase cannot pay for the same work.
-    private IEnumerator Running(IEnumerator sequence)
+    private IEnumerator Running(IEnumerator sequence, SaveChange? change = null)
     {
         _running++;
         try
@@ -133,6 +129,7 @@ public abstract class WordPuzzleHint : ModeHint
         finally
         {
             _running--;
+            change?.Dispose();
         }
     }
 

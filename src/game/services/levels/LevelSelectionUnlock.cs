@@ -63,12 +63,16 @@ public sealed class LevelSelectionUnlock : Component
     /// <summary>Stores the question index the mode scene will play. Not flushed.</summary>
     public void SetQuestionIndex(int questionIndex) => Engine.Settings.SetInt(playerPrefName, questionIndex);
 
-    /// <summary>Records a solved question; the file is rewritten at once, when the level is new or an
-    /// earlier save of the list failed.</summary>
+    /// <summary>Records a solved question; the file is rewritten at once (inside a change: with the rest of
+    /// the change), when the level is new or an earlier save of the list failed.</summary>
     public void AddLevelUnlockData(int levelIndex)
     {
-        if (levelUnlockData.Contains(levelIndex) && Engine.Saves.Unsaved<List<int>>(FilePath) is null) return;
-        if (!levelUnlockData.Contains(levelIndex)) levelUnlockData.Add(levelIndex);
+        if (levelUnlockData.Contains(levelIndex))
+        {
+            if (Engine.Save.LevelsPending(FilePath)) Engine.Save.Save();
+            return;
+        }
+        levelUnlockData.Add(levelIndex);
         SaveLevelUnlockData();
         RefreshPlayMarks();
     }
@@ -81,46 +85,29 @@ public sealed class LevelSelectionUnlock : Component
         for (var i = 0; i < levels.ChildCount; i++) levels.GetChild(i).GameObject.GetComponent<LevelPlayMark>()?.Refresh();
     }
 
-    /// <summary>Rewrites the whole file. A folder that cannot be written costs one log line, never the game:
-    /// the list is kept for the rest of the run (the next scene reads it instead of the file) and written
-    /// again at the next save.</summary>
+    /// <summary>Rewrites the whole file, in one save with whatever else is pending. A folder that cannot be
+    /// written costs one log line, never the game: the list stays pending for the rest of the run (the next
+    /// scene reads it instead of the file) and is written at the next save.</summary>
     public void SaveLevelUnlockData()
     {
-        try
-        {
-            LevelUnlockFile.Write(FilePath, levelUnlockData, Engine.Log.Warn);
-            Engine.Saves.Saved(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Warn($"level file {FilePath} cannot be written: {e.Message}");
-            Engine.Saves.Failed(FilePath, e.Message, new List<int>(levelUnlockData));
-        }
+        Engine.Save.SetLevels(FilePath, levelUnlockData);
+        Engine.Save.Save();
     }
 
     /// <summary>Deletes the file; the list in memory stays as it is.</summary>
     public void DeleteLevelUnlockData()
     {
-        try
-        {
-            LevelUnlockFile.Delete(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Engine.Log.Warn($"level file {FilePath} cannot be deleted: {e.Message}");
-        }
+        Engine.Save.DeleteLevels(FilePath);
+        Engine.Save.Save();
     }
 
     /// <summary>Reads the file and refreshes the screen. A file that cannot be read is moved aside with a
     /// warning and progress starts empty.</summary>
     public void Load()
     {
-        // Progress that could not be saved earlier in this run is newer than the file: show it, and try
-        // to save it again now.
-        var unsaved = Engine.Saves.Unsaved<List<int>>(FilePath);
-        var stored = unsaved is not null ? new List<int>(unsaved) : LevelUnlockFile.Read(FilePath, Engine.Log.Warn);
+        // Progress that could not be saved earlier in this run is newer than the file: the save gives it.
+        var stored = Engine.Save.ReadLevels(FilePath);
         if (stored is not null) levelUnlockData = stored;
-        if (unsaved is not null) SaveLevelUnlockData();
         if (goParentLevelSelection is null) return;
         var levels = goParentLevelSelection.Transform;
         if (stored is not null)

@@ -104,15 +104,15 @@ public sealed class GrownUpsCorner : Component
     /// <summary>The confirmation's "Ya": deletes the asked modes' level files and question indices.</summary>
     public void ConfirmReset()
     {
-        foreach (var mode in _pending ?? [])
+        using (Engine.Save.Change())
         {
-            var file = Path.Join(Engine.DataDirectory, mode.levels + ".dat");
-            try { if (File.Exists(file)) File.Delete(file); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Engine.Log.Error($"cannot delete {file}: {ex.Message}"); }
-            if (mode.key.Length > 0) Engine.Settings.DeleteKey(mode.key);
-            Log($"progress of {mode.slug} reset");
+            foreach (var mode in _pending ?? [])
+            {
+                Engine.Save.DeleteLevels(Path.Join(Engine.DataDirectory, mode.levels + ".dat"));
+                if (mode.key.Length > 0) Engine.Settings.DeleteKey(mode.key);
+                Log($"progress of {mode.slug} reset");
+            }
         }
-        Engine.Settings.Flush();
         CancelReset();
     }
 

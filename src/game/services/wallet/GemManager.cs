@@ -50,8 +50,12 @@ public sealed class GemManager : StoredBalance
         }
         // without the coin wallet no coins can be taken, so no gem is given
         if (CoinManager.Instance is not { } coins) return;
-        coins.DecreaseCoin(CoinsPerGem);
-        IncreaseGem(1);
+        // the coins and the gem are one save: a kill never keeps the one without the other
+        using (Engine.Save.Change())
+        {
+            coins.DecreaseCoin(CoinsPerGem);
+            IncreaseGem(1);
+        }
         PlayAudio.Instance?.PlayAudioClip(clipKacing);
     }
 

@@ -6,7 +6,7 @@ namespace JomEja.Game.Services;
 
 /// <summary>
 /// One balance of the wallet: an integer in the settings store, written with its first-run value on the
-/// first frame, flushed at every change, and shown on an optional label that is refreshed from the store
+/// first frame, saved at every change (with the rest of an open change), and shown on an optional label that is refreshed from the store
 /// every frame, so a change made anywhere shows one frame later. Never below 0 (a negative stored value reads as 0); a huge balance stops at
 /// the 32-bit limit instead of wrapping round to a negative number.
 /// </summary>
@@ -53,6 +53,6 @@ public abstract class StoredBalance : Component
     protected void Store(int value)
     {
         Engine.Settings.SetInt(Key, value);
-        Engine.Settings.Flush();
+        Engine.Save.Save();
     }
 }
