@@ -1,10 +1,14 @@
 namespace JomEja.Platform.Audio;
 
-/// <summary>The headless audio backend: plays nothing, remembers what was played, when and how loud.</summary>
+/// <summary>The headless audio backend: plays nothing, remembers what was played, when and how loud. It keeps
+/// the latest plays (at most twice <see cref="KeptPlays"/>) and a count per clip, so a long run does not grow.</summary>
 public sealed class RecordingAudio : IAudioBackend
 {
+    public const int KeptPlays = 5000;
+
     private Engine? _engine;
     private readonly List<Played> _played = new();
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
 
     public sealed class Played : IAudioVoice
     {
@@ -37,8 +41,11 @@ public sealed class RecordingAudio : IAudioBackend
     {
         var p = new Played(this, clip, _engine?.Time ?? 0, volume, loop);
         _played.Add(p);
+        if (_played.Count >= 2 * KeptPlays) _played.RemoveRange(0, _played.Count - KeptPlays);
+        _counts[clip.Name] = _counts.GetValueOrDefault(clip.Name) + 1;
         return p;
     }
 
-    public int CountOf(string clipName) => _played.Count(p => p.Clip.Name == clipName);
+    /// <summary>How often the clip was played in the whole run.</summary>
+    public int CountOf(string clipName) => _counts.GetValueOrDefault(clipName);
 }

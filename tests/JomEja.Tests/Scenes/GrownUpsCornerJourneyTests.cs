@@ -78,9 +78,15 @@ public sealed class GrownUpsCornerJourneyTests
     {
         var dataDir = Directory.CreateTempSubdirectory("jomeja-corner-").FullName;
         var file = Path.Combine(dataDir, "belajar-mengeja.dat");
+        var otherFile = Path.Combine(dataDir, "mengeja-ayat.dat");
+        const string otherKey = "[Mengeja Ayat] Question Index";
         LevelUnlockFile.Write(file, [0, 1, 2]);
+        LevelUnlockFile.Write(otherFile, [0, 1]);
         using var game = Home(dataDir);
         game.Engine.Settings.SetInt(Key, 3);
+        game.Engine.Settings.SetInt(otherKey, 2);
+        game.Component<CoinManager>("Canvas/Wallet").IncreaseCoin(677);
+        game.Component<GemManager>("Canvas/Wallet").IncreaseGem(3);
         OpenCorner(game);
         var button = Corner + "/Reset Buttons/Button Reset Belajar Mengeja";
         Assert.True(game.Find(Corner + "/Reset Buttons/Button Reset Semua").ActiveInHierarchy);
@@ -98,6 +104,16 @@ public sealed class GrownUpsCornerJourneyTests
         Assert.False(File.Exists(file));
         Assert.False(game.Engine.Settings.HasKey(Key));
         Assert.True(game.Find(Corner).ActiveSelf);
+        // only that mode: the wallet and every other mode are untouched, in the game and on disk
+        var saved = new SettingsStore(Path.Combine(dataDir, "settings"), _ => { });
+        foreach (var settings in new[] { game.Engine.Settings, saved })
+        {
+            Assert.Equal(777, settings.GetInt(CoinManager.KeyTotalCoin));
+            Assert.Equal(5, settings.GetInt(GemManager.KeyTotalGem));
+            Assert.Equal(2, settings.GetInt(otherKey));
+            Assert.False(settings.HasKey(Key));
+        }
+        Assert.Equal([0, 1], LevelUnlockFile.Read(otherFile, _ => { }));
 
         game.Engine.LoadSceneNow("belajar-mengeja-levels");
         game.RunFor(0.5);

@@ -54,16 +54,16 @@ public sealed class SoakTests
         }
     }
 
-    private static (int Coins, int Gems, int Logged) Wallet(GameSession game) =>
-        (game.Engine.Settings.GetInt(CoinManager.KeyTotalCoin), game.Engine.Settings.GetInt(GemManager.KeyTotalGem), game.Log.Count);
+    private static (int Coins, int Gems, long Logged) Wallet(GameSession game) =>
+        (game.Engine.Settings.GetInt(CoinManager.KeyTotalCoin), game.Engine.Settings.GetInt(GemManager.KeyTotalGem), game.Engine.Log.Written);
 
     // Coins and gems go down only when something is bought: a gem in the shop, or a hint.
-    private static void AuditWallet(GameSession game, int coins, int gems, int logged, int at)
+    private static void AuditWallet(GameSession game, int coins, int gems, long logged, int at)
     {
         if (game.Engine.QuitRequested) return;
         var (nowCoins, nowGems, _) = Wallet(game);
         if (nowCoins >= coins && nowGems >= gems) return;
-        var bought = game.Log.Skip(logged).Any(l => l.Contains(": bought for ", StringComparison.Ordinal));
+        var bought = game.Engine.Log.LinesSince(logged).Any(l => l.Contains(": bought for ", StringComparison.Ordinal));
         var gemBought = nowGems == gems + 1 && nowCoins == coins - GemManager.CoinsPerGem;
         Assert.True(bought || gemBought, $"after event {at} in {game.Scene} the wallet went from {coins}/{gems} to {nowCoins}/{nowGems} with nothing bought");
     }
