@@ -85,7 +85,7 @@ public sealed class GameData : IDisposable
             log.OpenFile(Path.Combine(directory, LogFileName));
         }
 
-        var settings = new SettingsStore(Path.Combine(directory, SettingsFileName), log.Warn);
+        var settings = new SettingsStore(Path.Combine(directory, SettingsFileName), log.Warn, JomEja.Game.Services.SettingsRanges.Check);
         var readOnly = cannotMake ?? (dirLock?.State == LockState.ReadOnly ? dirLock.Problem : null);
         if (readOnly is not null)
         {

@@ -53,6 +53,22 @@ internal static class BrokenFile
         }
     }
 
+    /// <summary>Copies the file <paramref name="path"/> to a free ".broken-" name and returns that name. Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
+    public static string Copy(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string baseName = $"{path}.broken-{stamp}";
+        for (int n = 1; ; n++)
+        {
+            string aside = n == 1 ? baseName : $"{baseName}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside) || IsLink(aside))
+                continue;
+            File.Copy(path, aside, overwrite: false);
+            return aside;
+        }
+    }
+
     /// <summary>Whether <paramref name="path"/> is a symbolic link (dangling or not).</summary>
     public static bool IsLink(string path)
     {

@@ -125,6 +125,66 @@ internal static class SettingsFileFormat
         return true;
     }
 
+    /// <summary>
+    /// Reads what still reads well of a settings file whose frame failed (a hand edit that did not update
+    /// the end line, Windows line ends, a cut): the header must be whole; every whole line after it (ended by
+    /// LF, or CR LF) up to the end line is read as an entry, and a line cut short at the end of the file is
+    /// left out. False when not even the header is there.
+    /// </summary>
+    public static bool TryRecover(ReadOnlySpan<byte> bytes, out Dictionary<string, object> entries, out List<string> badEntries)
+    {
+        entries = new Dictionary<string, object>(StringComparer.Ordinal);
+        badEntries = new List<string>();
+        // Line by line, so that a damaged byte costs only its own line.
+        var lines = new List<string?>();
+        int start = 0;
+        for (int end; (end = bytes[start..].IndexOf((byte)'\n')) >= 0; start += end + 1)
+        {
+            var raw = bytes.Slice(start, end);
+            if (raw.Length > 0 && raw[^1] == (byte)'\r') raw = raw[..^1];
+            try
+            {
+                lines.Add(StrictUtf8.GetString(raw));
+            }
+            catch (DecoderFallbackException)
+            {
+                lines.Add(null);
+            }
+        }
+        // what follows the last LF is a line cut short, and is left out
+        if (lines.Count == 0 || lines[0] != $"{HeaderName} {Version}")
+            return false;
+        for (int n = 1; n < lines.Count; n++)
+        {
+            if (lines[n] is not { } line)
+            {
+                badEntries.Add($"line {n + 1}: not UTF-8 text");
+                continue;
+            }
+            if (line.StartsWith(EndMarker, StringComparison.Ordinal))
+                break;
+            string? error = ParseEntry(line, entries);
+            if (error != null)
+                badEntries.Add($"line {n + 1}: {error}");
+        }
+        return true;
+    }
+
+    /// <summary>Whether the bytes are a whole settings file once Windows line ends are made LF again.</summary>
+    public static bool IsWholeWithWindowsLineEnds(ReadOnlySpan<byte> bytes, out Dictionary<string, object> entries, out List<string> badEntries)
+    {
+        entries = new Dictionary<string, object>(StringComparer.Ordinal);
+        badEntries = new List<string>();
+        if (bytes.IndexOf("\r\n"u8) < 0)
+            return false;
+        // CR and LF never occur inside a UTF-8 sequence, so the bytes can be mended as they are.
+        var lf = new List<byte>(bytes.Length);
+        for (int k = 0; k < bytes.Length; k++)
+            if (!(bytes[k] == (byte)'\r' && k + 1 < bytes.Length && bytes[k + 1] == (byte)'\n'))
+                lf.Add(bytes[k]);
+        return TryDecode(lf.ToArray(), out entries, out _, out badEntries);
+    }
+
     private static string? ParseEntry(string line, Dictionary<string, object> entries)
     {
         string[] fields = line.Split('\t');

@@ -11,15 +11,20 @@ public sealed class SettingsStore
     private readonly Dictionary<string, object> _values;
     private readonly Action<string> _warn;
     private readonly HashSet<(string Key, string Kind)> _typeWarned = new();
+    private readonly Func<string, object, string?>? _range;
     private bool _changed;
+    private bool _copiedAside;
 
     /// <summary>Loads <paramref name="filePath"/> when it exists; problems go to <paramref name="warn"/>.</summary>
     /// <summary>Loads <paramref name="filePath"/> when it exists; problems go to <paramref name="warn"/>. A save
     /// that a kill interrupted (see <see cref="SaveJournal"/>) is finished first.</summary>
-    public SettingsStore(string filePath, Action<string> warn)
+    /// <param name="range">Says why a value read from the file is out of range for its key (null when it is
+    /// fine); such an entry is dropped like one that does not read.</param>
+    public SettingsStore(string filePath, Action<string> warn, Func<string, object, string?>? range = null)
     {
         FilePath = Path.GetFullPath(filePath);
         _warn = warn;
+        _range = range;
         var unfinished = SaveJournal.Finish(Path.GetDirectoryName(FilePath)!, warn);
         // The journal's copy of this file, when it could not be written, is newer than the file.
         var own = unfinished.FirstOrDefault(e => e.Path == FilePath);
@@ -30,7 +35,8 @@ public sealed class SettingsStore
         }
         else
         {
-            _values = Load(FilePath, warn, out _changed);
+            _values = Load(FilePath, warn, range, out _changed, out var recovery);
+            Recovery = recovery;
         }
         UnfinishedSave = unfinished.Where(e => e.Path != FilePath).ToList();
     }
@@ -42,6 +48,10 @@ public sealed class SettingsStore
 
     /// <summary>Entries of an interrupted save for other files that could not be finished when the store opened.</summary>
     internal IReadOnlyList<SaveJournal.Entry> UnfinishedSave { get; }
+
+    /// <summary>What was kept of a damaged or hand-edited file when the store opened (null when the file read
+    /// whole), for telling a grown-up once.</summary>
+    public SettingsRecovery? Recovery { get; }
 
     /// <summary>Whether anything changed since the file was last written.</summary>
     public bool HasChanges => _changed;
@@ -158,9 +168,25 @@ public sealed class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && SameValue(old, value))
             return;
+        if (old is not null && old.GetType() != value.GetType()) KeepCopyBeforeOverwriting(key, old);
         _values[key] = value;
         _typeWarned.RemoveWhere(w => w.Key == key);
         _changed = true;
+    }
+
+    // A value of another type (a hand edit) is about to go for good: the file as it is stays aside, once a run.
+    private void KeepCopyBeforeOverwriting(string key, object old)
+    {
+        if (_copiedAside || !File.Exists(FilePath)) return;
+        _copiedAside = true;
+        try
+        {
+            _warn($"settings \"{key}\" held {KindOf(old)} and is now overwritten; the file as it was is kept aside as {BrokenFile.Copy(FilePath)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"settings \"{key}\" held {KindOf(old)} and is now overwritten; could not keep the file aside ({e.Message})");
+        }
     }
 
     // Floats compare by their bits, so 0 and -0 differ.
@@ -174,9 +200,11 @@ public sealed class SettingsStore
 
     // changed: the entries read differ from the file (bad entries were left out), so the next flush
     // writes them back whole even when the game changes nothing.
-    private static Dictionary<string, object> Load(string path, Action<string> warn, out bool changed)
+    private static Dictionary<string, object> Load(string path, Action<string> warn, Func<string, object, string?>? range,
+        out bool changed, out SettingsRecovery? recovery)
     {
         changed = false;
+        recovery = null;
         var empty = new Dictionary<string, object>(StringComparer.Ordinal);
         if (Directory.Exists(path) && !BrokenFile.IsLink(path))
         {
@@ -195,26 +223,62 @@ public sealed class SettingsStore
             BrokenFile.MoveAside(path, "settings file", $"cannot open it: {e.Message}", warn);
             return empty;
         }
+        string? frame = null;
         if (!SettingsFileFormat.TryDecode(bytes, out var values, out string reason, out var badEntries))
         {
-            BrokenFile.MoveAside(path, "settings file", reason, warn);
-            return values;
+            if (SettingsFileFormat.IsWholeWithWindowsLineEnds(bytes, out values, out badEntries))
+            {
+                // Saved by an editor with Windows line ends: whole, only written back with LF.
+                changed = true;
+            }
+            else if (SettingsFileFormat.TryRecover(bytes, out values, out badEntries) && values.Count > 0)
+            {
+                // Its check line fails (a hand edit, a cut): what still reads well is kept.
+                frame = reason;
+            }
+            else
+            {
+                BrokenFile.MoveAside(path, "settings file", reason, warn);
+                return values;
+            }
         }
-        if (badEntries.Count == 0)
+        if (range is not null)
+        {
+            foreach (var (key, value) in values.ToList())
+            {
+                if (range(key, value) is not { } why) continue;
+                values.Remove(key);
+                badEntries.Add($"key \"{key}\" holds {value}, {why}");
+            }
+        }
+        if (badEntries.Count == 0 && frame is null)
             return values;
+        if (frame is not null)
+            warn($"settings file {path} fails its check ({frame}); keeping the entries that still read well");
         foreach (var bad in badEntries)
             warn($"settings file {path} {bad}; that entry is dropped");
         // The original stays on disk for a person to look at; the good entries are written anew.
         string kept = $"kept its {values.Count} good {(values.Count == 1 ? "entry" : "entries")}";
+        string? aside = null;
         try
         {
-            warn($"settings file {path}: {kept}; the original is kept aside as {BrokenFile.Move(path)}");
+            aside = BrokenFile.Move(path);
+            warn($"settings file {path}: {kept}; the original is kept aside as {aside}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn($"settings file {path}: {kept}; could not keep the original aside ({e.Message})");
         }
+        recovery = new SettingsRecovery(values.Count, badEntries.Count, aside);
         changed = true;
         return values;
     }
+}
+
+/// <summary>What was kept of a settings file that did not read whole: the entries kept, those dropped, and
+/// where the original was kept aside (null when it could not be moved).</summary>
+public sealed record SettingsRecovery(int Kept, int Dropped, string? Original)
+{
+    /// <summary>Whether a grown-up was told (once is enough).</summary>
+    public bool Told { get; set; }
 }

@@ -74,6 +74,29 @@ public sealed class GrownUpsCornerJourneyTests
     }
 
     [Fact]
+    public void A_settings_file_that_did_not_read_whole_is_told_once_in_the_corner()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("jomeja-corner-").FullName;
+        // a parent's edit of the coins that did not update the check line, and a gem count that is no number
+        var edited = System.Text.Encoding.UTF8.GetString(JomEja.Tests.Storage.HandEditedSettings.Bytes(
+            "i\tTotal Coin Collected\t250", "i\tTotal Gem Collected\tdua")).Replace("\t250\n", "\t500\n", StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(dataDir, "settings"), edited);
+        using var game = Home(dataDir);
+        Assert.Equal("500", game.TextOf("Canvas/Wallet/Text Coin"));
+
+        OpenCorner(game);
+        var told = game.TextOf(Corner + "/Recovered")!;
+        Assert.StartsWith("Fail tetapan dipulihkan: 1 nilai disimpan, 1 dibuang. Fail asal disimpan sebagai settings.broken-", told);
+        Assert.True(File.Exists(Path.Combine(dataDir, told[(told.LastIndexOf(' ') + 1)..^1])));
+        game.Tap(Corner + "/Button Close");
+
+        game.Engine.LoadSceneNow("home");
+        game.RunFor(0.5);
+        OpenCorner(game);
+        Assert.Equal("", game.TextOf(Corner + "/Recovered"));
+    }
+
+    [Fact]
     public void Resetting_a_mode_asks_first_and_then_deletes_its_progress()
     {
         var dataDir = Directory.CreateTempSubdirectory("jomeja-corner-").FullName;

@@ -18,10 +18,16 @@ public class SettingsStoreBadFileTests
         return File.ReadAllBytes(dir.File("settings.txt"));
     }
 
+    /// <summary>Damage after which nothing of the file reads.</summary>
     public static TheoryData<string> Damages() =>
     [
-        "empty", "garbage", "json", "header only", "no end line", "wrong version", "future version",
-        "bad checksum digits", "changed value", "extra line after end", "missing final newline", "utf-16",
+        "empty", "garbage", "json", "header only", "wrong version", "future version", "utf-16",
+    ];
+
+    /// <summary>Damage to the check line or the end of the file, with every entry line still whole.</summary>
+    public static TheoryData<string> FrameDamages() =>
+    [
+        "no end line", "bad checksum digits", "changed value", "extra line after end", "missing final newline",
     ];
 
     private static byte[] Damage(string damage, byte[] valid)
@@ -73,26 +79,99 @@ public class SettingsStoreBadFileTests
         AssertMovedAsideAndEmpty(dir, bad, expectedAsideCount: 1);
     }
 
-    [Fact]
-    public void EveryTruncationOfAValidFileIsCaught()
+    [Theory]
+    [MemberData(nameof(FrameDamages))]
+    public void ABadCheckLineKeepsEveryWholeEntryAndTheOriginalAside(string damage)
     {
         using var dir = new TempDirectory();
-        byte[] valid = ValidFile();
-        for (int length = 0; length < valid.Length; length++)
-            AssertMovedAsideAndEmpty(dir, valid[..length], expectedAsideCount: length + 1, $"truncated to {length} of {valid.Length} bytes");
+        string path = dir.File("settings.txt");
+        byte[] bad = Damage(damage, ValidFile());
+        File.WriteAllBytes(path, bad);
+        var warnings = new List<string>();
+
+        var store = new SettingsStore(path, warnings.Add);
+
+        var expected = ValidEntries();
+        if (damage == "changed value") expected[2] = ("Total Coin Collected", 999);
+        Assert.Equal(expected, store.Entries);
+        Assert.NotNull(store.Recovery);
+        var aside = Assert.Single(dir.FileNames(), n => n.StartsWith("settings.txt.broken-", StringComparison.Ordinal));
+        Assert.Equal(bad, File.ReadAllBytes(dir.File(aside)));
+        Assert.Contains(warnings, w => w.Contains(aside));
     }
 
     [Fact]
-    public void EveryFlippedByteOfAValidFileIsCaught()
+    public void EveryTruncationOfAValidFileIsCaughtAndKeepsOnlyItsWholeLines()
     {
         using var dir = new TempDirectory();
         byte[] valid = ValidFile();
+        var entries = ValidEntries();
+        var lineEnds = Enumerable.Range(0, valid.Length).Where(k => valid[k] == (byte)'\n').ToList();
+        for (int length = 0; length < valid.Length; length++)
+        {
+            string because = $"truncated to {length} of {valid.Length} bytes";
+            // the entry lines are lines 2 .. n+1; an entry counts when its LF is inside the cut
+            int whole = Math.Clamp(lineEnds.Count(e => e < length) - 1, 0, entries.Count);
+            if (whole == 0)
+            {
+                AssertMovedAsideAndEmpty(dir, valid[..length], expectedAsideCount: length + 1, because);
+                continue;
+            }
+            var store = OpenNoticed(dir, valid[..length], length + 1, because);
+            Assert.True(entries.Take(whole).SequenceEqual(store.Entries), $"{because}: kept {string.Join(", ", store.Entries)}");
+        }
+    }
+
+    [Fact]
+    public void EveryFlippedByteOfAValidFileIsCaughtAndCostsAtMostItsOwnLine()
+    {
+        using var dir = new TempDirectory();
+        byte[] valid = ValidFile();
+        var entries = ValidEntries();
         for (int at = 0; at < valid.Length; at++)
         {
+            string because = $"bit {at % 8} of byte {at} flipped";
             byte[] bad = (byte[])valid.Clone();
             bad[at] ^= (byte)(1 << (at % 8));
-            AssertMovedAsideAndEmpty(dir, bad, expectedAsideCount: at + 1, $"bit {at % 8} of byte {at} flipped");
+            int line = valid[..at].Count((byte)'\n');
+            if (line == 0)
+            {
+                AssertMovedAsideAndEmpty(dir, bad, expectedAsideCount: at + 1, because);
+                continue;
+            }
+            var store = OpenNoticed(dir, bad, at + 1, because);
+            // entry k sits on line k + 1 (from 0); a flipped line end touches the line after it too
+            for (int k = 0; k < entries.Count; k++)
+            {
+                bool touched = k + 1 == line || (valid[at] == (byte)'\n' && k + 1 == line + 1);
+                if (!touched)
+                    Assert.True(store.Entries.Contains(entries[k]), $"{because}: lost {entries[k]}");
+            }
+            Assert.True(store.Entries.Count <= entries.Count + 1, because);
         }
+    }
+
+    private static List<(string Key, object Value)> ValidEntries()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllBytes(dir.File("settings.txt"), ValidFile());
+        return new SettingsStore(dir.File("settings.txt"), _ => { }).Entries.ToList();
+    }
+
+    // Opens a store on damaged bytes that still hold entries: the damage is noticed in warnings and the
+    // original kept aside.
+    private static SettingsStore OpenNoticed(TempDirectory dir, byte[] bad, int expectedAsideCount, string because)
+    {
+        string path = dir.File("settings.txt");
+        File.WriteAllBytes(path, bad);
+        var warnings = new List<string>();
+        var store = new SettingsStore(path, warnings.Add);
+        Assert.True(warnings.Count >= 1, $"{because}: no warning");
+        Assert.True(store.Recovery is not null, $"{because}: no recovery to tell");
+        string[] aside = dir.FileNames().Where(n => n.StartsWith("settings.txt.broken-", StringComparison.Ordinal)).ToArray();
+        Assert.True(aside.Length == expectedAsideCount, $"{because}: {aside.Length} files moved aside");
+        Assert.Contains(aside, n => File.ReadAllBytes(dir.File(n)).SequenceEqual(bad));
+        return store;
     }
 
     [Fact]

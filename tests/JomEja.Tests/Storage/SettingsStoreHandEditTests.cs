@@ -69,19 +69,85 @@ public class SettingsStoreHandEditTests
     }
 
     [Fact]
-    public void ADamagedFrameStillMovesTheWholeFileAside()
+    public void AFileWhoseCheckLineFailsKeepsWhatStillReadsWellAndTheOriginalAside()
     {
-        // A changed byte that the checksum catches is damage, not an edit: nothing in it is trusted.
+        // A parent's edit that did not update the check line: the edit is what they meant.
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
-        var bytes = HandEditedSettings.Bytes(Coins, Menu);
-        bytes[^3] ^= 1;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(HandEditedSettings.Bytes(Coins, Menu, "i\tTotal Gem Collected\tdua"))
+            .Replace("\t250\n", "\t900\n", StringComparison.Ordinal));
         File.WriteAllBytes(path, bytes);
         var warnings = new List<string>();
 
         var store = new SettingsStore(path, warnings.Add);
 
-        Assert.Empty(store.Entries);
-        Assert.Contains("checksum", Assert.Single(warnings));
+        Assert.Equal([("Current Coloring Menu", (object)"warna"), ("Total Coin Collected", 900)], store.Entries);
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains("checksum", warnings[0]);
+        Assert.Contains("line 4:", warnings[1]);
+        var aside = Assert.Single(dir.FileNames(), n => n.StartsWith("settings.txt.broken-", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(dir.File(aside)));
+        Assert.Contains(aside, warnings[2]);
+        Assert.Equal(new SettingsRecovery(2, 1, dir.File(aside)), store.Recovery);
+        store.Flush();
+        Assert.Equal(store.Entries, new SettingsStore(path, w => Assert.Fail("unexpected warning: " + w)).Entries);
+    }
+
+    [Fact]
+    public void AFileSavedWithWindowsLineEndsReadsWholeWithoutAWord()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("settings.txt");
+        var lf = HandEditedSettings.Bytes(Menu, Music, Coins);
+        File.WriteAllText(path, System.Text.Encoding.UTF8.GetString(lf).Replace("\n", "\r\n", StringComparison.Ordinal));
+
+        var store = new SettingsStore(path, w => Assert.Fail("unexpected warning: " + w));
+
+        Assert.Equal(3, store.Entries.Count);
+        Assert.Equal(250, store.GetInt("Total Coin Collected"));
+        Assert.Null(store.Recovery);
+        store.Flush();
+        Assert.Equal(lf, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("Total Coin Collected", "i\tTotal Coin Collected\t-5")]
+    [InlineData("Total Gem Collected", "i\tTotal Gem Collected\t-1")]
+    [InlineData("Music Volume", "f\tMusic Volume\t7")]
+    [InlineData("[Belajar Mengeja] Question Index", "i\t[Belajar Mengeja] Question Index\t-3")]
+    public void AValueOutOfRangeIsDroppedWithAWarning(string key, string line)
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("settings.txt");
+        HandEditedSettings.Write(path, Menu, line);
+        var warnings = new List<string>();
+
+        var store = new SettingsStore(path, warnings.Add, JomEja.Game.Services.SettingsRanges.Check);
+
+        Assert.False(store.HasKey(key));
+        Assert.Equal("warna", store.GetString("Current Coloring Menu"));
+        Assert.Contains(warnings, w => w.Contains($"\"{key}\"") && w.Contains("dropped"));
+        Assert.Equal(new SettingsRecovery(1, 1, store.Recovery?.Original), store.Recovery);
+    }
+
+    [Fact]
+    public void AnEntryOfTheWrongTypeIsKeptAsideBeforeItIsOverwritten()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("settings.txt");
+        var original = HandEditedSettings.Bytes(Menu, "s\tTotal Coin Collected\tseratus");
+        File.WriteAllBytes(path, original);
+        var warnings = new List<string>();
+        var store = new SettingsStore(path, warnings.Add);
+        Assert.Equal(0, store.GetInt("Total Coin Collected"));
+
+        store.SetInt("Total Coin Collected", 10);
+        store.SetInt("Total Gem Collected", 2);
+        store.Flush();
+
+        var aside = Assert.Single(dir.FileNames(), n => n.StartsWith("settings.txt.broken-", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(dir.File(aside)));
+        Assert.Contains(warnings, w => w.Contains("\"Total Coin Collected\"") && w.Contains(aside));
+        Assert.Equal(10, new SettingsStore(path, _ => { }).GetInt("Total Coin Collected"));
     }
 }

@@ -19,6 +19,8 @@ public sealed class GrownUpsCorner : Component
     public Label? textFullScreen;
     public Label? textRatePrompt;
     public Label? textWhere;
+    /// <summary>Tells once what was kept of a settings file that did not read whole.</summary>
+    public Label? textRecovered;
     /// <summary>Receives one reset button per mode, then the one for every mode.</summary>
     public GameObject? goParentReset;
     public Template? templateResetButton;
@@ -46,6 +48,18 @@ public sealed class GrownUpsCorner : Component
             var words = Path.Combine(Engine.Assets.Root ?? ".", "content", "words");
             textWhere.Text = $"Perkataan: {words}\nKemajuan: {Engine.DataDirectory}";
         }
+        TellRecovery();
+    }
+
+    private void TellRecovery()
+    {
+        if (textRecovered is null) return;
+        textRecovered.Text = "";
+        if (Engine.Settings.Recovery is not { Told: false } recovery) return;
+        recovery.Told = true;
+        var original = recovery.Original is { } path ? $" Fail asal disimpan sebagai {Path.GetFileName(path)}." : "";
+        textRecovered.Text = $"Fail tetapan dipulihkan: {recovery.Kept} nilai disimpan, {recovery.Dropped} dibuang.{original}";
+        Log($"told the grown-up: settings recovered, {recovery.Kept} kept, {recovery.Dropped} dropped");
     }
 
     private void MakeResetButtons()
