@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using JomEja.Platform.Assets;
-using YamlDotNet.Core;
+using JomEja.Platform.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace JomEja.Assets;
@@ -24,8 +24,21 @@ public static partial class VoiceTexts
     [GeneratedRegex("""say:([^"'\r\n\],}]+)""")]
     private static partial Regex SayPattern();
 
-    public static IReadOnlyList<string> Collect(string root)
+    /// <param name="slip">Told each slip in a YAML file ("FILE:LINE:COL: what"), the same words the content
+    /// check uses; the file's texts are then left out and the rest is collected.</param>
+    public static IReadOnlyList<string> Collect(string root, Action<string>? slip = null)
     {
+        YamlNode? Load(string file)
+        {
+            var read = YamlFile.Load(file, Path.GetRelativePath(root, file).Replace('\\', '/'));
+            if (read.ErrorLine is { } error)
+            {
+                if (slip is null) throw new AssetException(error);
+                slip(error);
+            }
+            return read.Root;
+        }
+
         var texts = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         void Keep(string text)
@@ -75,21 +88,6 @@ public static partial class VoiceTexts
             ? Directory.EnumerateFiles(dir, "*.yaml", recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly)
                 .Order(StringComparer.Ordinal)
             : [];
-
-    private static YamlNode? Load(string file)
-    {
-        try
-        {
-            using var reader = new StreamReader(file);
-            var stream = new YamlStream();
-            stream.Load(reader);
-            return stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
-        }
-        catch (YamlException error)
-        {
-            throw new AssetException($"{file}:{error.Start.Line}: {error.Message}");
-        }
-    }
 
     private static IEnumerable<string> WordValues(YamlNode? node)
     {

@@ -15,7 +15,10 @@ public static class Voices
 
     public static int Make(string root, string outDir)
     {
-        var texts = VoiceTexts.Collect(root);
+        // A slip in a word list costs its own voices only: the other modes still get theirs.
+        var slips = new List<string>();
+        var texts = VoiceTexts.Collect(root, slips.Add);
+        foreach (var slip in slips) Console.Error.WriteLine($"jomeja-assets: {slip}");
         Directory.CreateDirectory(outDir);
         foreach (var stale in Directory.EnumerateFiles(outDir, "*" + TempSuffix))
         {
@@ -39,7 +42,8 @@ public static class Voices
         }
 
         WriteIndex(outDir, texts);
-        Console.WriteLine($"voices: {missing.Count} made, {texts.Count - missing.Count} cached");
+        var slipped = slips.Count == 0 ? "" : $"; {slips.Count} {(slips.Count == 1 ? "file" : "files")} with a slip left out: {string.Join("; ", slips)}";
+        Console.WriteLine($"voices: {missing.Count} made, {texts.Count - missing.Count} cached{slipped}");
         return 0;
     }
 
