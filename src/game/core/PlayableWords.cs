@@ -39,6 +39,9 @@ public static class PlayableWords
         var unshown = Unshowable(word);
         if (unshown.Count > 0)
             problems.Add(new Problem("word", $"'{word}' holds {string.Join(", ", unshown.Select(Describe))}, which the tiles cannot show"));
+        var foreign = ForeignLetters(word);
+        if (foreign.Count > 0)
+            problems.Add(new Problem("word", $"'{word}' holds {string.Join(", ", foreign.Select(Describe))}, a letter outside a-z that no tile or key gives; Malay is written with a-z"));
         if (syllables is { Count: > 0 })
         {
             var joined = string.Concat(syllables);
@@ -80,6 +83,15 @@ public static class PlayableWords
             if (rune.Value == ' ' || (FontGlyphs.CanDraw(rune.Value) && !Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune))) continue;
             if (!found.Contains(rune)) found.Add(rune);
         }
+        return found;
+    }
+
+    // A letter or digit beyond ASCII would be drawn as a fixed box: the child could never spell it.
+    private static List<Rune> ForeignLetters(string word)
+    {
+        var found = new List<Rune>();
+        foreach (var rune in word.EnumerateRunes())
+            if (!rune.IsAscii && (Rune.IsLetter(rune) || Rune.IsDigit(rune)) && !found.Contains(rune)) found.Add(rune);
         return found;
     }
 

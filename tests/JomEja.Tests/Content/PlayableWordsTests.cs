@@ -22,6 +22,9 @@ public sealed class PlayableWordsTests
         { "bo😀la", [], 10, "word: 'bo😀la' holds '😀' (U+1F600), which the tiles cannot show" },
         { "bo\tla", [], 10, "word: 'bo\tla' holds U+0009, which the tiles cannot show" },
         { "ру́чка", [], 10, "which the tiles cannot show" },
+        { "böla", ["bö", "la"], 10, "word: 'böla' holds 'ö' (U+00F6), a letter outside a-z that no tile or key gives" },
+        { "café", [], 10, "'é' (U+00E9), a letter outside a-z" },
+        { "bola٣", [], 10, "'٣' (U+0663), a letter outside a-z" },
         { "bola", ["bo", "li"], 10, "sukuKataWord: the syllables [bo, li] spell 'boli', not 'bola'" },
         { "", [], 10, "word: the record has no word" },
     };

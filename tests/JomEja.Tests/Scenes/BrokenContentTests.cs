@@ -64,6 +64,42 @@ public sealed class BrokenContentTests
         Assert.True(game.Find("Canvas/Panel Settings").ActiveSelf);
     }
 
+    public static TheoryData<string, string> ModeSceneSlips() => new()
+    {
+        { "parentSukuKata: Canvas/Syllables", "parentSukuKata: Canvas/Syllables [" },
+        { "parentSukuKata: Canvas/Syllables", "parentSukuKata: Canvas/No Such Object" },
+        { "- HintBelajarMengeja", "- HintBelajarMengejaa" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModeSceneSlips))]
+    public void A_slip_in_a_modes_scene_file_shows_the_kind_panel_on_its_map(string line, string slip)
+    {
+        using var folder = new ContentFolder().CopyFromRepository("scenes").CopyFromRepository("content").LinkCaches();
+        var scene = Path.Combine(folder.Root, "scenes", "belajar-mengeja.scene.yaml");
+        var text = File.ReadAllText(scene);
+        Assert.Contains(line, text);
+        File.WriteAllText(scene, text.Replace(line, slip, StringComparison.Ordinal));
+        using var game = new GameSession("belajar-mengeja-levels", root: folder.Root);
+        game.RunFor(1.0);
+
+        game.Tap("Levels/Level 1");
+        game.RunFor(1.0);
+
+        Assert.Equal("belajar-mengeja-levels", game.Scene);
+        Assert.False(game.Find("Canvas/Panel Transition").ActiveSelf);
+        Assert.True(game.Find("Canvas/Panel Cannot Open").ActiveSelf);
+        Assert.Equal("Maaf, tahap ini belum boleh dimainkan.", game.TextOf("Canvas/Panel Cannot Open/Message"));
+        Assert.Contains(game.Log, l => l.Contains("scenes/belajar-mengeja.scene.yaml:"));
+
+        // it stays until the child closes it, and the map goes on
+        game.RunFor(5.0);
+        Assert.True(game.Find("Canvas/Panel Cannot Open").ActiveSelf);
+        game.Tap("Canvas/Panel Cannot Open/Button Close");
+        Assert.False(game.Find("Canvas/Panel Cannot Open").ActiveSelf);
+        Assert.Equal("belajar-mengeja-levels", game.Scene);
+    }
+
     [Fact]
     public void A_button_for_a_scene_not_built_yet_still_says_it_is_coming()
     {

@@ -26,6 +26,8 @@ public sealed class LoadScene : Component
     /// the scene exists but cannot be opened (an error in it or in its content).</summary>
     public Label? textComingSoon;
     public string textCannotOpen = "Maaf, bahagian ini tidak dapat dibuka.";
+    /// <summary>Optional: shown instead, until the child closes it, when a scene cannot be opened.</summary>
+    public GameObject? goPanelCannotOpen;
 
     public static LoadScene? Instance;
 
@@ -148,6 +150,12 @@ public sealed class LoadScene : Component
         Engine.Log.Error(SceneBuild.CannotOpenLine(name));
         foreach (var p in problems) Engine.Log.Error("  " + p);
         Uncover();
+        if (goPanelCannotOpen is not null)
+        {
+            PlayAudio.Instance?.PlayAudioClip(clipComingSoon);
+            goPanelCannotOpen.SetActive(true);
+            return;
+        }
         ShowComingSoon(textCannotOpen);
     }
 
