@@ -16,13 +16,14 @@ public static class ContentCheck
         var errors = new List<string>();
         var assets = new AssetCatalog(root);
         var scenes = new SceneFileLibrary(root, assemblies, assets) { CheckFiles = true };
+        // The picture table first: a slip there is the cause of every picture the scenes then miss.
+        errors.AddRange(PictureTableCheck.Run(assets));
         errors.AddRange(scenes.BuildFileErrors);
         foreach (var name in scenes.SceneNames) errors.AddRange(scenes.CheckScene(name));
         if (Directory.Exists(Path.Combine(root, "scenes")))
             foreach (var name in scenes.SceneFileNames.Where(n => !scenes.SceneNames.Contains(n) && !scenes.BaseSceneNames.Contains(n)))
                 errors.Add($"scenes/{name}.scene.yaml:1:1: scene '{name}' is not listed in scenes/build.yaml");
         foreach (var name in scenes.TemplateNames) errors.AddRange(scenes.CheckTemplate(name));
-        errors.AddRange(PictureTableCheck.Run(assets));
         errors.AddRange(OpenSyllableCheck.Run(root));
         errors.AddRange(WordPoolCheck.Run(root, assets));
         errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));

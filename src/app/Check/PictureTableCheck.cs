@@ -4,7 +4,8 @@ using YamlDotNet.RepresentationModel;
 
 namespace JomEja.App.Check;
 
-/// <summary>content/pictures.yaml: every picture name leads to an SVG file that is there.</summary>
+/// <summary>content/pictures.yaml: every picture name leads to an SVG file that is there. A slip in one line
+/// is named at that line; the other lines are still checked (and still give their pictures).</summary>
 internal static class PictureTableCheck
 {
     public const string Display = "content/pictures.yaml";
@@ -14,6 +15,13 @@ internal static class PictureTableCheck
         var errors = new List<string>();
         var path = Path.Combine(assets.Root!, "content", "pictures.yaml");
         if (!File.Exists(path)) return errors;
+        if (assets.PictureTableProblem is { } slip)
+        {
+            errors.Add(slip);
+            foreach (var name in assets.PictureSources.Keys.Where(n => assets.PicturePath(n) is null))
+                errors.Add($"{Display}:1:1: {AssetFiles.MissingPicture(assets, name)}");
+            return errors;
+        }
         var root = CheckYaml.Load(path, Display, errors);
         if (root is null) return errors;
         if (root is not YamlMappingNode map)

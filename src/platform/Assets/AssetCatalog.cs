@@ -62,12 +62,42 @@ public sealed class AssetCatalog
         if (file.Error is not null)
         {
             PictureTableProblem = file.ErrorLine;
+            LoadPictureMapLineByLine(path);
             return;
         }
         if (file.Root is not YamlMappingNode map) return;
+        Keep(map);
+    }
+
+    private void Keep(YamlMappingNode map)
+    {
         foreach (var (k, v) in map.Children)
             if (k is YamlScalarNode key && v is YamlScalarNode value && key.Value is not null && value.Value is not null)
                 _pictureSources[key.Value] = value.Value;
+    }
+
+    // The table is one "name: source" a line: after a slip, every other line still gives its picture, so
+    // only what needs the broken entry is refused. The first line that does not read alone is the slip.
+    private void LoadPictureMapLineByLine(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        string? slip = null;
+        for (var n = 0; n < lines.Length; n++)
+        {
+            if (lines[n].TrimStart() is "" or ['#', ..]) continue;
+            var line = YamlFile.Parse(lines[n], PictureTable);
+            if (line.Error is null && line.Root is YamlMappingNode map)
+            {
+                Keep(map);
+                continue;
+            }
+            slip ??= line.Error is null
+                ? $"{PictureTable}:{n + 1}:1: wants one picture a line, name: twemoji:CODE or art:FILE"
+                : $"{PictureTable}:{n + 1}:{Math.Max(1, line.ErrorAt.Column)}: {line.Error}";
+        }
+        if (slip is not null) PictureTableProblem = slip;
     }
 
     /// <summary>The SVG file of a picture name, or null when the name is unknown or its file is missing.</summary>

@@ -64,6 +64,39 @@ public sealed class BrokenContentTests
         Assert.True(game.Find("Canvas/Panel Settings").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("bola: twemoji:26bd", "bola: \"twemoji:26bd", "YAML syntax error")]
+    [InlineData("bola: twemoji:26bd", "bola: [twemoji:26bd", "YAML syntax error: the '[' opened here is not closed with ']'")]
+    [InlineData("bola: twemoji:26bd", "bola twemoji:26bd", "wants one picture a line")]
+    public void A_slip_in_one_line_of_the_picture_table_is_named_first_and_costs_only_that_picture(string line, string slip, string named)
+    {
+        using var folder = new ContentFolder().CopyFromRepository("scenes").CopyFromRepository("content").LinkCaches();
+        var table = Path.Combine(folder.Root, "content", "pictures.yaml");
+        var lines = File.ReadAllLines(table).ToList();
+        var at = lines.IndexOf(line);
+        Assert.True(at >= 0);
+        lines[at] = slip;
+        File.WriteAllLines(table, lines);
+
+        var (code, _, stderr) = JomEja.Tests.Support.GameProcess.Run("check", "--content", folder.Root);
+
+        Assert.Equal(1, code);
+        var errors = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith($"content/pictures.yaml:{at + 1}:", errors[0]);
+        Assert.Contains(named, errors[0]);
+        // what follows is what needs that picture, and nothing else
+        Assert.All(errors.Skip(1).Where(e => e.Contains("unknown picture")), e => Assert.Contains("unknown picture 'bola'", e));
+        Assert.True(errors.Length < 60, $"{errors.Length} lines:\n{stderr}");
+
+        // the game starts, and a mode without that picture plays
+        using var game = new GameSession("preloader", root: folder.Root);
+        game.WaitForScene("home", timeout: 15);
+        Assert.StartsWith($"content/pictures.yaml:{at + 1}:", game.Engine.Assets.PictureTableProblem);
+        game.RunFor(0.5);
+        game.Tap("Canvas/Panel Mode/Button Mengeja Siapa Saya");
+        game.WaitForScene("mengeja-siapa-saya-levels");
+    }
+
     public static TheoryData<string, string> ModeSceneSlips() => new()
     {
         { "parentSukuKata: Canvas/Syllables", "parentSukuKata: Canvas/Syllables [" },
