@@ -3,12 +3,14 @@ using JomEja.Assets;
 // jomeja-assets: makes the game's sounds and voices at set-up.
 //   sounds --out DIR             the effects and the music, DIR/<name>.wav
 //   voices --root REPO --out DIR every text the game speaks, DIR/<key>.wav (see VoiceCache)
+//   voices --root REPO --list    every text the game speaks and the voice's input, TEXT<tab>INPUT
 //   icon --svg FILE --out DIR    the game's icon files for the installable archives
 try
 {
     return args switch
     {
         ["sounds", .. var rest] => Sounds(Option(rest, "--out")),
+        ["voices", .. var rest] when rest.Contains("--list") => Voices.List(Option(rest, "--root")),
         ["voices", .. var rest] => Voices.Make(Option(rest, "--root"), Option(rest, "--out")),
         ["icon", .. var rest] => Icons.Make(Option(rest, "--svg"), Option(rest, "--out")),
         _ => Usage(),
@@ -51,6 +53,7 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: jomeja-assets sounds --out DIR");
     Console.Error.WriteLine("       jomeja-assets voices --root REPO --out DIR");
+    Console.Error.WriteLine("       jomeja-assets voices --root REPO --list");
     Console.Error.WriteLine("       jomeja-assets icon --svg FILE --out DIR");
     return 2;
 }

@@ -17,16 +17,29 @@ namespace JomEja.Assets;
 /// syllable of a <c>sukuKataWord</c> list there, as <see cref="SyllableVoice"/> spells it;</item>
 /// <item>every entry of the list in content/voices.yaml (letters, praise, greetings).</item>
 /// </list>
-/// Each text appears once, in the order first found.
+/// Each text appears once, in the order first found, with the input the voice is given for it.
 /// </summary>
 public static partial class VoiceTexts
 {
+    /// <summary>One text the game speaks and the exact input the voice is given for it.</summary>
+    public readonly record struct Spoken(string Text, string Input);
+
     [GeneratedRegex("""say:([^"'\r\n\],}]+)""")]
     private static partial Regex SayPattern();
 
+    // a word of a spoken text, with its hyphens (rama-rama)
+    [GeneratedRegex(@"\p{L}+(?:-\p{L}+)*")]
+    private static partial Regex WordPattern();
+
     /// <param name="slip">Told each slip in a YAML file ("FILE:LINE:COL: what"), the same words the content
     /// check uses; the file's texts are then left out and the rest is collected.</param>
-    public static IReadOnlyList<string> Collect(string root, Action<string>? slip = null)
+    public static IReadOnlyList<string> Collect(string root, Action<string>? slip = null) =>
+        CollectInputs(root, slip).Select(s => s.Text).ToList();
+
+    /// <summary>Every text with its voice input: its own respelling (<c>voiceWord:</c> of a word-list entry,
+    /// <c>voice:</c> of a content/voices.yaml entry), else its words each said as respelled where a
+    /// one-word entry respells that word, else the text itself. A syllable is its phonemes already.</summary>
+    public static IReadOnlyList<Spoken> CollectInputs(string root, Action<string>? slip = null)
     {
         YamlNode? Load(string file)
         {
@@ -41,13 +54,17 @@ public static partial class VoiceTexts
 
         var texts = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        void Keep(string text)
+        var own = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Keep(string text, string? voice = null)
         {
             text = text.Trim();
-            if (text.Length > 0 && seen.Add(text))
-            {
-                texts.Add(text);
-            }
+            if (text.Length == 0) return;
+            if (seen.Add(text)) texts.Add(text);
+            if (string.IsNullOrWhiteSpace(voice)) return;
+            voice = voice.Trim();
+            if (own.TryGetValue(text, out var other) && other != voice)
+                throw new AssetException($"\"{text}\" is given two voice inputs: \"{other}\" and \"{voice}\"");
+            own[text] = voice;
         }
 
         foreach (var file in YamlFiles(Path.Combine(root, "scenes"), recursive: true)
@@ -62,9 +79,9 @@ public static partial class VoiceTexts
         foreach (var file in YamlFiles(Path.Combine(root, "content", "words"), recursive: false))
         {
             var words = Load(file);
-            foreach (var word in WordValues(words))
+            foreach (var (word, voice) in WordValues(words))
             {
-                Keep(word);
+                Keep(word, voice);
             }
             foreach (var syllable in SyllableValues(words))
             {
@@ -75,12 +92,22 @@ public static partial class VoiceTexts
         var listFile = Path.Combine(root, "content", "voices.yaml");
         if (File.Exists(listFile))
         {
-            foreach (var entry in ListEntries(listFile, Load(listFile)))
+            foreach (var (text, voice) in ListEntries(listFile, Load(listFile)))
             {
-                Keep(entry);
+                Keep(text, voice);
             }
         }
-        return texts;
+
+        var respelt = own.Where(o => WordPattern().Match(o.Key) is { Success: true } m && m.Length == o.Key.Length)
+            .ToDictionary(o => o.Key.ToLowerInvariant(), o => o.Value, StringComparer.Ordinal);
+        return texts.Select(text => new Spoken(text, InputFor(text, own, respelt))).ToList();
+    }
+
+    private static string InputFor(string text, Dictionary<string, string> own, Dictionary<string, string> respelt)
+    {
+        if (own.TryGetValue(text, out var voice)) return voice;
+        if (text.StartsWith("[[", StringComparison.Ordinal)) return text;
+        return WordPattern().Replace(text, m => respelt.TryGetValue(m.Value.ToLowerInvariant(), out var r) ? r : m.Value);
     }
 
     private static IEnumerable<string> YamlFiles(string dir, bool recursive) =>
@@ -89,7 +116,7 @@ public static partial class VoiceTexts
                 .Order(StringComparer.Ordinal)
             : [];
 
-    private static IEnumerable<string> WordValues(YamlNode? node)
+    private static IEnumerable<(string Word, string? Voice)> WordValues(YamlNode? node)
     {
         switch (node)
         {
@@ -98,13 +125,14 @@ public static partial class VoiceTexts
                 {
                     if (key is YamlScalarNode { Value: "word" } && value is YamlScalarNode { Value: { } word })
                     {
-                        yield return word;
+                        var voice = mapping.Children.TryGetValue(new YamlScalarNode("voiceWord"), out var v) ? (v as YamlScalarNode)?.Value : null;
+                        yield return (word, voice);
                     }
                     if (key is YamlScalarNode { Value: "setOfQuestionWords" } && value is YamlSequenceNode pool)
                     {
                         foreach (var entry in pool.Children.OfType<YamlScalarNode>())
                         {
-                            if (entry.Value is { } poolWord) yield return poolWord;
+                            if (entry.Value is { } poolWord) yield return (poolWord, null);
                         }
                     }
                     foreach (var inner in WordValues(value))
@@ -152,7 +180,7 @@ public static partial class VoiceTexts
         }
     }
 
-    private static IEnumerable<string> ListEntries(string file, YamlNode? root)
+    private static IEnumerable<(string Text, string? Voice)> ListEntries(string file, YamlNode? root)
     {
         if (root is null)
         {
@@ -164,11 +192,11 @@ public static partial class VoiceTexts
         }
         foreach (var entry in list.Children)
         {
-            if (entry is not YamlScalarNode { Value: { } text })
+            if (VoiceListEntry.Read(entry) is not { } read)
             {
-                throw new AssetException($"{file}:{entry.Start.Line}: each entry must be one text");
+                throw new AssetException($"{file}:{entry.Start.Line}: each entry must be one text, or {{say: TEXT, voice: INPUT}}");
             }
-            yield return text;
+            yield return read;
         }
     }
 }

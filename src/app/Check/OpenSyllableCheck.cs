@@ -1,5 +1,6 @@
 using JomEja.Game.Modes;
 using JomEja.Game.Modes.SukuKataTerbuka;
+using JomEja.Platform.Assets;
 using YamlDotNet.RepresentationModel;
 
 namespace JomEja.App.Check;
@@ -92,10 +93,10 @@ public static class OpenSyllableCheck
     }
 
     public static bool IsOpen(string syllable) =>
-        syllable.Length switch
+        SyllableVoice.Shown(syllable).Length switch
         {
-            1 => Vowels.Contains(syllable[0]),
-            2 => char.IsAsciiLetter(syllable[0]) && !Vowels.Contains(syllable[0]) && Vowels.Contains(syllable[1]),
+            1 => Vowels.Contains(SyllableVoice.Shown(syllable)[0]),
+            2 => char.IsAsciiLetter(syllable[0]) && !Vowels.Contains(syllable[0]) && Vowels.Contains(SyllableVoice.Shown(syllable)[1]),
             _ => false,
         };
 

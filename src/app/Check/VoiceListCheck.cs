@@ -23,8 +23,8 @@ internal static class VoiceListCheck
         }
         foreach (var item in list.Children)
         {
-            if (item is not YamlScalarNode { Value: { } text } || text.Trim().Length == 0)
-                errors.Add(CheckYaml.At(Display, item, "each entry is a text to speak"));
+            if (VoiceListEntry.Read(item) is not ({ } text, _) || text.Trim().Length == 0)
+                errors.Add(CheckYaml.At(Display, item, "each entry is a text to speak, or {say: TEXT, voice: INPUT}"));
             else if (!AssetFiles.VoiceExists(assets, text.Trim()))
                 errors.Add(CheckYaml.At(Display, item, AssetFiles.MissingVoice(assets, text.Trim())));
         }

@@ -1,5 +1,6 @@
 using System.Text;
 using JomEja.Game.Modes;
+using JomEja.Platform.Assets;
 using JomEja.Platform.Drawing;
 
 namespace JomEja.Game.Core;
@@ -44,7 +45,7 @@ public static class PlayableWords
             problems.Add(new Problem("word", $"'{word}' holds {string.Join(", ", foreign.Select(Describe))}, a letter outside a-z that no tile or key gives; Malay is written with a-z"));
         if (syllables is { Count: > 0 })
         {
-            var joined = string.Concat(syllables);
+            var joined = string.Concat(syllables.Select(s => SyllableVoice.Shown(s ?? "")));
             var letters = word.Replace("-", "").Replace(" ", "");
             if (joined != letters)
                 problems.Add(new Problem("sukuKataWord", $"the syllables [{string.Join(", ", syllables)}] spell '{joined}', not '{word}'"));

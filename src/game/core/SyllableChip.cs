@@ -40,8 +40,17 @@ public sealed class SyllableChip : Component
     /// <summary>Says the syllable (the chip's button calls it).</summary>
     public void Say()
     {
-        if (Syllable.Length == 0) return;
-        PlayAudio.Instance?.PlayAudioClip(Engine.Assets.Clip(AssetCatalog.SayPrefix + SyllableVoice.TextFor(Syllable)));
+        var syllable = Authored() ?? Syllable;
+        if (syllable.Length == 0) return;
+        PlayAudio.Instance?.PlayAudioClip(Engine.Assets.Clip(AssetCatalog.SayPrefix + SyllableVoice.TextFor(syllable)));
+    }
+
+    // The record's own syllable says which e it has (the label shows a plain e).
+    private string? Authored()
+    {
+        var syllables = ModeController.Current?.CurrentRecord?.sukuKataWord;
+        var index = Transform.Parent is not null ? Transform.GetSiblingIndex() : 0;
+        return syllables is not null && index < syllables.Count && SyllableVoice.Shown(syllables[index]) == Syllable ? syllables[index] : null;
     }
 
     private bool Placed(ModeController controller, WordsLibrary.Words record)

@@ -25,6 +25,12 @@ public sealed class WordsLibrary : Component
         public List<string> sukuKataWord = new();
         public Picture? svgWord;
         public AudioClip? clipWord;
+        /// <summary>What set-up gives the voice for this word when its plain text is misread (phonemes such
+        /// as "[[b@l'on]]"); empty: the text itself. The game never reads it.</summary>
+        public string voiceWord = "";
+        /// <summary>Guess-the-picture: where the close-up looks, as fractions of the picture's width and
+        /// height from its top left (empty: the middle).</summary>
+        public List<float> zoomFocus = new();
         public List<string> sentenceSplit = new();
         public List<int> wordLength = new();
         public int totalLetter;
@@ -49,6 +55,8 @@ public sealed class WordsLibrary : Component
     public sealed class WordsCollection
     {
         public string word = "";
+        /// <summary>What set-up gives the voice for the title when its plain text is misread.</summary>
+        public string voiceWord = "";
         public List<Words> setOfWords = new();
         /// <summary>The group's picture on the level map.</summary>
         public Picture? svgWord;

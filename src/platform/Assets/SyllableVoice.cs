@@ -3,28 +3,36 @@ using System.Text;
 namespace JomEja.Platform.Assets;
 
 /// <summary>
-/// The text the Malay voice is given to say one syllable alone. Said plainly, a syllable with an e is
-/// read with the wrong e ("ke" as "ké"), so such a syllable is spelled out in the voice's phonemes with
-/// the weak e (schwa), the one nearly every syllable of a child's word has (ke-re-ta, te-lur, sem-bi-lan).
-/// Every other syllable is said as written.
+/// The text the Malay voice is given to say one syllable alone. Said plainly, a syllable is read as an
+/// abbreviation or a letter name ("a" as "ei", "vi" as the Roman six) and an e as the voice guesses, so
+/// every syllable of letters is spelled out in the voice's phonemes. An e is the weak e (schwa), the one
+/// nearly every syllable of a child's word has (ke-re-ta, te-lur); a word list writes é where the
+/// syllable has the strong e (té-ko, mé-ja), and the child sees a plain e.
 /// </summary>
 public static class SyllableVoice
 {
+    /// <summary>How a word list marks the strong e of a syllable.</summary>
+    public const char StrongE = 'é';
+
     private static readonly (string Letters, string Phoneme)[] Consonants =
     [
-        ("ng", "N"), ("ny", "n^"), ("sy", "S"), ("kh", "x"), ("gh", "G"),
+        ("ng", "N"), ("ny", "n^"), ("sy", "S"), ("kh", "x"), ("gh", "Q"),
         ("c", "tS"), ("j", "dZ"), ("y", "j"), ("r", "R"), ("q", "k"), ("x", "ks"),
     ];
 
     private static readonly (string Letters, string Phoneme)[] Vowels =
     [
-        ("ai", "aI"), ("au", "aU"), ("oi", "oI"), ("a", "a"), ("e", "@"), ("i", "i"), ("o", "o"), ("u", "u"),
+        ("ai", "aI"), ("au", "aU"), ("oi", "oI"), ("a", "a"), ("é", "E"), ("e", "@"), ("i", "i"), ("o", "o"), ("u", "u"),
     ];
+
+    /// <summary>The syllable as the child reads it: a strong e is shown as a plain e.</summary>
+    public static string Shown(string syllable) =>
+        syllable.Replace(StrongE, 'e').Replace(char.ToUpperInvariant(StrongE), 'E');
 
     public static string TextFor(string syllable)
     {
         var lower = syllable.ToLowerInvariant();
-        if (!lower.Contains('e') || lower.Any(c => c is < 'a' or > 'z')) return syllable;
+        if (lower.Length == 0 || lower.Any(c => c is (< 'a' or > 'z') and not StrongE)) return syllable;
         var phonemes = new StringBuilder("[[");
         var stressed = false;
         for (var i = 0; i < lower.Length;)

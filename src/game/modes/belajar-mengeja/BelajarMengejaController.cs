@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using JomEja.Game.Core;
 using JomEja.Game.Services;
+using JomEja.Platform.Assets;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Timing;
@@ -45,7 +46,7 @@ public sealed class BelajarMengejaController : ModeController
                 var chip = Instantiate(templateSukuKata, Transform.Position, Transform.LocalEulerAngles, parentSukuKata.Transform, keepWorld: true);
                 chip.Transform.LocalScale = Vector3.One;
                 var label = ChipLabel(chip);
-                if (label is not null) label.Text = syllable;
+                if (label is not null) label.Text = SyllableVoice.Shown(syllable);
                 listSukuKata.Add(chip);
             }
         }
