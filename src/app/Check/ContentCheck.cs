@@ -31,6 +31,8 @@ public static class ContentCheck
         errors.AddRange(WordPuzzleListCheck.Run(root, scenes, ModeRegistryCheck.Read(scenes)));
         errors.AddRange(WordListCheck.Run(root, assets, RowLimits(scenes, ModeRegistryCheck.Read(scenes))));
         errors.AddRange(VoiceListCheck.Run(root, assets));
+        errors.AddRange(StartViewCheck.Run(root, assets, ModeRegistryCheck.Read(scenes)));
+        errors.AddRange(SentenceOrderCheck.Run(root, ModeRegistryCheck.Read(scenes)));
         // A word list is read both as a file and into its scene's word library: one mistake, one line.
         return errors.DistinctBy(e => e.Replace(": WordsLibrary.", ": ", StringComparison.Ordinal), StringComparer.Ordinal).ToList();
     }

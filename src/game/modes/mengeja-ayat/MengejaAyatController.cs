@@ -5,6 +5,8 @@ namespace JomEja.Game.Modes.MengejaAyat;
 /// <summary>The sentence mode: the sentence is read aloud when input opens and again before the reward.</summary>
 public sealed class MengejaAyatController : WordPuzzleController
 {
+    public const string Slug = "mengeja-ayat";
+
     public static MengejaAyatController? Instance;
 
     protected override void RegisterInstance() => Instance = this;

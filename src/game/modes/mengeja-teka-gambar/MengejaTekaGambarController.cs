@@ -9,6 +9,8 @@ namespace JomEja.Game.Modes.MengejaTekaGambar;
 /// stored; the zoom-out hint steps it back, and a solved question shows the whole picture.</summary>
 public sealed class MengejaTekaGambarController : WordPuzzleController
 {
+    public const string Slug = "mengeja-teka-gambar";
+
     public static MengejaTekaGambarController? Instance;
 
     protected override void RegisterInstance() => Instance = this;
