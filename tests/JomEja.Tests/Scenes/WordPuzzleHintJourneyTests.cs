@@ -333,6 +333,35 @@ public sealed class WordPuzzleHintJourneyTests
     }
 
     [Fact]
+    public void The_close_up_looks_where_the_word_says_and_that_point_stays_put_until_the_picture_is_whole()
+    {
+        using var game = FromHome(TekaGambar);
+        var controller = Assert.IsType<MengejaTekaGambarController>(Controller(game));
+        var focus = controller.CurrentRecord!.zoomFocus;
+        Assert.Equal(2, focus.Count);
+        Assert.Equal(new Vector2(focus[0], focus[1]), controller.Focus);
+        var picture = controller.svgQuestion!.Transform;
+        // the focus point, from the picture's middle (y up), where it is drawn in the frame at the present zoom
+        var p = new Vector2((focus[0] - 0.5f) * picture.Size.X, (0.5f - focus[1]) * picture.Size.Y);
+        Vector2 Seen() => new(picture.LocalPosition.X + picture.LocalScale.X * p.X, picture.LocalPosition.Y + picture.LocalScale.Y * p.Y);
+        var start = Seen();
+        Assert.Equal(3f, picture.LocalScale.X);
+        Assert.True(Vector2.Distance(new Vector2(picture.LocalPosition.X, picture.LocalPosition.Y), start - p) > 1, "the close-up is moved towards its focus");
+
+        game.Tap(Buttons[HintMengejaTekaGambar.ScaleOutImageHint]);
+        game.RunFor(0.4);
+        Assert.InRange(picture.LocalScale.X, 2.51f, 2.99f);
+        // it follows the zoom's tween a frame behind at most: well within a pixel
+        Assert.InRange(Vector2.Distance(start, Seen()), 0f, 1f);
+        game.Tap(Buttons[WordPuzzleHint.SelesaikanHint]);
+        game.RunFor(3.0);
+        Assert.Equal(1f, picture.LocalScale.X, 3);
+        // whole again: in its frame's middle, where it was laid out
+        Assert.Equal(start.X - p.X, picture.LocalPosition.X, 2);
+        Assert.Equal(start.Y - p.Y, picture.LocalPosition.Y, 2);
+    }
+
+    [Fact]
     public void With_no_stored_zoom_the_picture_starts_at_its_level_zoom_and_is_whole_when_solved()
     {
         using var game = new GameSession(TekaGambar);

@@ -6,7 +6,9 @@ using JomEja.Platform.Drawing;
 namespace JomEja.Game.Modes.MengejaTekaGambar;
 
 /// <summary>The guess-the-picture mode: the picture starts as a close-up at the zoom the level button
-/// stored; the zoom-out hint steps it back, and a solved question shows the whole picture.</summary>
+/// stored; the zoom-out hint steps it back, and a solved question shows the whole picture. The close-up
+/// looks at the word's <c>zoomFocus</c> (the middle when it has none): the picture grows about that point,
+/// so at every zoom it stays where it is in the whole picture and the frame is always covered.</summary>
 public sealed class MengejaTekaGambarController : WordPuzzleController
 {
     public const string Slug = "mengeja-teka-gambar";
@@ -31,11 +33,36 @@ public sealed class MengejaTekaGambarController : WordPuzzleController
 
     private float LevelZoom(int index) => ModeScene.Of(Engine)?.StartZoom(index, QuestionCount) ?? 1f;
 
+    private Vector2 _focus = new(0.5f, 0.5f);
+    private Vector3? _home;
+
+    /// <summary>Where the close-up looks, as fractions of the picture from its top left.</summary>
+    public Vector2 Focus => _focus;
+
     protected override void SetUpPicture()
     {
         if (svgQuestion is null) return;
         var zoom = StartZoom;
         svgQuestion.Transform.LocalScale = new Vector3(zoom.X, zoom.Y, svgQuestion.Transform.LocalScale.Z);
+        _focus = CurrentRecord?.zoomFocus is [var x, var y] && x is >= 0 and <= 1 && y is >= 0 and <= 1 ? new Vector2(x, y) : new Vector2(0.5f, 0.5f);
+        _home ??= svgQuestion.Transform.LocalPosition;
+        FollowFocus();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        FollowFocus();
+    }
+
+    // The focus point p (from the picture's middle, y up) stays put at scale s when the picture moves by p(1 - s).
+    private void FollowFocus()
+    {
+        if (svgQuestion is null || _home is not { } home) return;
+        var t = svgQuestion.Transform;
+        var p = new Vector2((_focus.X - 0.5f) * t.Size.X, (0.5f - _focus.Y) * t.Size.Y);
+        var at = home + new Vector3(p.X * (1 - t.LocalScale.X), p.Y * (1 - t.LocalScale.Y), 0);
+        if (t.LocalPosition != at) t.LocalPosition = at;
     }
 
     protected override void OnCorrect()
