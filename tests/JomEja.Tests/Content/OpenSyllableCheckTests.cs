@@ -26,6 +26,7 @@ public sealed class OpenSyllableCheckTests
     [InlineData("kereta", "ke, re, ta", null)]
     [InlineData("buaya", "bu, a, ya", null)]
     [InlineData("api", "a, pi", null)]
+    [InlineData("meja", "mé, ja", null)]
     [InlineData("ikan", "i, kan",
         "content/words/skt.yaml:6:16: setOfWordsCollection[0].setOfWords[1].word: 'ikan' has the closed syllable 'kan'; this mode's words are made of open syllables only (a consonant and a vowel, or a vowel alone)")]
     [InlineData("bunga", "bu, nga",

@@ -218,7 +218,7 @@ public sealed class ChildHelpJourneyTests
         game.Tap("Canvas/Panel Game Over/Box/Button Next");
         game.RunFor(1.0);
         Assert.True(game.Find("Canvas/Panel All Done").ActiveSelf);
-        Assert.Equal(1, game.CountPlayed("say:Tahniah! Semua perkataan sudah siap."));
+        Assert.Equal(1, game.CountPlayed("say:Tahniah! Semua perkataan sudah dieja."));
         game.WaitForScene("belajar-mengeja-levels");
         Assert.Equal(count - 1, game.Engine.Settings.GetInt("[Belajar Mengeja] Question Index"));
     }
