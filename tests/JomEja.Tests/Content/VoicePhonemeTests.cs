@@ -22,7 +22,7 @@ public sealed partial class VoicePhonemeTests
         { "epal", "S" }, { "roket", "S" }, { "oren", "S" }, { "monyet", "S" }, { "khemah", "S" }, { "pensel", "SW" },
         { "kereta", "WS" }, { "bendera", "WS" }, { "televisyen", "SSW" }, { "helikopter", "SW" }, { "teko", "S" },
         { "jeli", "S" }, { "meja", "S" }, { "belon", "W" }, { "mentol", "W" }, { "lebah", "W" }, { "ketam", "W" },
-        { "comel", "W" }, { "berenang", "WW" }, { "telur", "W" },
+        { "comel", "W" }, { "berenang", "WW" }, { "telur", "W" }, { "kamera", "S" },
     };
 
     [Theory]
