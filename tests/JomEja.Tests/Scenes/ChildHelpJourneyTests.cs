@@ -1,6 +1,7 @@
 using JomEja.Game.Core;
 using JomEja.Game.Modes;
 using JomEja.Game.Modes.BelajarMengeja;
+using JomEja.Platform.Assets;
 using JomEja.Platform.Input;
 using Xunit;
 
@@ -20,6 +21,11 @@ public sealed class ChildHelpJourneyTests
         game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
         return game;
     }
+
+    // The level of a word in the game's own list.
+    private static int Level(string word) =>
+        File.ReadLines(Path.Combine(JomEja.Tests.Content.ContentFolder.RepositoryRoot(), "content", "words", Mode + ".yaml"))
+            .Where(l => l.StartsWith("  - word: ", StringComparison.Ordinal)).ToList().IndexOf("  - word: " + word);
 
     private static List<Letter> Tiles(GameSession game) => BoardKeyboard.Tiles(BelajarMengejaController.Instance!);
 
@@ -165,7 +171,7 @@ public sealed class ChildHelpJourneyTests
         var bo = game.Find("Canvas/Syllables/Suku Kata[0]");
         var la = game.Find("Canvas/Syllables/Suku Kata[1]");
         game.Tap(game.Find("Canvas/Syllables/Suku Kata[1]/Tap"));
-        Assert.Equal(1, game.CountPlayed("say:la"));
+        Assert.Equal(1, game.CountPlayed("say:" + SyllableVoice.TextFor("la")));
         Assert.Equal("chip", game.PictureOf("Canvas/Syllables/Suku Kata[0]"));
 
         Place(game, "bo");
@@ -177,6 +183,17 @@ public sealed class ChildHelpJourneyTests
         game.Test.Key(Key.Backspace);
         game.Test.Step();
         Assert.Equal("chip", game.PictureOf("Canvas/Syllables/Suku Kata[0]"));
+    }
+
+    [Fact]
+    public void A_syllable_with_the_strong_e_shows_a_plain_e_and_says_the_strong_one()
+    {
+        using var game = AtLevel(Level("teko"));
+        Assert.Equal(["té", "ko"], ModeController.Current!.CurrentRecord!.sukuKataWord);
+        Assert.Equal("te", game.TextOf("Canvas/Syllables/Suku Kata[0]/Text"));
+        game.Tap(game.Find("Canvas/Syllables/Suku Kata[0]/Tap"));
+        Assert.Equal(1, game.CountPlayed("say:[[t'E]]"));
+        Assert.Equal(0, game.CountPlayed("say:[[t'@]]"));
     }
 
     [Fact]
