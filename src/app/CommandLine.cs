@@ -9,6 +9,7 @@ public sealed class CommandLine
     public string? Command { get; private set; }
     public string? Scene { get; private set; }
     public string? DataDir { get; private set; }
+    public string? Profile { get; private set; }
     public bool Headless { get; private set; }
     public double? Seconds { get; private set; }
     public string? Script { get; private set; }
@@ -30,6 +31,7 @@ public sealed class CommandLine
         options:
           --scene NAME       start in that scene
           --data-dir DIR     where the settings and level files live
+          --profile NAME     play as that child (made when there is none of that name)
           --headless         no window, no audio device, stepped clock
           --seconds S        quit after S seconds of game time
           --script FILE      timed input: "at 1.5 tap PATH", "at 2 tapworld X Y", "at 3 key Escape",
@@ -64,6 +66,10 @@ public sealed class CommandLine
                     case "--data-dir":
                         c.DataDir = Next();
                         if (c.DataDir.Trim().Length == 0) return (c, "--data-dir wants a folder, not an empty name");
+                        break;
+                    case "--profile":
+                        c.Profile = Next();
+                        if (c.Profile.Trim().Length == 0) return (c, "--profile wants a child's name, not an empty one");
                         break;
                     case "--headless": c.Headless = true; break;
                     case "--seconds":

@@ -33,7 +33,7 @@ public static class Game
         log.EchoToStandardError = cl.Verbose;
         var assets = new AssetCatalog(contentRoot, log.Warn);
         if (assets.PictureTableProblem is { } problem) log.Error(problem);
-        return new Engine(new EngineServices
+        var engine = new Engine(new EngineServices
         {
             Clock = clock,
             Audio = audio,
@@ -42,13 +42,18 @@ public static class Game
             Settings = data.Settings,
             Scenes = new SceneFileLibrary(contentRoot, ComponentAssemblies, assets),
             Assets = assets,
-            DataDirectory = data.Directory,
+            DataDirectory = data.Active.Folder,
+            Children = data.Children,
+            ActiveChild = data.Active,
+            SettingsRange = JomEja.Game.Services.SettingsRanges.Check,
             Seed = cl.Seed,
         });
+        JomEja.Game.Services.ChildProgress.CountPlayTime(engine);
+        return engine;
     }
 
     /// <summary>The last save as the game ends: whatever is not on disk yet, an unfinished change too.</summary>
-    public static void SaveAtExit(Engine engine) => engine.Save.EndAllChanges();
+    public static void SaveAtExit(Engine engine) => engine.SaveAtExit();
 
     /// <summary>Runs without a window on the stepped clock until --seconds, a script's quit, or the end of the
     /// script. Returns the process exit code.</summary>

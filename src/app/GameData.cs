@@ -11,7 +11,7 @@ namespace JomEja.App;
 /// </summary>
 public sealed class GameData : IDisposable
 {
-    public const string SettingsFileName = "settings.txt";
+    public const string SettingsFileName = ChildProfiles.SettingsFileName;
     public const string LogFileName = "jomeja.log";
 
     /// <summary>What the second copy of the game says, in the window and on the terminal.</summary>
@@ -20,14 +20,21 @@ public sealed class GameData : IDisposable
 
     private readonly DataDirectoryLock? _lock;
 
-    private GameData(string directory, DataDirectoryLock? dirLock, SettingsStore settings)
+    private GameData(string directory, DataDirectoryLock? dirLock, ChildProfiles children, ChildProfile active, SettingsStore settings)
     {
         Directory = directory;
         _lock = dirLock;
+        Children = children;
+        Active = active;
         Settings = settings;
     }
 
+    /// <summary>The data folder (the lock, the log and the children's folders).</summary>
     public string Directory { get; }
+    public ChildProfiles Children { get; }
+    /// <summary>The child who plays first: the one --profile names, else the first.</summary>
+    public ChildProfile Active { get; }
+    /// <summary>The active child's settings store.</summary>
     public SettingsStore Settings { get; }
 
     /// <summary>How <see cref="Open"/> went when it gives no data directory.</summary>
@@ -85,14 +92,23 @@ public sealed class GameData : IDisposable
             log.OpenFile(Path.Combine(directory, LogFileName));
         }
 
-        var settings = new SettingsStore(Path.Combine(directory, SettingsFileName), log.Warn, JomEja.Game.Services.SettingsRanges.Check);
         var readOnly = cannotMake ?? (dirLock?.State == LockState.ReadOnly ? dirLock.Problem : null);
+        var children = new ChildProfiles(directory, log.Warn, canWrite: readOnly is null);
+        var active = children.All[0];
+        if (cl.Profile is { } name)
+        {
+            // Scripted and headless runs choose (or make) their child by name.
+            active = children.FindByName(name) ?? children.Add(name, children.FreePicture()) ?? active;
+            if (!string.Equals(active.Name, name.Trim(), StringComparison.OrdinalIgnoreCase))
+                log.Warn($"--profile {name}: no such child and none can be added; {active.Name} plays");
+        }
+        var settings = new SettingsStore(active.SettingsPath, log.Warn, JomEja.Game.Services.SettingsRanges.Check);
         if (readOnly is not null)
         {
             log.Warn($"the data folder {directory} cannot be written ({readOnly}); progress will not be saved");
             settings.Saves.Failed(settings.FilePath, readOnly);
         }
-        return new GameData(directory, dirLock, settings);
+        return new GameData(directory, dirLock, children, active, settings);
     }
 
     /// <summary>Lets go of the folder (the system also does when the process ends).</summary>

@@ -28,6 +28,7 @@ public static class SceneDump
         {
             w.WriteStartObject();
             w.WriteString("scene", engine.ActiveSceneName);
+            if (engine.ActiveChild is { } child) w.WriteString("profile", child.Name);
             Number(w, "time", engine.Time, 4);
             w.WriteStartArray("objects");
             foreach (var go in engine.AllObjects()) WriteObject(w, go);

@@ -53,6 +53,7 @@ public sealed partial class Engine
         }
         // A change whose sequence the old scene took with it ends here; what could not be saved before
         // (a full disk) is tried again.
+        Leaving?.Invoke();
         if (Save.InChange || Saves.Failing) Save.EndAllChanges();
         // Leaving a scene destroys its objects, except those kept across scene loads.
         for (var i = _roots.Count - 1; i >= 0; i--)

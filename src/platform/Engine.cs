@@ -41,6 +41,10 @@ public sealed partial class Engine
         Save = new GameSave(Settings, Log.Warn);
         Scenes = services.Scenes;
         DataDirectory = services.DataDirectory ?? Path.GetDirectoryName(Settings.FilePath) ?? Path.GetTempPath();
+        Children = services.Children;
+        ActiveChild = services.ActiveChild;
+        _settingsRange = services.SettingsRange;
+        _today = services.Today ?? (() => DateOnly.FromDateTime(DateTime.Now));
         Assets = services.Assets ?? new AssetCatalog(null);
         // A missing picture or sound is one line in the game's log, whoever made the catalog.
         Assets.Report ??= Log.Warn;
@@ -56,13 +60,47 @@ public sealed partial class Engine
     public IClock Clock { get; }
     public IAudioBackend Audio { get; }
     public DebugLog Log { get; }
-    public SettingsStore Settings { get; }
+    public SettingsStore Settings { get; private set; }
     /// <summary>The settings and the level lists, saved together (see <see cref="GameSave"/>).</summary>
-    public GameSave Save { get; }
+    public GameSave Save { get; private set; }
     /// <summary>Which data files could not be written (see <see cref="SaveStatus"/>).</summary>
     public SaveStatus Saves => Settings.Saves;
     public ISceneLibrary? Scenes { get; }
-    public string DataDirectory { get; }
+    /// <summary>The active child's folder: their settings and level files.</summary>
+    public string DataDirectory { get; private set; }
+    /// <summary>The children of this computer (null: one child, in the data folder itself).</summary>
+    public ChildProfiles? Children { get; }
+    /// <summary>The child playing now (null without <see cref="Children"/>).</summary>
+    public ChildProfile? ActiveChild { get; private set; }
+    private readonly Func<DateOnly> _today;
+    private readonly Func<string, object, string?>? _settingsRange;
+    /// <summary>Today's date where the player is.</summary>
+    public DateOnly Today => _today();
+
+    /// <summary>Raised as a scene, a child or the game is left (the game counts the time played then).</summary>
+    public event Action? Leaving;
+
+    /// <summary>The game ends: <see cref="Leaving"/>, then everything not on disk yet is saved.</summary>
+    public void SaveAtExit()
+    {
+        Leaving?.Invoke();
+        Save.EndAllChanges();
+    }
+
+    /// <summary>Another child plays from now on: everything of the one before is saved first, then their
+    /// own store is read (finishing a save a kill interrupted). The caller reloads the scene.</summary>
+    public void UseChild(ChildProfile child)
+    {
+        Leaving?.Invoke();
+        Save.EndAllChanges();
+        var store = new SettingsStore(child.SettingsPath, Log.Warn, _settingsRange);
+        if (Children is { CanWrite: false }) store.Saves.Failed(store.FilePath, "the data folder cannot be written");
+        Settings = store;
+        Save = new GameSave(store, Log.Warn);
+        DataDirectory = child.Folder;
+        ActiveChild = child;
+        Log.Write($"child {child.Id} ({child.Name}) plays");
+    }
     public AssetCatalog Assets { get; }
     public Random Random { get; }
     public Scheduler Scheduler { get; }

@@ -22,4 +22,12 @@ public sealed class EngineServices
     public int? Seed { get; init; }
     /// <summary>The app's data directory (settings, level-unlock files, the log).</summary>
     public string? DataDirectory { get; init; }
+    /// <summary>The children who play on this computer; the engine starts with <see cref="ActiveChild"/>'s
+    /// store (given as <see cref="Settings"/>). Null: one child, no picker.</summary>
+    public ChildProfiles? Children { get; init; }
+    public ChildProfile? ActiveChild { get; init; }
+    /// <summary>The range check of the settings a child's store is opened with (see <see cref="SettingsStore"/>).</summary>
+    public Func<string, object, string?>? SettingsRange { get; init; }
+    /// <summary>Today's date where the player is (the words a child practised are kept by day).</summary>
+    public Func<DateOnly>? Today { get; init; }
 }

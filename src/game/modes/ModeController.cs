@@ -47,6 +47,9 @@ public abstract class ModeController : Component
     private bool _celebrationDue;
     private double _letterSaidAt;
     private int _submissions;
+    // Wrong answers and hints of this question, and of the whole level (a group of words is one level).
+    private int _slips;
+    private int _levelSlips;
 
     /// <summary>The scene's mode controller, whichever mode it is; the last registered wins.</summary>
     public static ModeController? Current;
@@ -108,6 +111,20 @@ public abstract class ModeController : Component
         isLoading = true;
         _solved = false;
         _celebrationDue = false;
+        _slips = 0;
+        if (CurrentRecord is { } record) ChildProgress.Asked(Engine, ModeSlug, record.word);
+    }
+
+    /// <summary>The mode's slug, under which the child's word records are kept.</summary>
+    public string ModeSlug => ModeScene.Of(Engine)?.slug ?? "";
+
+    /// <summary>A hint was bought for the current question: it counts against its stars and brings the
+    /// word back in the review.</summary>
+    public void NoteHint()
+    {
+        _slips++;
+        _levelSlips++;
+        if (CurrentRecord is { } record) ChildProgress.HintBought(Engine, ModeSlug, record.word);
     }
 
     /// <summary>Lays out both box rows from the record's words, then has the generator make the tiles.</summary>
@@ -188,8 +205,12 @@ public abstract class ModeController : Component
         if (_solved) return;
         _solved = true;
         _celebrationDue = true;
-        // the level and its reward are one save
-        using (Engine.Save.Change()) OnSolved();
+        // the level and its reward are one save, with the word's record and the level's stars
+        using (Engine.Save.Change())
+        {
+            if (CurrentRecord is { } record) ChildProgress.Solved(Engine, ModeSlug, record.word, _slips == 0);
+            OnSolved();
+        }
     }
 
     /// <summary>Whether more than half of the answer's letters sit in their right boxes.</summary>
@@ -248,8 +269,22 @@ public abstract class ModeController : Component
         Play(clipWrong);
         PlayRandom(MostLettersRight() && clipAlmostCompliment.Count > 0 ? clipAlmostCompliment : clipWrongCompliment);
         Log("Wrong");
+        NoteWrong();
         TargetBox.Instance?.Coloring(WrongStatus);
         BoardVerdict.Of(this)?.ShowWrong(this);
+    }
+
+    // The letters in the wrong boxes are kept with the word, by where they were placed.
+    private void NoteWrong()
+    {
+        _slips++;
+        _levelSlips++;
+        if (CurrentRecord is not { } record) return;
+        var expected = record.wordAnswer;
+        var wrong = new List<(int, char)>();
+        for (var i = 0; i < expected.Length && i < playerAnswer.Count; i++)
+            if (playerAnswer[i] is { Length: 1 } placed && placed[0] != expected[i]) wrong.Add((i, placed[0]));
+        ChildProgress.AnsweredWrong(Engine, ModeSlug, record.word, wrong);
     }
 
     /// <summary>A mode's own step at a correct verdict (a silhouette turning into its picture).</summary>
@@ -327,7 +362,14 @@ public abstract class ModeController : Component
         if (clips.Count > 0) Play(clips[Engine.Random.Next(0, clips.Count)]);
     }
 
-    protected void RecordCompletion() => LevelSelectionUnlock.Instance?.AddLevelUnlockData(questionIndex);
+    /// <summary>Records the level as completed, with its stars: three right first time without a hint, fewer
+    /// with each slip; a replay keeps the best.</summary>
+    protected void RecordCompletion()
+    {
+        if (LevelSelectionUnlock.Instance is not { } levels) return;
+        levels.AddLevelUnlockData(questionIndex);
+        ChildProgress.RecordStars(Engine, levels.fileName, questionIndex, ChildProgress.StarsFor(_levelSlips));
+    }
 
     /// <summary>Opens the end-of-question panel showing the reward (paid at the verdict).</summary>
     protected void ShowRewardPanel()

@@ -107,10 +107,11 @@ public sealed class OneGamePerDataFolderTests
         Assert.True(again == 0, $"exit {again} after the first game was killed: {err}");
     }
 
-    // Every entry with its content; the lock file, which the first game holds, with its size and time.
+    // Every file (the children's folders too) with its content; the lock file, which the first game holds,
+    // with its size and time.
     private static List<(string Name, string Content)> Snapshot(string dir) =>
-        Directory.GetFileSystemEntries(dir).Order(StringComparer.Ordinal)
-            .Select(p => (Path.GetFileName(p), Path.GetFileName(p) == DataDirectoryLock.FileName
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(p => (Path.GetRelativePath(dir, p), Path.GetFileName(p) == DataDirectoryLock.FileName
                 ? $"{new FileInfo(p).Length} {File.GetLastWriteTimeUtc(p):O}"
                 : Convert.ToHexString(File.ReadAllBytes(p))))
             .ToList();

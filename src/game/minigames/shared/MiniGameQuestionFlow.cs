@@ -62,6 +62,10 @@ public abstract class MiniGameQuestionFlow : Component, IContentRules
     public Label? textCoinReward;
 
     private bool _gameOver;
+    private bool _wordWrong;
+
+    /// <summary>The game's name, under which the child's word records are kept (its scene is named so).</summary>
+    public string Slug => Engine.ActiveSceneName;
 
     /// <summary>The flat reward of one finished game.</summary>
     protected abstract int Reward { get; }
@@ -108,13 +112,16 @@ public abstract class MiniGameQuestionFlow : Component, IContentRules
         for (var i = 0; i < parent.Transform.ChildCount; i++) Destroy(parent.Transform.GetChild(i).GameObject);
     }
 
-    /// <summary>Draws a word anew for every question (a word may come again in one game), builds its row
+    /// <summary>Draws a word anew for every question (a word may come again in one game; one the child had
+    /// trouble with comes more often, see <see cref="ChildProgress.Draw"/>), builds its row
     /// of question cards, says the word so a child who cannot read it yet knows what to spell, and deals
     /// the answer cards.</summary>
     public void SpawnQuestion()
     {
         if (setOfQuestionWords.Count == 0 || flashCardQuestionTemplates is null) return;
-        questionWord = setOfQuestionWords[Engine.Random.Next(0, setOfQuestionWords.Count)];
+        questionWord = ChildProgress.Draw(Engine, setOfQuestionWords, Engine.Random);
+        _wordWrong = false;
+        ChildProgress.Asked(Engine, Slug, questionWord);
         questionLetters = questionWord.Select(c => c.ToString()).ToList();
         currentQuestionLetter = questionLetters.Count > 0 ? questionLetters[totalCorrectAnswer] : "";
         listOfQuestionGo = new List<GameObject>();
@@ -207,6 +214,8 @@ public abstract class MiniGameQuestionFlow : Component, IContentRules
             Log("wrong");
             PlayRandom(clipWrong);
             totalWrongAnswer += 1;
+            if (letter.Length == 1) ChildProgress.AnsweredWrong(Engine, Slug, questionWord, [(totalCorrectAnswer, letter[0])]);
+            _wordWrong = true;
             return;
         }
         Log("correct");
@@ -220,6 +229,7 @@ public abstract class MiniGameQuestionFlow : Component, IContentRules
         if (totalCorrectAnswer < questionWord.Length) currentQuestionLetter = questionLetters[totalCorrectAnswer];
         else
         {
+            ChildProgress.Solved(Engine, Slug, questionWord, !_wordWrong);
             StartCoroutine(IEStartGenerator(NextQuestionDelay), nameof(IEStartGenerator));
             PlayRandom(clipCompliment);
         }

@@ -115,6 +115,7 @@ public abstract class WordPuzzleHint : ModeHint
         else CoinManager.Instance!.DecreaseCoin(offer.Price);
         Log($"{hint}: bought for {offer.Price} {(offer.InGems ? "gems" : "coins")}");
         _paidFor = offer;
+        Controller?.NoteHint();
         StartCoroutine(Running(sequence(), change));
     }
 

@@ -21,7 +21,15 @@ public sealed class CoinManager : StoredBalance
 
     protected override void Awake() => Instance = this;
 
-    public void IncreaseCoin(int num) => Change(num);
+    /// <summary>Pays coins; what a child earns is counted by day for the grown-ups.</summary>
+    public void IncreaseCoin(int num)
+    {
+        using (Engine.Save.Change())
+        {
+            ChildProgress.AddCoinsEarned(Engine, num);
+            Change(num);
+        }
+    }
 
     public void DecreaseCoin(int num) => Change(-(long)num);
 
