@@ -98,7 +98,7 @@ public sealed class GameData : IDisposable
         if (cl.Profile is { } name)
         {
             // Scripted and headless runs choose (or make) their child by name.
-            active = children.FindByName(name) ?? children.Add(name, children.FreePicture()) ?? active;
+            active = children.FindOrAdd(name) ?? active;
             if (!string.Equals(active.Name, name.Trim(), StringComparison.OrdinalIgnoreCase))
                 log.Warn($"--profile {name}: no such child and none can be added; {active.Name} plays");
         }

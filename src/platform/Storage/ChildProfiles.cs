@@ -83,6 +83,15 @@ public sealed class ChildProfiles
     public ChildProfile? FindByName(string name) =>
         _children.FirstOrDefault(c => string.Equals(c.Name, name.Trim(), StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>The child of that name; else a new one (the first child, not played yet, takes the name).</summary>
+    public ChildProfile? FindOrAdd(string name)
+    {
+        if (FindByName(name) is { } found) return found;
+        if (_children is [{ } only] && only.Name == DefaultName(1) && !File.Exists(only.SettingsPath) && Change(only.Id, name, only.Picture))
+            return _children[0];
+        return Add(name, FreePicture());
+    }
+
     /// <summary>The name a child has before a grown-up gives one: "Anak 2".</summary>
     public static string DefaultName(int number) => $"Anak {number}";
 

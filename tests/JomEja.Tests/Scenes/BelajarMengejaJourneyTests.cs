@@ -20,20 +20,20 @@ public sealed class BelajarMengejaJourneyTests
         return game;
     }
 
-    private static void OpenLevel(GameSession game, int level)
+    internal static void OpenLevel(GameSession game, int level)
     {
         game.Tap($"Levels/Level {level}");
         game.WaitForScene(Mode);
         game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
     }
 
-    private static List<Letter> Tiles(GameSession game) =>
+    internal static List<Letter> Tiles(GameSession game) =>
         Enumerable.Range(0, game.Find("Canvas/Letters").Transform.ChildCount)
             .Select(i => game.Find("Canvas/Letters").Transform.GetChild(i).GameObject.GetComponent<Letter>()!)
             .ToList();
 
     /// <summary>Taps, for each character, a tile at home that carries it, then lets the tiles land.</summary>
-    private static void Spell(GameSession game, string text)
+    internal static void Spell(GameSession game, string text)
     {
         foreach (var ch in text)
         {
@@ -44,7 +44,7 @@ public sealed class BelajarMengejaJourneyTests
     }
 
     /// <summary>Waits while the last letter is said, until the complete answer has its verdict.</summary>
-    private static void Judged(GameSession game)
+    internal static void Judged(GameSession game)
     {
         game.StepUntil(() => BelajarMengejaController.Instance is not { VerdictPending: true }, "the verdict");
         game.RunFor(0.3);
@@ -56,7 +56,7 @@ public sealed class BelajarMengejaJourneyTests
         return Enumerable.Range(0, rows.ChildCount).Select(i => rows.GetChild(i).GameObject.GetComponent<JomEja.Platform.Drawing.Image>()!.Picture!.Name).ToArray();
     }
 
-    private static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
+    internal static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
 
     private static ButtonLevelSelectionClick Level(GameSession game, int level) =>
         game.Component<ButtonLevelSelectionClick>($"Levels/Level {level}");

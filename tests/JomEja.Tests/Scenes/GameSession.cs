@@ -14,11 +14,13 @@ internal sealed class GameSession : IDisposable
     private readonly TestEngine _test;
 
     /// <param name="root">The game folder to play (default: the repository's own scenes and content).</param>
-    public GameSession(string firstScene, string? dataDir = null, string? root = null, int seed = 1234)
+    /// <param name="child">Plays as this child of the data folder (see <see cref="TestEngine"/>).</param>
+    public GameSession(string firstScene, string? dataDir = null, string? root = null, int seed = 1234, string? child = null, Func<DateOnly>? today = null)
     {
         root ??= ContentFolder.RepositoryRoot();
         var assets = new AssetCatalog(root);
-        _test = new TestEngine(new SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, assets), dataDir, seed, assets: assets);
+        _test = new TestEngine(new SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, assets), dataDir, seed, assets: assets, child: child, today: today);
+        JomEja.Game.Services.ChildProgress.CountPlayTime(_test.Engine);
         if (!_test.Engine.LoadSceneNow(firstScene))
             throw new InvalidOperationException($"scene {firstScene} did not open:\n" + string.Join("\n", _test.Log));
         _test.Step();

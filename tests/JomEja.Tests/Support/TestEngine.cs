@@ -12,23 +12,32 @@ namespace JomEja.Tests.Support;
 /// scripted input; the steps a test takes read like a child's session: tap, step until, assert.</summary>
 public sealed class TestEngine : IDisposable
 {
-    public TestEngine(ISceneLibrary? scenes = null, string? dataDir = null, int seed = 1234, JomEja.Platform.Assets.AssetCatalog? assets = null)
+    /// <param name="child">Plays as this child of the data folder's children (made when missing), as the game
+    /// does; null: the data folder is the one child's, as a component test wants it.</param>
+    /// <param name="today">The day the child plays (the word records keep days).</param>
+    public TestEngine(ISceneLibrary? scenes = null, string? dataDir = null, int seed = 1234, JomEja.Platform.Assets.AssetCatalog? assets = null,
+        string? child = null, Func<DateOnly>? today = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "jomeja-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Input = new ScriptedInput();
         Audio = new RecordingAudio();
         var log = new JomEja.Platform.Diagnostics.DebugLog();
+        var children = child is null ? null : new ChildProfiles(DataDir, log.Warn);
+        var active = child is null ? null : children!.FindOrAdd(child);
         Engine = new Engine(new EngineServices
         {
             Clock = new SteppedClock(),
             Audio = Audio,
             Input = Input,
             Log = log,
-            Settings = new SettingsStore(Path.Combine(DataDir, "settings"), log.Warn),
+            Settings = new SettingsStore(active?.SettingsPath ?? Path.Combine(DataDir, "settings"), log.Warn),
             Scenes = scenes,
             Assets = assets,
-            DataDirectory = DataDir,
+            DataDirectory = active?.Folder ?? DataDir,
+            Children = children,
+            ActiveChild = active,
+            Today = today,
             Seed = seed,
         });
     }

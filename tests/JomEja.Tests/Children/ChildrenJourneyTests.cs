@@ -1,0 +1,129 @@
+using JomEja.Game.Modes.BelajarMengeja;
+using JomEja.Game.Services;
+using JomEja.Platform.Storage;
+using JomEja.Tests.Scenes;
+using JomEja.Tests.Storage;
+using Xunit;
+using static JomEja.Tests.Scenes.BelajarMengejaJourneyTests;
+
+namespace JomEja.Tests.Children;
+
+/// <summary>Two children on one computer: each plays in their own folder, keeps their own wallet, levels,
+/// word records and stars, and a word one of them missed comes back for that child only.</summary>
+public sealed class ChildrenJourneyTests
+{
+    private static readonly DateOnly Monday = new(2027, 1, 4);
+
+    private static GameSession LevelOne(string data, string child, DateOnly day)
+    {
+        var game = new GameSession("belajar-mengeja-levels", data, child: child, today: () => day);
+        game.RunFor(0.6);
+        OpenLevel(game, 1);
+        return game;
+    }
+
+    [Fact]
+    public void Two_children_in_one_folder_keep_wholly_separate_wallets_levels_and_word_records()
+    {
+        using var data = new TempDirectory();
+        using (var ali = LevelOne(data.Path, "Ali", Monday))
+        {
+            Spell(ali, "abol");
+            Judged(ali);
+            ali.Tap("Canvas/Button Reset");
+            ali.RunFor(1.5);
+            Spell(ali, "bola");
+            Judged(ali);
+            ali.RunFor(2);
+            Assert.Equal(110, Coins(ali));
+            ali.Dispose(keepData: true);
+        }
+        using (var siti = LevelOne(data.Path, "Siti", Monday))
+        {
+            // Siti starts afresh: her first-run coins, no level done, no word troubled.
+            Assert.Equal(100, Coins(siti));
+            Assert.Empty(siti.Engine.Save.ReadLevels(Path.Combine(siti.Engine.DataDirectory, "belajar-mengeja.dat")) ?? []);
+            Assert.Equal(0, ChildProgress.Record(siti.Engine, "belajar-mengeja", "bola").Wrong);
+            Spell(siti, "bola");
+            Judged(siti);
+            siti.RunFor(2);
+            Assert.Equal(3, ChildProgress.Stars(siti.Engine, "belajar-mengeja", 0));
+            siti.Dispose(keepData: true);
+        }
+
+        var children = new ChildProfiles(data.Path, _ => { });
+        Assert.Equal(["Ali", "Siti"], children.All.Select(c => c.Name));
+        var ali2 = Store(children.FindByName("Ali")!);
+        var siti2 = Store(children.FindByName("Siti")!);
+        Assert.Equal(110, ali2.GetInt(CoinManager.KeyTotalCoin));
+        Assert.Equal(110, siti2.GetInt(CoinManager.KeyTotalCoin));
+        // Ali answered wrong once: the word waits in his review, with the letters he misplaced; Siti's is clean.
+        var aliBola = WordRecord.Decode(ali2.GetString(ChildProgress.WordKey("belajar-mengeja", "bola")));
+        Assert.Equal((1, 0, 0), (aliBola.Wrong, aliBola.RightFirstTime, aliBola.Hints));
+        Assert.True(aliBola.InReview);
+        Assert.Equal(new Dictionary<(int, char), int> { [(0, 'a')] = 1, [(1, 'b')] = 1, [(2, 'o')] = 1, [(3, 'l')] = 1 }, aliBola.WrongLetters);
+        var sitiBola = WordRecord.Decode(siti2.GetString(ChildProgress.WordKey("belajar-mengeja", "bola")));
+        Assert.Equal((0, 1, false), (sitiBola.Wrong, sitiBola.RightFirstTime, sitiBola.InReview));
+        // Stars: Ali slipped once (two), Siti was right first time (three).
+        Assert.Equal(2, ali2.GetInt(ChildProgress.StarsKey("belajar-mengeja", 0)));
+        Assert.Equal(3, siti2.GetInt(ChildProgress.StarsKey("belajar-mengeja", 0)));
+        foreach (var child in children.All)
+            Assert.Equal([0], LevelUnlockFile.Read(Path.Combine(child.Folder, "belajar-mengeja.dat"), _ => { }));
+    }
+
+    [Fact]
+    public void Replaying_a_level_raises_its_stars_and_never_lowers_them()
+    {
+        using var data = new TempDirectory();
+        using (var first = LevelOne(data.Path, "Ali", Monday))
+        {
+            Spell(first, "abol");
+            Judged(first);
+            first.Tap("Canvas/Button Reset");
+            first.RunFor(1.5);
+            Spell(first, "bola");
+            Judged(first);
+            first.RunFor(2);
+            Assert.Equal(2, ChildProgress.Stars(first.Engine, "belajar-mengeja", 0));
+            first.Dispose(keepData: true);
+        }
+        using (var better = LevelOne(data.Path, "Ali", Monday))
+        {
+            Spell(better, "bola");
+            Judged(better);
+            better.RunFor(2);
+            Assert.Equal(3, ChildProgress.Stars(better.Engine, "belajar-mengeja", 0));
+            better.Dispose(keepData: true);
+        }
+        using var worse = LevelOne(data.Path, "Ali", Monday);
+        for (var i = 0; i < 2; i++)
+        {
+            Spell(worse, "abol");
+            Judged(worse);
+            worse.Tap("Canvas/Button Reset");
+            worse.RunFor(1.5);
+        }
+        Spell(worse, "bola");
+        Judged(worse);
+        worse.RunFor(2);
+        Assert.Equal(3, ChildProgress.Stars(worse.Engine, "belajar-mengeja", 0));
+    }
+
+    [Fact]
+    public void Another_child_chosen_in_the_same_run_plays_from_their_own_folder_and_the_first_keeps_everything()
+    {
+        using var data = new TempDirectory();
+        using var game = new GameSession("home", data.Path, child: "Ali");
+        game.RunFor(0.5);
+        game.Component<CoinManager>("Canvas/Wallet").IncreaseCoin(40);
+        var siti = game.Engine.Children!.Add("Siti", "gajah")!;
+        game.Engine.UseChild(siti);
+        game.Engine.LoadScene("home");
+        game.WaitForScene("home");
+        Assert.Equal(100, game.Component<CoinManager>("Canvas/Wallet").totalCoin);
+        Assert.Equal(siti.Folder, game.Engine.DataDirectory);
+        Assert.Equal(140, Store(game.Engine.Children.FindByName("Ali")!).GetInt(CoinManager.KeyTotalCoin));
+    }
+
+    private static SettingsStore Store(ChildProfile child) => new(child.SettingsPath, _ => { });
+}
