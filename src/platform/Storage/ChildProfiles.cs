@@ -258,7 +258,7 @@ public sealed class ChildProfiles
                 if (CanWrite) BrokenFile.MoveAside(entry, "child's folder", "it is not a folder", _warn, "the other children play on");
                 continue;
             }
-            found.Add((number, ReadChild(name, entry, found.Count + 1)));
+            found.Add((number, ReadChild(name, entry, number)));
         }
         _children.AddRange(found.OrderBy(f => f.Number).Select(f => f.Child));
     }
