@@ -46,6 +46,7 @@ public static class Game
             Children = data.Children,
             ActiveChild = data.Active,
             SettingsRange = JomEja.Game.Services.SettingsRanges.Check,
+            ChildChosen = cl.Profile is not null,
             Seed = cl.Seed,
         });
         JomEja.Game.Services.ChildProgress.CountPlayTime(engine);

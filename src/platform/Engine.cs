@@ -44,6 +44,7 @@ public sealed partial class Engine
         Children = services.Children;
         ActiveChild = services.ActiveChild;
         _settingsRange = services.SettingsRange;
+        ChildChosen = services.ChildChosen;
         _today = services.Today ?? (() => DateOnly.FromDateTime(DateTime.Now));
         Assets = services.Assets ?? new AssetCatalog(null);
         // A missing picture or sound is one line in the game's log, whoever made the catalog.
@@ -72,6 +73,8 @@ public sealed partial class Engine
     public ChildProfiles? Children { get; }
     /// <summary>The child playing now (null without <see cref="Children"/>).</summary>
     public ChildProfile? ActiveChild { get; private set; }
+    /// <summary>Whether the playing child has been chosen in this run (home's picker then stays closed).</summary>
+    public bool ChildChosen { get; set; }
     private readonly Func<DateOnly> _today;
     private readonly Func<string, object, string?>? _settingsRange;
     /// <summary>Today's date where the player is.</summary>
@@ -99,6 +102,7 @@ public sealed partial class Engine
         Save = new GameSave(store, Log.Warn);
         DataDirectory = child.Folder;
         ActiveChild = child;
+        ChildChosen = true;
         Log.Write($"child {child.Id} ({child.Name}) plays");
     }
     public AssetCatalog Assets { get; }

@@ -28,6 +28,8 @@ public sealed class EngineServices
     public ChildProfile? ActiveChild { get; init; }
     /// <summary>The range check of the settings a child's store is opened with (see <see cref="SettingsStore"/>).</summary>
     public Func<string, object, string?>? SettingsRange { get; init; }
+    /// <summary>The child was chosen already (--profile): home shows no picker at start.</summary>
+    public bool ChildChosen { get; init; }
     /// <summary>Today's date where the player is (the words a child practised are kept by day).</summary>
     public Func<DateOnly>? Today { get; init; }
 }
