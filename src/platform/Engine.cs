@@ -80,6 +80,12 @@ public sealed partial class Engine
     /// <summary>Today's date where the player is.</summary>
     public DateOnly Today => _today();
 
+    /// <summary>The playing child's name or picture changed on disk: the engine takes the new one.</summary>
+    public void RefreshActiveChild()
+    {
+        if (ActiveChild is { } active && Children?.Find(active.Id) is { } now) ActiveChild = now;
+    }
+
     /// <summary>Raised as a scene, a child or the game is left (the game counts the time played then).</summary>
     public event Action? Leaving;
 
