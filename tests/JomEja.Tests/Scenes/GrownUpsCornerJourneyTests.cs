@@ -20,7 +20,7 @@ public sealed class GrownUpsCornerJourneyTests
         return game;
     }
 
-    private static void Hold(GameSession game, string path, double seconds)
+    internal static void Hold(GameSession game, string path, double seconds)
     {
         var p = game.Find(path).Transform.Position;
         game.Test.Input.PressWorld(new Vector2(p.X, p.Y));

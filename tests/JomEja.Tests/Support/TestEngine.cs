@@ -37,6 +37,8 @@ public sealed class TestEngine : IDisposable
             DataDirectory = active?.Folder ?? DataDir,
             Children = children,
             ActiveChild = active,
+            // chosen by name, as --profile does
+            ChildChosen = child is not null,
             Today = today,
             Seed = seed,
         });
