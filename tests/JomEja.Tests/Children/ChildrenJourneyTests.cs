@@ -85,6 +85,13 @@ public sealed class ChildrenJourneyTests
             Judged(first);
             first.RunFor(2);
             Assert.Equal(2, ChildProgress.Stars(first.Engine, "belajar-mengeja", 0));
+            // the map shows them: two bright stars, the third faint; a level not done shows none
+            first.Tap("Canvas/Panel Game Over/Box/Button Map");
+            first.WaitForScene("belajar-mengeja-levels");
+            Assert.True(first.Find("Levels/Level 1/Stars").ActiveSelf);
+            Assert.Equal([true, true, false], Enumerable.Range(1, 3)
+                .Select(i => first.Find($"Levels/Level 1/Stars/Star {i}").GetComponent<JomEja.Platform.Drawing.Image>()!.Color.A == 255));
+            Assert.False(first.Find("Levels/Level 2/Stars").ActiveSelf);
             first.Dispose(keepData: true);
         }
         using (var better = LevelOne(data.Path, "Ali", Monday))

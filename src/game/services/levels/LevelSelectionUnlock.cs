@@ -141,6 +141,7 @@ public sealed class LevelSelectionUnlock : Component
     private void ShowCompleted(GameObject level, int idx)
     {
         level.SetActive(true);
+        ShowStars(level, idx);
         if (flagUsingWorldSpaceImages)
         {
             SetButtonPicture(level, 0);
@@ -155,6 +156,21 @@ public sealed class LevelSelectionUnlock : Component
             MakeClickable(level);
             SetLabel(level, idx);
         }
+    }
+
+    private static readonly Color32 StarNotEarned = new(255, 255, 255, 70);
+
+    /// <summary>The level's "Stars" child shows its best stars; a level done before stars were kept shows one.</summary>
+    private void ShowStars(GameObject level, int idx)
+    {
+        GameObject? stars = null;
+        for (var i = 0; i < level.Transform.ChildCount && stars is null; i++)
+            if (level.Transform.GetChild(i).GameObject is { Name: "Stars" } child) stars = child;
+        if (stars is null) return;
+        var earned = Math.Max(1, ChildProgress.Stars(Engine, fileName, idx));
+        stars.SetActive(true);
+        for (var i = 0; i < stars.Transform.ChildCount; i++)
+            if (stars.Transform.GetChild(i).GameObject.GetComponent<Image>() is { } star) star.Color = i < earned ? OwnColours : StarNotEarned;
     }
 
     // The playable level is not activated, labelled or given its word picture here.
