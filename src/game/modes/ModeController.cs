@@ -344,6 +344,11 @@ public abstract class ModeController : Component
     /// after the last question the panel stays open and nothing is stored.</summary>
     public virtual void NextQuestion()
     {
+        if (ReviewLevel.Instance is { } review && review.Slug == ModeSlug)
+        {
+            NextReviewQuestion(review);
+            return;
+        }
         questionIndex += 1;
         if (questionIndex >= QuestionCount)
         {
@@ -353,6 +358,21 @@ public abstract class ModeController : Component
         }
         Engine.Settings.SetInt(QuestionIndexKey, questionIndex);
         LoadScene.Instance?.RestartLevel();
+    }
+
+    // The review asks its words in turn; after the last one the child is back on the map.
+    private void NextReviewQuestion(ReviewLevel review)
+    {
+        if (review.Next())
+        {
+            Engine.Settings.SetInt(QuestionIndexKey, review.QuestionIndex);
+            LoadScene.Instance?.RestartLevel();
+            return;
+        }
+        ReviewLevel.Instance = null;
+        Log($"{ReviewLevel.Title} of {review.Slug} done");
+        if (ModeScene.Of(Engine)?.map is { Length: > 0 } map) LoadScene.Instance?.GoToScene(map);
+        else goPanelGameOver?.SetActive(true);
     }
 
     protected static void Play(AudioClip? clip) => PlayAudio.Instance?.PlayAudioClip(clip);

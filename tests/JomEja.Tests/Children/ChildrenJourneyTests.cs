@@ -132,5 +132,47 @@ public sealed class ChildrenJourneyTests
         Assert.Equal(140, Store(game.Engine.Children.FindByName("Ali")!).GetInt(CoinManager.KeyTotalCoin));
     }
 
+    [Fact]
+    public void Words_answered_wrong_gather_in_the_maps_review_level_which_asks_them_in_turn_and_pays_each()
+    {
+        using var data = new TempDirectory();
+        using var game = LevelOne(data.Path, "Ali", Monday);
+        Spell(game, "abol");
+        Judged(game);
+        game.Tap("Canvas/Button Reset");
+        game.RunFor(1.5);
+        Spell(game, "bola");
+        Judged(game);
+        game.RunFor(2);
+        // two more words missed before (levels 4 and 3): only a few gathered words make a review
+        ChildProgress.AnsweredWrong(game.Engine, "belajar-mengeja", "mata", []);
+        game.Tap("Canvas/Panel Game Over/Box/Button Map");
+        game.WaitForScene("belajar-mengeja-levels");
+        Assert.False(game.Find("Canvas/Button Ulang Kaji").ActiveSelf);
+        ChildProgress.AnsweredWrong(game.Engine, "belajar-mengeja", "kaki", []);
+        game.Engine.LoadScene("belajar-mengeja-levels");
+        game.WaitForScene("belajar-mengeja-levels");
+        game.RunFor(1.0);
+        Assert.True(game.Find("Canvas/Button Ulang Kaji").ActiveSelf);
+        Assert.Equal("3", game.TextOf("Canvas/Button Ulang Kaji/Count/Text"));
+
+        game.Tap("Canvas/Button Ulang Kaji");
+        var coins = Coins(game);
+        foreach (var word in new[] { "bola", "kaki", "mata" })
+        {
+            game.WaitForScene("belajar-mengeja");
+            game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+            Assert.Equal(word, game.TextOf("Canvas/Word"));
+            Spell(game, word);
+            Judged(game);
+            game.RunFor(2);
+            game.Tap("Canvas/Panel Game Over/Box/Button Next");
+        }
+        game.WaitForScene("belajar-mengeja-levels");
+        Assert.Equal(coins + 3 * BelajarMengejaController.Instance!.coinRewardCompletion, Coins(game));
+        // right first time today: each word moves up a box, and leaves the review on another day
+        Assert.All(new[] { "bola", "kaki", "mata" }, w => Assert.Equal(WordRecord.ReviewAgain, ChildProgress.Record(game.Engine, "belajar-mengeja", w).Box));
+    }
+
     private static SettingsStore Store(ChildProfile child) => new(child.SettingsPath, _ => { });
 }

@@ -85,6 +85,8 @@ public sealed class ButtonLevelSelectionClick : Component
             return;
         }
         LevelSelectionUnlock.Instance?.SetQuestionIndex(setQuestionIndex);
+        // a level chosen on the map is played on its own, not as part of a review
+        ReviewLevel.Instance = null;
         loader.SetSceneName(levelName);
         if (goPanelTransition is not null) loader.LoadLevelWithTransition(goPanelTransition);
         else loader.LoadLevel();

@@ -1,0 +1,29 @@
+namespace JomEja.Game.Services;
+
+/// <summary>
+/// The review level ("Ulang Kaji") being played: the questions of a mode whose words wait in the child's
+/// review (see <see cref="WordRecord"/>), asked one after the other and paid like any level. It lasts while
+/// the child plays them; choosing a level on the map, or the last question, ends it.
+/// </summary>
+public sealed class ReviewLevel
+{
+    public const string Title = "Ulang Kaji";
+
+    /// <summary>The review under way, if any (cleared when an engine starts).</summary>
+    public static ReviewLevel? Instance;
+
+    public ReviewLevel(string slug, IReadOnlyList<int> questions)
+    {
+        Slug = slug;
+        Questions = questions.ToList();
+    }
+
+    public string Slug { get; }
+    public List<int> Questions { get; }
+    public int Step { get; private set; }
+
+    public int QuestionIndex => Questions[Step];
+
+    /// <summary>On to the next question; false after the last one.</summary>
+    public bool Next() => ++Step < Questions.Count;
+}
