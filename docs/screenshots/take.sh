@@ -255,4 +255,45 @@ for letters in kumpul-huruf pecahkan-buih; do
     } >>"$work/$letters.txt"
     game --data-dir "$work/d20-$letters" --scene "$letters" --script "$work/$letters.txt"
 done
+# three children (made by headless runs): the picker at start, and the grown-ups' page of the children
+for child in Aisyah Ben Chen; do
+    game --headless --profile "$child" --data-dir "$work/d21" --seconds 0.5
+done
+cat >"$work/picker.txt" <<END
+at 3.5 screenshot $out/picker.png
+at 3.6 tap Canvas/Panel Children/Children/Child 1
+at 4.5 hold 2.5 Canvas/Button Grown Ups
+at 8.0 tap Canvas/Panel Grown Ups/Button Children
+at 9.0 tap Canvas/Panel Children Corner/Children/Child 2
+at 9.5 key Backspace
+at 9.7 key Backspace
+at 9.9 key Backspace
+at 10.1 type Badrul
+at 11.0 tap Canvas/Panel Children Corner/Picture
+at 11.5 screenshot $out/corner-children.png
+at 11.6 quit
+END
+game --data-dir "$work/d21" --script "$work/picker.txt"
+
+# a map with stars and its review level: bola right first time, buku, kaki and mata after a slip each
+cat >"$work/review.txt" <<END
+at 2 type bola
+at 6 tap Canvas/Panel Game Over/Box/Button Next
+END
+t=8.5
+for word in buku:bkuu kaki:akki mata:amta; do
+    {
+        echo "at $t type ${word#*:}"
+        for i in 0 1 2 3; do echo "at $(python3 -c "print(round($t + 2 + $i * 0.2, 2))") key Backspace"; done
+        echo "at $(python3 -c "print(round($t + 3, 2))") type ${word%%:*}"
+        echo "at $(python3 -c "print(round($t + 6.5, 2))") tap Canvas/Panel Game Over/Box/Button Next"
+    } >>"$work/review.txt"
+    t=$(python3 -c "print(round($t + 9, 2))")
+done
+cat >>"$work/review.txt" <<END
+at $t key Escape
+at $(python3 -c "print(round($t + 3.5, 2))") screenshot $out/map-review.png
+at $(python3 -c "print(round($t + 3.6, 2))") quit
+END
+game --profile Ali --scene belajar-mengeja --data-dir "$work/d22" --script "$work/review.txt"
 echo "screenshots in $out"
