@@ -174,5 +174,26 @@ public sealed class ChildrenJourneyTests
         Assert.All(new[] { "bola", "kaki", "mata" }, w => Assert.Equal(WordRecord.ReviewAgain, ChildProgress.Record(game.Engine, "belajar-mengeja", w).Box));
     }
 
+    [Fact]
+    public void The_time_played_and_the_coins_earned_are_counted_for_the_child_by_day()
+    {
+        using var data = new TempDirectory();
+        var day = Monday;
+        using var game = new GameSession("home", data.Path, child: "Ali", today: () => day);
+        game.RunFor(4.0);
+        game.Component<CoinManager>("Canvas/Wallet").IncreaseCoin(30);
+        game.Engine.LoadScene("belajar-mengeja-levels");
+        game.WaitForScene("belajar-mengeja-levels");
+        day = Monday.AddDays(1);
+        game.RunFor(2.0);
+        game.Engine.SaveAtExit();
+        var monday = ChildProgress.Day(game.Engine, Monday);
+        Assert.InRange(monday.Seconds, 3.9, 4.2);
+        Assert.Equal(30, monday.Coins);
+        Assert.InRange(ChildProgress.Day(game.Engine, Monday.AddDays(1)).Seconds, 1.9, 2.2);
+        // saved with the rest of the child's settings
+        Assert.Contains("seconds=", Store(game.Engine.ActiveChild!).GetString(ChildProgress.PlayedKeyPrefix + "2027-01-04"));
+    }
+
     private static SettingsStore Store(ChildProfile child) => new(child.SettingsPath, _ => { });
 }
