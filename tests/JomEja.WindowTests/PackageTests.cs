@@ -70,8 +70,9 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
         using var after = JsonDocument.Parse(File.ReadAllText(solved));
         Assert.Equal(110, after.RootElement.GetProperty("settings").GetProperty("Total Coin Collected").GetInt32());
 
-        var data = DataFolder(play);
-        Assert.True(File.Exists(Path.Combine(data, "settings.txt")), "the settings are not kept in ~/.local/share/jomeja");
+        // the one child's own folder in the data folder
+        var data = Path.Combine(DataFolder(play), "children", "1");
+        Assert.True(File.Exists(Path.Combine(data, "settings.txt")), "the settings are not kept in ~/.local/share/jomeja/children/1");
         Assert.NotEmpty(Directory.GetFiles(data, "*.dat"));
         AssertQuietLog(play);
     }

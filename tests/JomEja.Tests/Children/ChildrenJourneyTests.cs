@@ -195,5 +195,21 @@ public sealed class ChildrenJourneyTests
         Assert.Contains("seconds=", Store(game.Engine.ActiveChild!).GetString(ChildProgress.PlayedKeyPrefix + "2027-01-04"));
     }
 
+    [Fact]
+    public void A_reset_of_a_modes_progress_takes_its_stars_with_its_levels_and_leaves_the_others()
+    {
+        using var data = new TempDirectory();
+        using var game = new GameSession("home", data.Path, child: "Ali");
+        game.RunFor(0.5);
+        ChildProgress.RecordStars(game.Engine, "belajar-mengeja", 0, 3);
+        ChildProgress.RecordStars(game.Engine, "mengeja-ayat", 0, 2);
+        JomEja.Tests.Scenes.GrownUpsCornerJourneyTests.Hold(game, "Canvas/Button Grown Ups", 2.2);
+        game.Tap("Canvas/Panel Grown Ups/Reset Buttons/Button Reset Belajar Mengeja");
+        game.Tap("Canvas/Panel Confirm/Button Yes");
+        Assert.Equal(0, ChildProgress.Stars(game.Engine, "belajar-mengeja", 0));
+        Assert.Equal(2, ChildProgress.Stars(game.Engine, "mengeja-ayat", 0));
+        Assert.Equal(0, Store(game.Engine.ActiveChild!).GetInt(ChildProgress.StarsKey("belajar-mengeja", 0)));
+    }
+
     private static SettingsStore Store(ChildProfile child) => new(child.SettingsPath, _ => { });
 }

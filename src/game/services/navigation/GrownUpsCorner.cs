@@ -124,6 +124,7 @@ public sealed class GrownUpsCorner : Component
             {
                 Engine.Save.DeleteLevels(Path.Join(Engine.DataDirectory, mode.levels + ".dat"));
                 if (mode.key.Length > 0) Engine.Settings.DeleteKey(mode.key);
+                ChildProgress.ForgetStars(Engine, mode.levels);
                 Log($"progress of {mode.slug} reset");
             }
         }

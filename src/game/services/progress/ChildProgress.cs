@@ -120,6 +120,15 @@ public static class ChildProgress
         };
     }
 
+    /// <summary>The stars of every level of a level file go with its levels (a reset of the mode's progress);
+    /// the word records stay, for the grown-ups' report.</summary>
+    public static void ForgetStars(Engine engine, string levels)
+    {
+        var prefix = $"[Stars {levels}] ";
+        foreach (var (key, _) in engine.Settings.Entries)
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) engine.Settings.DeleteKey(key);
+    }
+
     /// <summary>Adds play time to today's entry (not saved by itself: the next save takes it).</summary>
     public static void AddPlayTime(Engine engine, double seconds)
     {
