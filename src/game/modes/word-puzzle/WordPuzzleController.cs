@@ -59,7 +59,9 @@ public abstract class WordPuzzleController : ModeController
     /// all-done celebration takes the child back to the map, as in every mode.</summary>
     public override void NextQuestion()
     {
-        if (questionIndex + 1 < QuestionCount) PrepareLevel(questionIndex + 1);
+        // in a review the next question is the review's next word
+        var next = ReviewLevel.Instance is { } review && review.Slug == ModeSlug ? review.NextQuestionIndex : questionIndex + 1;
+        if (next is { } index && index < QuestionCount) PrepareLevel(index);
         base.NextQuestion();
     }
 

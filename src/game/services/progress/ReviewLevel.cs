@@ -24,6 +24,9 @@ public sealed class ReviewLevel
 
     public int QuestionIndex => Questions[Step];
 
+    /// <summary>The question after this one, or null after the last.</summary>
+    public int? NextQuestionIndex => Step + 1 < Questions.Count ? Questions[Step + 1] : null;
+
     /// <summary>On to the next question; false after the last one.</summary>
     public bool Next() => ++Step < Questions.Count;
 }
