@@ -123,13 +123,16 @@ public sealed class ChildrenJourneyTests
         using var game = new GameSession("home", data.Path, child: "Ali");
         game.RunFor(0.5);
         game.Component<CoinManager>("Canvas/Wallet").IncreaseCoin(40);
+        game.Engine.Settings.SetFloat(SoundController.KeySfxVolume, 0.25f);
         var siti = game.Engine.Children!.Add("Siti", "gajah")!;
         game.Engine.UseChild(siti);
         game.Engine.LoadScene("home");
         game.WaitForScene("home");
         Assert.Equal(100, game.Component<CoinManager>("Canvas/Wallet").totalCoin);
+        Assert.Equal(1.0f, game.Component<SoundController>("Sound").SfxVolume);
         Assert.Equal(siti.Folder, game.Engine.DataDirectory);
-        Assert.Equal(140, Store(game.Engine.Children.FindByName("Ali")!).GetInt(CoinManager.KeyTotalCoin));
+        var ali = Store(game.Engine.Children.FindByName("Ali")!);
+        Assert.Equal((140, 0.25f), (ali.GetInt(CoinManager.KeyTotalCoin), ali.GetFloat(SoundController.KeySfxVolume)));
     }
 
     [Fact]
