@@ -146,11 +146,15 @@ public static class ChildProgress
     }
 
     /// <summary>The seconds played and coins earned on <paramref name="day"/>.</summary>
-    public static (double Seconds, int Coins) Day(Engine engine, DateOnly day)
+    public static (double Seconds, int Coins) Day(Engine engine, DateOnly day) =>
+        ReadDay(engine.Settings.GetString(PlayedKeyPrefix + WordRecord.Day(day)));
+
+    /// <summary>The seconds and coins of a day's entry ("seconds=754 coins=60"); a field that cannot be read is 0.</summary>
+    public static (double Seconds, int Coins) ReadDay(string text)
     {
         double seconds = 0;
         int coins = 0;
-        foreach (var field in engine.Settings.GetString(PlayedKeyPrefix + WordRecord.Day(day)).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var field in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (field.StartsWith("seconds=", StringComparison.Ordinal)) double.TryParse(field[8..], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds);
             else if (field.StartsWith("coins=", StringComparison.Ordinal)) int.TryParse(field[6..], NumberStyles.None, CultureInfo.InvariantCulture, out coins);
