@@ -11,6 +11,12 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? Profile { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>report: every child, not one.</summary>
+    public bool AllChildren { get; private set; }
+    /// <summary>report: the file to write ("-": standard output).</summary>
+    public string? Out { get; private set; }
+    /// <summary>report: html, json or csv.</summary>
+    public string Format { get; private set; } = "html";
     public double? Seconds { get; private set; }
     public string? Script { get; private set; }
     public string? LogFile { get; private set; }
@@ -28,6 +34,9 @@ public sealed class CommandLine
     public const string Usage = """
         usage: jomeja [options]            play, from the preloader
                jomeja check [--content DIR] check scenes/ and content/; exit 1 naming every error
+               jomeja report [--profile NAME | --all] [--out FILE] [--format html|json|csv] [--data-dir DIR]
+                                          a progress report of one child (the first when none is named)
+                                          or of every child; read only, safe while the game plays
         options:
           --scene NAME       start in that scene
           --data-dir DIR     where the settings and level files live
@@ -62,6 +71,16 @@ public sealed class CommandLine
                 switch (a)
                 {
                     case "check" when c.Command is null && i == 0: c.Command = "check"; break;
+                    case "report" when c.Command is null && i == 0: c.Command = "report"; break;
+                    case "--all": c.AllChildren = true; break;
+                    case "--out":
+                        c.Out = Next();
+                        if (c.Out.Trim().Length == 0) return (c, "--out wants a file, not an empty name");
+                        break;
+                    case "--format":
+                        c.Format = Next();
+                        if (c.Format is not ("html" or "json" or "csv")) return (c, $"--format wants html, json or csv, not '{c.Format}'");
+                        break;
                     case "--scene": c.Scene = Next(); break;
                     case "--data-dir":
                         c.DataDir = Next();
@@ -114,6 +133,9 @@ public sealed class CommandLine
             }
         }
         if (c.Command is null && c.Rest.Count > 0) return (c, $"unknown command '{c.Rest[0]}'");
+        if (c.Command != "report" && (c.AllChildren || c.Out is not null || c.Format != "html"))
+            return (c, "--all, --out and --format belong to jomeja report");
+        if (c.Command == "report" && c.AllChildren && c.Profile is not null) return (c, "jomeja report takes --profile NAME or --all, not both");
         return (c, null);
     }
 }

@@ -25,6 +25,7 @@ public static class Program
             return 2;
         }
         if (cl.Command == "check") return CheckCommand.Run(root);
+        if (cl.Command == "report") return ReportCommand.Run(cl, root);
         return cl.Headless ? Game.RunHeadless(cl, root) : WindowGame.Run(cl, root);
     }
 }
