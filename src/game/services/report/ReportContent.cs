@@ -19,7 +19,8 @@ public sealed class ReportContent
     public ReportContent(ISceneLibrary library, AssetCatalog assets, Action<string> fault)
     {
         _assets = assets;
-        foreach (var entry in ModeRegistry.Load(library, fault).modes)
+        // The demonstration and modes not built yet are no child's progress.
+        foreach (var entry in ModeRegistry.Load(library, fault).modes.Where(m => m.home && !m.soon))
         {
             var count = 0;
             if (entry.words.Length > 0)

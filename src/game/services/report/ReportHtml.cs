@@ -31,11 +31,12 @@ public static class ReportHtml
         th, td { border: 0.75pt solid #000; padding: 0.8mm 2mm; text-align: left; vertical-align: top; }
         th { background: #e6e6e6; } td.n, th.n { text-align: right; font-variant-numeric: tabular-nums; }
         .pair { display: flex; flex-wrap: wrap; gap: 4mm; align-items: flex-start; }
-        .pair > svg { flex: 1 1 95mm; max-width: 110mm; height: auto; }
+        .pair > svg { flex: 0 1 100mm; min-width: 80mm; height: auto; }
+        .pair > table { flex: none; }
         .summary { display: grid; grid-template-columns: repeat(3, 1fr); gap: 1.5mm; margin: 2mm 0; }
         .summary div { border: 0.75pt solid #000; padding: 1.5mm; }
         .summary b { display: block; font-size: 14pt; }
-        ul.words { list-style: none; padding: 0; margin: 1mm 0; display: grid; grid-template-columns: repeat(auto-fill, minmax(40mm, 1fr)); gap: 1.5mm; }
+        ul.words { list-style: none; padding: 0; margin: 1mm 0; display: grid; grid-template-columns: repeat(auto-fill, minmax(48mm, 1fr)); gap: 1.5mm; }
         ul.words li { border: 0.75pt solid #000; padding: 1.2mm; display: flex; gap: 2mm; align-items: center; break-inside: avoid; }
         ul.words img { width: 12mm; height: 12mm; flex: none; }
         .word { font-size: 13pt; font-weight: bold; }
@@ -94,7 +95,7 @@ public static class ReportHtml
         Fact(h, "Syiling diperoleh", "Coins earned", Num(c.RecentDays.Sum(d => d.Coins)));
         h.Append("</div>\n<p class=\"note\">Sejak mula: ").Append(Num(Math.Round(c.SecondsAllTime / 60, 1))).Append(" minit, ")
             .Append(Num(c.DaysPlayedAllTime)).Append(" hari, ").Append(Num(c.CoinsAllTime)).Append(" syiling.")
-            .Append(En($"Since the start: {Num(Math.Round(c.SecondsAllTime / 60, 1))} minutes, {c.DaysPlayedAllTime} days, {c.CoinsAllTime} coins.")).Append("</p>\n");
+            .Append(En($"Since the start: {Num(Math.Round(c.SecondsAllTime / 60, 1))} minutes, {c.DaysPlayedAllTime} day{(c.DaysPlayedAllTime == 1 ? "" : "s")}, {c.CoinsAllTime} coins.")).Append("</p>\n");
 
         h.Append("<h3>Masa bermain setiap hari").Append(En("Time played per day")).Append("</h3>\n<div class=\"pair\">\n");
         DayChart(h, c.RecentDays);
@@ -190,7 +191,7 @@ public static class ReportHtml
     // Bars of minutes per day, the scale's top and the first day of each week written on it.
     private static void DayChart(StringBuilder h, IReadOnlyList<PlayDay> days)
     {
-        const double left = 34, top = 10, width = 520, height = 120;
+        const double left = 30, top = 8, width = 340, height = 110;
         var max = Math.Max(1, Math.Ceiling(days.Max(d => d.Minutes)));
         var step = width / days.Count;
         h.Append(string.Create(CultureInfo.InvariantCulture, $"<svg class=\"chart\" id=\"day-chart\" viewBox=\"0 0 {left + width + 6} {top + height + 28}\" role=\"img\" aria-label=\"Minit bermain setiap hari\">\n"));
