@@ -22,6 +22,29 @@ public sealed class OpenUrl : Component
         catch (Exception ex) { Log($"could not open {url}: {ex.Message}"); }
     }
 
+    /// <summary>Opens a page the game wrote (a report) in the system browser through the same opener, as a
+    /// file address. Only an existing .html file named by its full path opens; false (with a log line) otherwise.</summary>
+    public static bool OpenPage(string path, Action<string> log)
+    {
+        if (!Path.IsPathFullyQualified(path) || !File.Exists(path) || !string.Equals(Path.GetExtension(path), ".html", StringComparison.OrdinalIgnoreCase))
+        {
+            log($"not opening '{path}': only a page the game wrote opens");
+            return false;
+        }
+        var url = new Uri(path).AbsoluteUri;
+        log($"opening {url}");
+        try
+        {
+            Opener(url);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            log($"could not open {url}: {ex.Message}");
+            return false;
+        }
+    }
+
     /// <summary>An absolute http or https address with a host.</summary>
     public static bool IsWebAddress(string? url) =>
         !string.IsNullOrWhiteSpace(url)
