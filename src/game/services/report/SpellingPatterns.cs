@@ -3,7 +3,7 @@ namespace JomEja.Game.Services.Report;
 /// <summary>
 /// The spelling patterns a wrong letter falls into, worked out from the word and the place the letter was
 /// put: the two e's, ng/ny, sy/kh/gh, a closed last syllable, the diphthongs, the other vowels, a capital,
-/// a letter of the word in the wrong place, and the other consonants. One wrong letter may show several
+/// a letter of the word one place off, and the other consonants. One wrong letter may show several
 /// patterns (the e of "ketam" in a closed last syllable is both); "other consonants" only when none other fits.
 /// </summary>
 public static class SpellingPatterns
@@ -48,7 +48,9 @@ public static class SpellingPatterns
         if (at >= LastVowelEnd(part) && !IsVowel(part[^1])) found.Add(ClosedLast);
         if (part.Length >= 2 && Diphthongs.Contains(part[^2..].ToLowerInvariant()) && at >= part.Length - 2) found.Add(Diphthong);
         if (want is 'a' or 'i' or 'o' or 'u' && !found.Contains(Diphthong)) found.Add(Vowel);
-        if (answer.Contains(put, StringComparison.OrdinalIgnoreCase)) found.Add(Order);
+        // A letter of the next or the last place: the letters are there, their order is not.
+        if ((position > 0 && char.ToLowerInvariant(answer[position - 1]) == put)
+            || (position + 1 < answer.Length && char.ToLowerInvariant(answer[position + 1]) == put)) found.Add(Order);
         if (found.Count == 0 || found is [{ Id: "capital" }]) found.Add(Consonant);
         return found;
     }
