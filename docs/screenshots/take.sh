@@ -296,4 +296,30 @@ at $(python3 -c "print(round($t + 3.5, 2))") screenshot $out/map-review.png
 at $(python3 -c "print(round($t + 3.6, 2))") quit
 END
 game --profile Ali --scene belajar-mengeja --data-dir "$work/d22" --script "$work/review.txt"
+
+# the progress report: Aminah spells four words, three of them with a slip first; `jomeja report`
+# makes the page and headless Chromium draws it (no sandbox only as root, where it will not start with one)
+cat >"$work/report.txt" <<END
+at 1.5 type abol
+at 4.5 tap Canvas/Button Reset
+at 6.5 type bola
+at 12 tap Canvas/Panel Game Over/Box/Button Next
+at 14 type bkuu
+at 17 tap Canvas/Button Reset
+at 19 type buku
+at 24 tap Canvas/Panel Game Over/Box/Button Next
+at 26 type kaki
+at 31 tap Canvas/Panel Game Over/Box/Button Next
+at 33 type mtaa
+at 36 tap Canvas/Button Reset
+at 38 type mata
+at 43 quit
+END
+game --headless --data-dir "$work/d23" --profile Aminah --scene belajar-mengeja --script "$work/report.txt"
+dotnet src/app/bin/Release/net10.0/jomeja.dll report --data-dir "$work/d23" --out "$work/report.html"
+sandbox=()
+((EUID == 0)) && sandbox=(--no-sandbox)
+chromium "${sandbox[@]}" --headless --disable-gpu --disable-quic --no-first-run --disable-background-networking \
+    --disable-component-update --disable-sync --user-data-dir="$work/chromium" --hide-scrollbars \
+    --window-size=900,1300 --screenshot="$out/report.png" "file://$work/report.html" 2>/dev/null
 echo "screenshots in $out"

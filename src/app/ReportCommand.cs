@@ -51,6 +51,13 @@ public static class ReportCommand
             return 0;
         }
         var path = Path.GetFullPath(cl.Out ?? ReportFormats.FileName(today, cl.Format));
+        if (path.StartsWith(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar,
+                OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal))
+        {
+            // The report never writes where the game keeps the children's progress.
+            Warn($"--out {path} is inside the data folder {folder}; write the report somewhere else");
+            return 2;
+        }
         try
         {
             File.WriteAllText(path, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));

@@ -185,14 +185,20 @@ public sealed class ProgressReportTests
     [InlineData(new[] { "report", "--profile", "Siti", "--all" }, 2, "--profile NAME or --all, not both")]
     [InlineData(new[] { "report", "--format", "pdf" }, 2, "--format wants html, json or csv, not 'pdf'")]
     [InlineData(new[] { "--all" }, 2, "--all, --out and --format belong to jomeja report")]
-    public void A_report_asked_wrongly_says_what_is_wrong(string[] args, int exit, string message)
+    [InlineData(new[] { "report", "--out", "{data}/children/1/settings.txt" }, 2, "is inside the data folder")]
+    public void A_report_asked_wrongly_says_what_is_wrong_and_writes_nothing(string[] args, int exit, string message)
     {
         using var data = new TempDirectory();
         TwoChildren(data.Path);
-        var (code, stdout, stderr) = GameProcess.Run([.. args, "--data-dir", data.Path, "--out", Path.Combine(data.Path, "r.html")], null);
+        var before = Snapshot(data.Path);
+        var output = Path.Combine(Directory.CreateTempSubdirectory("jomeja-report-out-").FullName, "r.html");
+        string[] line = [.. args.Select(a => a.Replace("{data}", data.Path)), "--data-dir", data.Path];
+        if (!args.Contains("--out")) line = [.. line, "--out", output];
+        var (code, stdout, stderr) = GameProcess.Run(line, null);
         Assert.Equal(exit, code);
         Assert.Contains(message, stderr);
-        Assert.False(File.Exists(Path.Combine(data.Path, "r.html")), stdout);
+        Assert.False(File.Exists(output), stdout);
+        foreach (var (name, (bytes, _)) in Snapshot(data.Path)) Assert.True(before[name].Bytes.SequenceEqual(bytes), $"{name} changed");
     }
 
     /// <summary>A child plays, then the corner's buttons make the report of that child and of every child

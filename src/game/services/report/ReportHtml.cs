@@ -31,7 +31,7 @@ public static class ReportHtml
         th, td { border: 0.75pt solid #000; padding: 0.8mm 2mm; text-align: left; vertical-align: top; }
         th { background: #e6e6e6; } td.n, th.n { text-align: right; font-variant-numeric: tabular-nums; }
         .pair { display: flex; flex-wrap: wrap; gap: 4mm; align-items: flex-start; }
-        .pair > svg { flex: 0 1 100mm; min-width: 80mm; height: auto; }
+        .pair > svg { flex: 0 1 88mm; min-width: 70mm; height: auto; }
         .pair > table { flex: none; }
         .summary { display: grid; grid-template-columns: repeat(3, 1fr); gap: 1.5mm; margin: 2mm 0; }
         .summary div { border: 0.75pt solid #000; padding: 1.5mm; }
