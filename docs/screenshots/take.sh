@@ -322,4 +322,13 @@ sandbox=()
 chromium "${sandbox[@]}" --headless --disable-gpu --disable-quic --no-first-run --disable-background-networking \
     --disable-component-update --disable-sync --user-data-dir="$work/chromium" --hide-scrollbars \
     --window-size=900,1300 --screenshot="$out/report.png" "file://$work/report.html" 2>/dev/null
+# the corner's report page, for the first of the three children above
+cat >"$work/corner-report.txt" <<END
+at 3.0 tap Canvas/Panel Children/Children/Child 1
+at 4.0 hold 2.5 Canvas/Button Grown Ups
+at 7.5 tap Canvas/Panel Grown Ups/Button Report
+at 8.5 screenshot $out/corner-report.png
+at 8.6 quit
+END
+game --data-dir "$work/d21" --script "$work/corner-report.txt"
 echo "screenshots in $out"

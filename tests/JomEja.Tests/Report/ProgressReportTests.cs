@@ -225,17 +225,20 @@ public sealed class ProgressReportTests
             game.RunFor(0.5);
 
             game.Tap("Canvas/Panel Grown Ups/Button Report");
+            game.RunFor(0.5);
+            Assert.Equal("Ali", game.TextOf("Canvas/Panel Report/Button Report/Label"));
+            game.Tap("Canvas/Panel Report/Button Report");
             var page = Assert.Single(opened);
             Assert.StartsWith("file:///", page);
             var file = new Uri(page).LocalPath;
             var html = File.ReadAllText(file);
             Assert.Contains("<h2 class=\"name\">Ali</h2>", html);
             Assert.Matches("<ul class=\"words practise\">\\s*<li><img [^>]*><span><span class=\"word\">bola</span>", html);
-            Assert.Contains(GrownUpsReport.Made, game.TextOf("Canvas/Panel Grown Ups/Where"));
+            Assert.Contains(GrownUpsReport.Made, game.TextOf("Canvas/Panel Report/Status"));
             if (!OperatingSystem.IsWindows())
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(file)!));
 
-            game.Tap("Canvas/Panel Grown Ups/Button Report All");
+            game.Tap("Canvas/Panel Report/Button Report All");
             Assert.Equal(2, opened.Count);
             var all = File.ReadAllText(new Uri(opened[1]).LocalPath);
             Assert.Equal(["Siti", "Ali"], Regex.Matches(all, "<tr data-child=\"([^\"]*)\"").Select(m => m.Groups[1].Value));
