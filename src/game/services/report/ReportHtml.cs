@@ -191,15 +191,15 @@ public static class ReportHtml
     // Bars of minutes per day, the scale's top and the first day of each week written on it.
     private static void DayChart(StringBuilder h, IReadOnlyList<PlayDay> days)
     {
-        const double left = 30, top = 8, width = 340, height = 110;
+        const double left = 40, top = 10, width = 330, height = 110;
         var max = Math.Max(1, Math.Ceiling(days.Max(d => d.Minutes)));
         var step = width / days.Count;
-        h.Append(string.Create(CultureInfo.InvariantCulture, $"<svg class=\"chart\" id=\"day-chart\" viewBox=\"0 0 {left + width + 6} {top + height + 28}\" role=\"img\" aria-label=\"Minit bermain setiap hari\">\n"));
+        h.Append(string.Create(CultureInfo.InvariantCulture, $"<svg class=\"chart\" id=\"day-chart\" viewBox=\"0 0 {left + width + 8} {top + height + 34}\" role=\"img\" aria-label=\"Minit bermain setiap hari\">\n"));
         h.Append(string.Create(CultureInfo.InvariantCulture, $"<line x1=\"{left}\" y1=\"{top + height}\" x2=\"{left + width}\" y2=\"{top + height}\" stroke=\"#000\"/>"));
         h.Append(string.Create(CultureInfo.InvariantCulture, $"<line x1=\"{left}\" y1=\"{top}\" x2=\"{left}\" y2=\"{top + height}\" stroke=\"#000\"/>"));
-        h.Append(string.Create(CultureInfo.InvariantCulture, $"<text x=\"{left - 4}\" y=\"{top + 4}\" font-size=\"10\" text-anchor=\"end\">{max}</text>"));
-        h.Append(string.Create(CultureInfo.InvariantCulture, $"<text x=\"{left - 4}\" y=\"{top + height}\" font-size=\"10\" text-anchor=\"end\">0</text>"));
-        h.Append(string.Create(CultureInfo.InvariantCulture, $"<text x=\"2\" y=\"{top + height / 2}\" font-size=\"9\">minit</text>\n"));
+        h.Append(string.Create(CultureInfo.InvariantCulture, $"<text x=\"{left - 4}\" y=\"{top + 4}\" font-size=\"13\" text-anchor=\"end\">{max}</text>"));
+        h.Append(string.Create(CultureInfo.InvariantCulture, $"<text x=\"{left - 4}\" y=\"{top + height}\" font-size=\"13\" text-anchor=\"end\">0</text>"));
+        h.Append(string.Create(CultureInfo.InvariantCulture, $"<text x=\"2\" y=\"{top + height / 2}\" font-size=\"12\">minit</text>\n"));
         for (var i = 0; i < days.Count; i++)
         {
             var d = days[i];
@@ -210,9 +210,9 @@ public static class ReportHtml
                     $"<rect class=\"bar\" data-day=\"{ProgressReport.Day(d.Day)}\" data-minutes=\"{d.Minutes}\" x=\"{x:0.#}\" y=\"{top + height - barHeight:0.#}\" width=\"{step - 4:0.#}\" height=\"{barHeight:0.#}\" fill=\"#888\" stroke=\"#000\" stroke-width=\"0.8\"/>"));
             if (i % 7 == 0 || i == days.Count - 1)
                 h.Append(string.Create(CultureInfo.InvariantCulture,
-                    $"<text x=\"{x + (step - 4) / 2:0.#}\" y=\"{top + height + 13}\" font-size=\"9\" text-anchor=\"middle\">{d.Day:d/M}</text>"));
+                    $"<text x=\"{x + (step - 4) / 2:0.#}\" y=\"{top + height + 16}\" font-size=\"12\" text-anchor=\"middle\">{d.Day:d/M}</text>"));
         }
-        h.Append(string.Create(CultureInfo.InvariantCulture, $"\n<text x=\"{left + width / 2}\" y=\"{top + height + 26}\" font-size=\"9\" text-anchor=\"middle\">hari (day)</text>\n</svg>\n"));
+        h.Append(string.Create(CultureInfo.InvariantCulture, $"\n<text x=\"{left + width / 2}\" y=\"{top + height + 30}\" font-size=\"12\" text-anchor=\"middle\">hari (day)</text>\n</svg>\n"));
     }
 
     private static string? Picture(string? path)
