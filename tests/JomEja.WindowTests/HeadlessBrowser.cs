@@ -55,8 +55,7 @@ public sealed class HeadlessBrowser : IAsyncDisposable
         process.BeginOutputReadLine();
         var browser = new HeadlessBrowser(process, profile);
         await browser.ConnectAsync();
-        await browser.CallAsync("Emulation.setDeviceMetricsOverride",
-            new JsonObject { ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = false });
+        await browser.ResizeAsync(width, height);
         return browser;
     }
 
@@ -104,6 +103,17 @@ public sealed class HeadlessBrowser : IAsyncDisposable
     {
         var result = await CallAsync("Runtime.evaluate", new JsonObject { ["expression"] = expression, ["returnByValue"] = true });
         return result["result"]?["value"];
+    }
+
+    /// <summary>Shows the page at this size (CSS pixels).</summary>
+    public Task ResizeAsync(int width, int height) => CallAsync("Emulation.setDeviceMetricsOverride",
+        new JsonObject { ["width"] = width, ["height"] = height, ["deviceScaleFactor"] = 1, ["mobile"] = false });
+
+    /// <summary>The page printed as the page asks (its own paper size), as a PDF.</summary>
+    public async Task<byte[]> PrintAsync()
+    {
+        var result = await CallAsync("Page.printToPDF", new JsonObject { ["preferCSSPageSize"] = true });
+        return Convert.FromBase64String((string)result["data"]!);
     }
 
     /// <summary>A PNG of the whole page.</summary>

@@ -78,6 +78,15 @@ public sealed class ReportBrowserTests
                 Assert.Equal((900, 1300), (shot.Width, shot.Height));
             if (Environment.GetEnvironmentVariable(ShotVariable) is { Length: > 0 } keep) File.WriteAllBytes(keep, png);
 
+            // On A4: no wider than the paper's width on screen (210 mm at 96 px per inch), and printed on A4.
+            await browser.ResizeAsync(794, 1123);
+            Assert.True((await browser.EvaluateAsync("document.documentElement.scrollWidth"))!.GetValue<int>() <= 794);
+            var pdf = System.Text.Encoding.Latin1.GetString(await browser.PrintAsync());
+            var boxes = System.Text.RegularExpressions.Regex.Matches(pdf, @"/MediaBox\s*\[\s*0 0 ([\d.]+) ([\d.]+)\s*\]");
+            Assert.NotEmpty(boxes);
+            Assert.All(boxes, b => Assert.Equal((595, 842), ((int)Math.Round(double.Parse(b.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)),
+                (int)Math.Round(double.Parse(b.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture)))));
+
             await browser.OpenAsync(new Uri(all).AbsoluteUri);
             var rows = (await browser.EvaluateAsync("JSON.stringify([...document.querySelectorAll('#children tr[data-child]')].map(r => r.dataset.child))"))!.GetValue<string>();
             Assert.Equal(["Ali <b>&", "Siti"], JsonNode.Parse(rows)!.AsArray().Select(n => (string?)n));
