@@ -29,18 +29,6 @@ internal sealed class SoftwareFrame : IDisposable
     /// host then does not swap GL's buffers, and what the window shows is read back from the display.</summary>
     public bool PresentsItself => _x is not null;
 
-    /// <summary>Whether frames are drawn on the CPU: JOMEJA_SOFTWARE_FRAME=1 or 0 decides; otherwise on the
-    /// software renderers of Mesa (llvmpipe, softpipe, swrast) and not on a graphics card.</summary>
-    public static bool Wanted(string? renderer, string? setting) => setting switch
-    {
-        "1" => renderer is not null,
-        "0" => false,
-        _ => renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-            || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)),
-    };
-
     /// <summary>The frame's canvas, at <paramref name="width"/> × <paramref name="height"/> pixels, with window
     /// coordinates scaled to them (a high-density display); null when memory for it cannot be had.</summary>
     public SKCanvas? Begin(int width, int height, float scaleX, float scaleY)

@@ -50,7 +50,7 @@ public sealed class WindowHost : IDisposable
         _log = log;
         FewerMallocArenas();
         _display = DisplayCheck.Open();
-        PictureCache.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
+        PictureFiles.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         OneRasterThread();
         // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
@@ -68,7 +68,7 @@ public sealed class WindowHost : IDisposable
         IsFullScreen = options.Fullscreen;
         _renderer = new WindowRenderer(log);
         var gl = Gl.RendererName();
-        _renderer.SoftwareFrames = SoftwareFrame.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"));
+        _renderer.SoftwareFrames = CpuPlayer.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"), OperatingSystem.IsLinux());
         _log.Write($"graphics: {gl ?? "unknown"}; frames drawn {(_renderer.SoftwareFrames ? "on the CPU" : "by the GPU")}");
         _audio = OpenSound(log);
         _input = new WindowInput(this);

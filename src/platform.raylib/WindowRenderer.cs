@@ -1,73 +1,121 @@
 using System.Numerics;
 using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Drawing;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace JomEja.Platform.Raylib;
 
-/// <summary>Draws the engine's frame into the window: world units become window pixels through the
-/// camera and the letterbox; pictures come from the picture cache, text from Andika at its pixel size.
-/// A frame's calls are first noted as drawing commands in window pixels, then drawn (<see cref="FrameCache"/>).</summary>
-public sealed partial class WindowRenderer : IRenderer, IDisposable
+/// <summary>
+/// Draws the engine's frame into the window. It records the frame: world units become window pixels through the
+/// camera and the letterbox, and each call becomes a <see cref="DrawCommand"/>; then a player draws the commands,
+/// <see cref="GpuPlayer"/> through the graphics driver or <see cref="CpuPlayer"/> in memory.
+/// The frame cache: the commands at the bottom of the frame that are the same as in the frame before (a
+/// background, a board under a tile that moves, a scene under its confetti) are drawn once into a picture of the
+/// window; while they stay the same, a frame copies that picture into the window and the player draws only the
+/// commands above it. On a software renderer filling the window is most of a frame's cost, and the copy costs
+/// about as much as clearing it. The result is the same pixels as drawing every command.
+/// </summary>
+public sealed class WindowRenderer : IRenderer, IDisposable
 {
-    private static readonly Color PlaceholderFill = new(236, 236, 236, 255);
-    private static readonly Color PlaceholderMark = new(214, 40, 160, 255);
-
-    private readonly PictureCache _pictures;
-    private readonly FontCache _fonts;
-    private readonly ShapeCache _shapes = new();
-    private readonly List<string> _lines = new();
-    private Vector2[] _points = new Vector2[16];
+    private readonly DebugLog _log;
+    private readonly PictureFiles _files;
+    private FramePlayer _player;
     private Letterbox _box;
     private Vector2 _camera;
     private float _ppu;
     private Vector2 _screenCenter;
     private Color32 _background;
 
+    private CommandList _now = new();
+    private CommandList _last = new();
+    private bool _hasLast;
+    // the first commands of an earlier frame, held by the player's cached picture of the window
+    private readonly CommandList _cached = new();
+    private bool _cacheValid;
+    private int _stableBefore;
+    private Color32 _cacheBackground;
+    private Letterbox _cacheBox;
+    private bool _lastInexact;
+    private bool _sceneChanged;
+
     public WindowRenderer(DebugLog log)
     {
-        _pictures = new PictureCache(log, new PictureDiskCache(PictureDiskCache.DefaultFolder()));
-        _fonts = new FontCache(log);
+        _log = log;
+        _files = new PictureFiles(log, new PictureDiskCache(PictureDiskCache.DefaultFolder()));
+        _player = new GpuPlayer(log, _files);
     }
 
     /// <summary>Where the reference screen sits in the window for the coming frames.</summary>
     public Letterbox Letterbox { get => _box; set => _box = value; }
 
-    public int TextureCount => _pictures.TextureCount;
-    public long TextureBytes => _pictures.TextureBytes;
+    /// <summary>Whether the CPU player draws the frames (see <see cref="CpuPlayer.Wanted"/>); changing it lets go of
+    /// every picture and text size loaded so far, made again in the other player's form.</summary>
+    public bool SoftwareFrames
+    {
+        get => _player is CpuPlayer;
+        set
+        {
+            if (value == SoftwareFrames) return;
+            DisposeCache();
+            _player.Dispose();
+            _player = value ? new CpuPlayer(_log, _files) : new GpuPlayer(_log, _files);
+            ForgetCache();
+        }
+    }
+
+    /// <summary>Whether frames go straight into the window, not through GL's buffers (see <see cref="SoftwareFrame"/>).</summary>
+    public bool PresentsItself => _player.PresentsItself;
+
+    /// <summary>What the window shows, as RGBA rows from the top, when frames go straight into it; else null.</summary>
+    public byte[]? ReadWindow(out int width, out int height) => _player.ReadWindow(out width, out height);
+
+    public int TextureCount => _player.TextureCount;
+    public long TextureBytes => _player.TextureBytes;
     /// <summary>SVG files parsed so far; a start whose pictures are all in the disk cache parses none.</summary>
-    public int PicturesParsed => _pictures.Parsed;
+    public int PicturesParsed => _files.Parsed;
     /// <summary>Picture sizes made so far, rendered or read from the disk cache.</summary>
-    public long PicturesMade => _pictures.Made;
-    public int FontSizesLoaded => _fonts.LoadedCount;
+    public long PicturesMade => _player.PicturesMade;
+    public int FontSizesLoaded => _player.FontSizesLoaded;
     /// <summary>Text sizes loaded so far (a size let go of and needed again counts again).</summary>
-    public long FontLoads => _fonts.Loads;
-    public IEnumerable<string> FontSizes => _fonts.LoadedSizes;
+    public long FontLoads => _player.FontLoads;
+    public IEnumerable<string> FontSizes => _player.FontSizes;
+
+    /// <summary>Whether frames may draw over the cached picture: on, unless JOMEJA_FRAME_CACHE=0 is set (for a
+    /// graphics driver that cannot copy it into the window); the window tests compare both.</summary>
+    public bool FrameCacheEnabled { get; set; } = Environment.GetEnvironmentVariable("JOMEJA_FRAME_CACHE") != "0";
+
+    /// <summary>Commands the last frame took from the cached picture instead of drawing them.</summary>
+    public int CommandsFromCache { get; private set; }
+
+    /// <summary>Commands the last frame drew.</summary>
+    public int CommandsDrawn { get; private set; }
+
+    /// <summary>Whether the last frame drew a text or picture from a near size: the next frame draws it at its own.</summary>
+    public bool WantsAnotherFrame { get; private set; }
+
+    /// <summary>Set by the host when the window may have lost its picture (uncovered, refocused): the next frame
+    /// is put in whole.</summary>
+    public bool PresentWhole { get; set; }
+
+    /// <summary>Whether the last frame drew and put in only the part of the window that changed (or nothing).</summary>
+    public bool DrewPart { get; private set; }
 
     public void BeginFrame(in FrameView view)
     {
-        _fonts.BeginFrame();
+        _player.BeginFrame();
         _camera = view.CameraCenter;
         _ppu = _box.Height / MathF.Max(0.001f, view.WorldHeight);
         _screenCenter = new Vector2(_box.OffsetX + _box.Width / 2, _box.OffsetY + _box.Height / 2);
         _background = view.Background;
-        BeginCommands();
+        _now.Clear();
     }
 
     public void EndFrame()
     {
         DrawCommands();
-        if (_sceneChanged)
-        {
-            _pictures.UnloadUnusedThisFrame();
-            _fonts.UnloadUnusedThisFrame();
-            _sceneChanged = false;
-        }
-        _pictures.EndFrame();
+        _player.EndFrame(_sceneChanged);
+        _sceneChanged = false;
     }
-
-    private bool _sceneChanged;
 
     /// <summary>Another scene is on screen: its first frame is drawn whole, and the pictures and text sizes it
     /// does not draw are let go after it (a still scene would otherwise keep the last scene's for ever).</summary>
@@ -94,23 +142,15 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
         }
         var x = (int)MathF.Round(left);
         var y = (int)MathF.Round(top);
-        Add(new Command { Op = Op.Clip, C = new Vector2(x, y), W = Math.Max(0, (int)MathF.Round(right) - x), H = Math.Max(0, (int)MathF.Round(bottom) - y) });
+        _now.Add(new DrawCommand { Op = DrawOp.Clip, Corner = new Vector2(x, y), Width = Math.Max(0, (int)MathF.Round(right) - x), Height = Math.Max(0, (int)MathF.Round(bottom) - y) });
     }
 
     /// <summary>The letterbox as a scissor rectangle.</summary>
-    private Command LetterboxClip()
+    private DrawCommand LetterboxClip()
     {
         var x = (int)MathF.Round(_box.OffsetX);
         var y = (int)MathF.Round(_box.OffsetY);
-        return new Command { Op = Op.Clip, C = new Vector2(x, y), W = (int)MathF.Round(_box.Width), H = (int)MathF.Round(_box.Height) };
-    }
-
-    private static void Scissor(in Command clip)
-    {
-        RL.EndScissorMode();
-        // a clip that holds the whole window clips nothing, and scissoring costs a software renderer its fast paths
-        if (clip.C.X <= 0 && clip.C.Y <= 0 && clip.C.X + clip.W >= RL.GetScreenWidth() && clip.C.Y + clip.H >= RL.GetScreenHeight()) return;
-        RL.BeginScissorMode((int)clip.C.X, (int)clip.C.Y, (int)clip.W, (int)clip.H);
+        return new DrawCommand { Op = DrawOp.Clip, Corner = new Vector2(x, y), Width = (int)MathF.Round(_box.Width), Height = (int)MathF.Round(_box.Height) };
     }
 
     private Vector2 ToPixels(Vector2 world) => new(_screenCenter.X + (world.X - _camera.X) * _ppu, _screenCenter.Y - (world.Y - _camera.Y) * _ppu);
@@ -129,41 +169,14 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
         if (tint.A == 0) return;
         var (c, w, h, rot, mirrored) = Place(quad);
         if (w < 0.5f || h < 0.5f) return;
-        var aspect = _pictures.Aspect(picture);
+        var aspect = _files.Aspect(picture);
         if (aspect is not null && preserveAspect)
         {
             if (w / h > aspect.Value) w = h * aspect.Value;
             else h = w / aspect.Value;
         }
         // no known shape: drawn as the placeholder
-        Add(new Command { Op = Op.Picture, Ref = aspect is null ? null : picture, C = c, W = w, H = h, Rot = rot, Fill = tint, Flags = mirrored ? 1 : 0 });
-    }
-
-    private void PlayPicture(in Command cmd)
-    {
-        var (c, w, h, rot) = (cmd.C, cmd.W, cmd.H, cmd.Rot);
-        if (cmd.Ref is not Picture picture || _pictures.Get(picture, w, h) is not { } t)
-        {
-            DrawPlaceholder(c, w, h, rot);
-            return;
-        }
-        var src = new Rectangle(0, 0, cmd.Flags == 1 ? -t.Width : t.Width, t.Height);
-        RL.DrawTexturePro(t, src, new Rectangle(c.X, c.Y, w, h), new Vector2(w / 2, h / 2), rot, ToColor(cmd.Fill));
-    }
-
-    /// <summary>A missing picture: a light box with a magenta cross, so it is seen and not mistaken for art.</summary>
-    private static void DrawPlaceholder(Vector2 c, float w, float h, float rot)
-    {
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(c.X, c.Y, 0);
-        Rlgl.Rotatef(rot, 0, 0, 1);
-        var r = new Rectangle(-w / 2, -h / 2, w, h);
-        RL.DrawRectangleRec(r, PlaceholderFill);
-        var thick = MathF.Max(2, MathF.Min(w, h) / 16);
-        RL.DrawRectangleLinesEx(r, thick, PlaceholderMark);
-        RL.DrawLineEx(new Vector2(-w / 2, -h / 2), new Vector2(w / 2, h / 2), thick, PlaceholderMark);
-        RL.DrawLineEx(new Vector2(-w / 2, h / 2), new Vector2(w / 2, -h / 2), thick, PlaceholderMark);
-        Rlgl.PopMatrix();
+        _now.Add(new DrawCommand { Op = DrawOp.Picture, Picture = aspect is null ? null : picture, Center = c, Width = w, Height = h, Rotation = rot, Fill = tint, Mirrored = mirrored });
     }
 
     public void DrawText(string text, in Quad quad, in TextStyle style)
@@ -172,61 +185,7 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
         var (c, w, h, rot, _) = Place(quad);
         var pixels = style.Size * _ppu;
         if (pixels < 1) return;
-        Add(new Command { Op = Op.Text, Ref = text, C = c, W = w, H = h, Rot = rot, A = pixels, Fill = style.Color, Flags = (style.Bold ? 1 : 0) | (style.Wrap ? 2 : 0) | ((int)style.Align << 2) });
-    }
-
-    private void PlayText(in Command cmd)
-    {
-        var (font, size, _) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
-        var spacing = LayOut(cmd, font, null, size);
-        var color = ToColor(cmd.Fill);
-        for (var i = 0; i < _lines.Count; i++)
-        {
-            var (x, y) = LineOrigin(cmd, i, size, RL.MeasureTextEx(font, _lines[i], size, spacing).X);
-            RL.DrawTextPro(font, _lines[i], cmd.C, new Vector2(-x, -y), cmd.Rot, size, spacing, color);
-        }
-    }
-
-    /// <summary>Breaks a text command into its lines (<see cref="_lines"/>), wrapped to its width when it wraps;
-    /// returns the spacing between letters. <paramref name="letters"/>: measured as on the CPU, else by raylib.</summary>
-    private float LayOut(in Command cmd, Font font, CoverageFont? letters, float size)
-    {
-        var spacing = _fonts.HasAndika ? 0f : size / 10f;
-        _lines.Clear();
-        foreach (var paragraph in ((string)cmd.Ref!).Split('\n'))
-        {
-            if ((cmd.Flags & 2) == 0)
-            {
-                _lines.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                var width = letters is null ? RL.MeasureTextEx(font, candidate, size, spacing).X : Measure(font, letters, candidate, size, spacing);
-                if (line.Length > 0 && width > cmd.W)
-                {
-                    _lines.Add(line);
-                    line = word;
-                }
-                else line = candidate;
-            }
-            _lines.Add(line);
-        }
-        return spacing;
-    }
-
-    /// <summary>Where line <paramref name="i"/> of a laid-out text begins, from the command's centre before its turn.</summary>
-    private (float X, float Y) LineOrigin(in Command cmd, int i, float size, float lineWidth)
-    {
-        var x = (TextAlign)(cmd.Flags >> 2) switch
-        {
-            TextAlign.Left => -cmd.W / 2,
-            TextAlign.Right => cmd.W / 2 - lineWidth,
-            _ => -lineWidth / 2,
-        };
-        return (x, -_lines.Count * size / 2 + i * size);
+        _now.Add(new DrawCommand { Op = DrawOp.Text, Text = text, Center = c, Width = w, Height = h, Rotation = rot, Size = pixels, Fill = style.Color, Bold = style.Bold, Wrap = style.Wrap, Align = style.Align });
     }
 
     public void DrawRoundedRect(in Quad quad, float cornerRadius, Color32 fill, Color32 outline, float outlineWidth)
@@ -236,48 +195,15 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
         var roundness = Math.Clamp(2 * cornerRadius * _ppu / MathF.Min(w, h), 0f, 1f);
         // the corner radius as raylib's roundness gives it: at most half the shorter side
         var radius = roundness * MathF.Min(w, h) / 2;
-        Add(new Command { Op = Op.Rect, C = c, W = w, H = h, Rot = rot, A = radius, B = outlineWidth * _ppu, Fill = fill, Outline = outline, Flags = roundness > 0 ? 1 : 0 });
-    }
-
-    private void PlayRect(in Command cmd)
-    {
-        var (w, h) = (cmd.W, cmd.H);
-        var r = new Rectangle(-w / 2, -h / 2, w, h);
-        var round = cmd.Flags == 1;
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(cmd.C.X, cmd.C.Y, 0);
-        Rlgl.Rotatef(cmd.Rot, 0, 0, 1);
-        if (cmd.Fill.A > 0)
-        {
-            if (round) _shapes.RoundedRect(w, h, cmd.A, ToColor(cmd.Fill));
-            else RL.DrawRectangleRec(r, ToColor(cmd.Fill));
-        }
-        var thick = cmd.B;
-        if (cmd.Outline.A > 0 && thick > 0)
-        {
-            if (round) _shapes.RoundedOutline(w, h, cmd.A, thick, ToColor(cmd.Outline));
-            else RL.DrawRectangleLinesEx(r, thick, ToColor(cmd.Outline));
-        }
-        Rlgl.PopMatrix();
+        _now.Add(new DrawCommand { Op = DrawOp.Rect, Center = c, Width = w, Height = h, Rotation = rot, Radius = radius, OutlineWidth = outlineWidth * _ppu, Fill = fill, Outline = outline, Rounded = roundness > 0 });
     }
 
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color32 color)
     {
         if (points.Length < 2 || color.A == 0) return;
-        var from = _nowPoints.Count;
-        for (var i = 0; i < points.Length; i++) _nowPoints.Add(ToPixels(points[i]));
-        Add(new Command { Op = Op.Line, From = from, Count = points.Length, A = MathF.Max(1, width * _ppu), Fill = color });
-    }
-
-    private void PlayLine(in Command cmd, List<Vector2> points)
-    {
-        if (_points.Length < cmd.Count) _points = new Vector2[cmd.Count * 2];
-        for (var i = 0; i < cmd.Count; i++) _points[i] = points[cmd.From + i];
-        var thick = cmd.A;
-        var col = ToColor(cmd.Fill);
-        RL.DrawSplineLinear(_points, cmd.Count, thick, col);
-        // round joints and ends, so a bent line has no notches
-        for (var i = 0; i < cmd.Count; i++) _shapes.Circle(_points[i], thick / 2, col);
+        var from = _now.Points.Count;
+        for (var i = 0; i < points.Length; i++) _now.Points.Add(ToPixels(points[i]));
+        _now.Add(new DrawCommand { Op = DrawOp.Line, From = from, Count = points.Length, Size = MathF.Max(1, width * _ppu), Fill = color });
     }
 
     public void DrawParticle(Vector2 center, float size, float rotationDegrees, Color32 color, ParticleShape shape, Picture? picture)
@@ -285,39 +211,93 @@ public sealed partial class WindowRenderer : IRenderer, IDisposable
         if (color.A == 0) return;
         var s = size * _ppu;
         if (s < 0.5f) return;
-        Add(new Command { Op = Op.Particle, Ref = picture, C = ToPixels(center), A = s, Rot = -rotationDegrees, Fill = color, Flags = (int)shape });
+        _now.Add(new DrawCommand { Op = DrawOp.Particle, Picture = picture, Center = ToPixels(center), Size = s, Rotation = -rotationDegrees, Fill = color, Shape = shape });
     }
 
-    private void PlayParticle(in Command cmd)
+    private void DrawCommands()
     {
-        var (c, s) = (cmd.C, cmd.A);
-        var col = ToColor(cmd.Fill);
-        switch ((ParticleShape)cmd.Flags)
+        var standIns = _player.StandIns;
+        var width = RL.GetScreenWidth();
+        var height = RL.GetScreenHeight();
+        if (!_player.Begin(width, height)) return;
+        var start = 0;
+        var usable = FrameCacheEnabled && width > 0 && height > 0 && _player.CanCache(width, height);
+        if (!usable) _cacheValid = false;
+        else
         {
-            case ParticleShape.Circle:
-                _shapes.Circle(c, s / 2, col);
-                break;
-            case ParticleShape.Star:
-                _shapes.Star(c, s / 2, cmd.Rot, col);
-                break;
-            case ParticleShape.Picture when cmd.Ref is Picture picture && _pictures.Get(picture, s, s) is { } t:
-                RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(c.X, c.Y, s, s), new Vector2(s / 2, s / 2), cmd.Rot, col);
-                break;
-            default:
-                // a confetti strip: a rectangle a little longer than wide
-                _shapes.SoftRect(c, s, s * 0.6f, cmd.Rot, col);
-                break;
+            if (_cacheValid && !(_cacheBackground == _background && _cacheBox == _box && _player.CacheFits(width, height)
+                    && _now.Prefix(_cached) == _cached.Count))
+                _cacheValid = false;
+            // the commands unchanged since the last frame; a cache shorter than a run of them that held two
+            // frames running (the scene under confetti once the board has settled) is filled again, longer
+            var stable = _hasLast ? _now.Prefix(_last) : 0;
+            if (stable > 0 && (!_cacheValid || (stable > _cached.Count && stable == _stableBefore))) FillCache(stable, width, height);
+            _stableBefore = stable;
+            if (_cacheValid) start = _cached.Count;
         }
+        var clip = LetterboxClip();
+        for (var i = 0; i < start; i++) if (_now[i].Op == DrawOp.Clip) clip = _now[i];
+        var nearDraws = _player.NearDraws;
+        DrewPart = _player.Play(_now, _hasLast ? _last : null, start, clip, _background, PresentWhole || _lastInexact);
+        CommandsFromCache = start;
+        CommandsDrawn = _now.Count - start;
+        WantsAnotherFrame = _player.StandIns != standIns;
+        // a command drawn from another size shows other pixels once its own is drawn: the next frame is whole
+        _lastInexact = WantsAnotherFrame || _player.NearDraws != nearDraws;
+        PresentWhole = false;
+
+        (_now, _last) = (_last, _now);
+        _hasLast = true;
     }
 
-    private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+    /// <summary>Draws the first <paramref name="count"/> commands of this frame into the cached picture, and notes
+    /// them as its commands.</summary>
+    private void FillCache(int count, int width, int height)
+    {
+        var standIns = _player.StandIns;
+        if (!_player.FillCache(_now, count, _background, LetterboxClip(), width, height))
+        {
+            _cacheValid = false;
+            return;
+        }
+        _cached.CopyPrefix(_now, count);
+        _cacheBackground = _background;
+        _cacheBox = _box;
+        // a text or picture drawn from a near size is drawn again at its own size, not kept
+        _cacheValid = _player.StandIns == standIns;
+    }
+
+    /// <summary>Lets go of every picture size and text size the frame on screen does not show (the sizes a
+    /// pop-in passed through, a closed panel's), of the parsed pictures and of the cached picture of the window:
+    /// the host calls it once a still window has rested a moment.</summary>
+    public void Tidy()
+    {
+        if (!_hasLast) return;
+        var whole = _player.Tidy(_last);
+        _files.ForgetDocuments();
+        // the window keeps its picture by itself while nothing changes; the cached copy comes back with the next change
+        _cacheValid = false;
+        if (whole) ForgetCache();
+    }
+
+    /// <summary>The next frame draws every command: nothing of an earlier frame is kept.</summary>
+    private void ForgetCache()
+    {
+        _cacheValid = false;
+        _hasLast = false;
+        _stableBefore = 0;
+    }
+
+    private void DisposeCache()
+    {
+        _player.DisposeCache();
+        _cacheValid = false;
+    }
 
     public void Dispose()
     {
         DisposeCache();
-        DisposeSoftware();
-        _pictures.Dispose();
-        _fonts.Dispose();
-        _shapes.Dispose();
+        _player.Dispose();
+        _files.Dispose();
     }
 }

@@ -1,92 +1,97 @@
 using System.Numerics;
+using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Drawing;
-using Raylib_cs;
 using SkiaSharp;
 using RL = Raylib_cs.Raylib;
 
 namespace JomEja.Platform.Raylib;
 
-/// <summary>The frame's commands drawn on the CPU (<see cref="SoftwareFrame"/>): the same places, sizes, letters
-/// and colours as on the GPU, with Skia's anti-aliasing for the round shapes.</summary>
-public sealed partial class WindowRenderer
+/// <summary>Draws the frame's commands on the CPU with Skia (<see cref="SoftwareFrame"/>), for Linux with a
+/// software GL renderer: the same places, sizes, letters and colours as the GPU player, with Skia's anti-aliasing
+/// for the round shapes, pictures and letters as images in memory. Over the cached bottom of the frame only the
+/// parts of the window around the commands that changed are drawn again and put in (a smoothed edge cut by a
+/// part's border may come out a step or two apart).</summary>
+internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<SKImage?, CoverageFont?>(new CpuPictures(files), new CpuFonts(log))
 {
-    private SoftwareFrame? _soft;
+    private readonly SoftwareFrame _soft = new();
+    private readonly TextLayout _layout = new();
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
     private readonly SKPaint _image = new();
     private readonly SKPaint _letters = new();
     private readonly Dictionary<Color32, SKColorFilter> _tints = new();
+    private readonly List<SKRectI> _parts = new();
     private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear, SKMipmapMode.None);
     private static readonly SKSamplingOptions Exact = new(SKFilterMode.Nearest, SKMipmapMode.None);
+    private SKCanvas? _canvas;
 
-    /// <summary>Whether frames are drawn on the CPU and copied into the window (on a software GL renderer);
-    /// changing it lets go of every picture and text size loaded so far, made again in the other form.</summary>
-    public bool SoftwareFrames
+    /// <summary>Whether frames are drawn on the CPU: JOMEJA_SOFTWARE_FRAME=1 or 0 decides; otherwise on Linux with
+    /// one of Mesa's software renderers (llvmpipe, softpipe, swrast), and never with a graphics card. Elsewhere the
+    /// GPU player draws: their drivers draw a frame well, and the window is put in through X11 only on Linux.</summary>
+    public static bool Wanted(string? renderer, string? setting, bool linux) => setting switch
     {
-        get => _soft is not null;
-        set
-        {
-            if (value == SoftwareFrames) return;
-            DisposeCache();
-            _soft?.Dispose();
-            _soft = value ? new SoftwareFrame() : null;
-            _pictures.Images = value;
-            _fonts.Images = value;
-            ForgetCache();
-        }
+        "1" => renderer is not null,
+        "0" => false,
+        _ => linux && renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase)),
+    };
+
+
+    public override bool PresentsItself => _soft.PresentsItself;
+
+    public override byte[]? ReadWindow(out int width, out int height) => _soft.ReadWindow(out width, out height);
+
+    public override bool Begin(int width, int height)
+    {
+        // a high-density display: the frame has the window's pixels, the commands its screen size
+        var (rw, rh) = (RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (width <= 0 || height <= 0 || rw <= 0 || rh <= 0) return false;
+        _canvas = _soft.Begin(rw, rh, rw / (float)width, rh / (float)height);
+        return _canvas is not null;
     }
 
-    /// <summary>Whether frames go straight into the window, not through GL's buffers (see <see cref="SoftwareFrame"/>).</summary>
-    public bool PresentsItself => _soft?.PresentsItself == true;
+    public override bool CanCache(int width, int height) => true;
 
-    /// <summary>What the window shows, as RGBA rows from the top, when frames go straight into it; else null.</summary>
-    public byte[]? ReadWindow(out int width, out int height)
+    public override bool CacheFits(int width, int height) => _soft.HasCache;
+
+    public override bool FillCache(CommandList frame, int count, Color32 background, in DrawCommand letterbox, int width, int height)
     {
-        (width, height) = (0, 0);
-        return _soft?.ReadWindow(out width, out height);
+        var canvas = _soft.BeginCache();
+        if (canvas is null) return false;
+        canvas.Clear(ToSkia(background));
+        PlaySoft(canvas, frame, 0, count, letterbox);
+        return true;
     }
 
-    private static SKColor ToSkia(Color32 c) => new(c.R, c.G, c.B, c.A);
-
-    /// <summary>Draws the cached lower part of this frame into the picture kept in memory.</summary>
-    private void FillSoftCache(int count)
+    public override bool Play(CommandList frame, CommandList? last, int start, in DrawCommand clip, Color32 background, bool whole)
     {
-        var canvas = _soft!.BeginCache();
-        if (canvas is null)
-        {
-            _cacheValid = false;
-            return;
-        }
-        var standIns = StandIns;
-        canvas.Clear(ToSkia(_background));
-        PlaySoft(canvas, _now, 0, count, _nowPoints, LetterboxClip());
-        KeepCached(count, standIns);
+        var canvas = _canvas!;
+        // over the cache, only the part of the window that changed is drawn and put in (a bubble rising)
+        var parts = start > 0 ? ChangedParts(frame, last, start, whole) : null;
+        if (parts is { Count: 0 }) return true;
+        if (parts is not null) _soft.BeginParts(canvas, parts);
+        else if (start > 0) _soft.CopyCache();
+        else canvas.Clear(ToSkia(background));
+        PlaySoft(canvas, frame, start, frame.Count, clip, parts);
+        _soft.Present(parts);
+        return parts is not null;
     }
-
-    private bool _lastInexact;
-
-    /// <summary>Set by the host when the window may have lost its picture (uncovered, refocused): the next frame
-    /// is put in whole.</summary>
-    public bool PresentWhole { get; set; }
-
-    /// <summary>Whether the last frame drew and put in only the part of the window that changed (or nothing).</summary>
-    public bool DrewPart { get; private set; }
-
-    private readonly List<SKRectI> _parts = new();
 
     /// <summary>The parts of the frame, in its pixels, that the commands above the cache changed since the last
     /// frame (a rectangle about each, overlapping ones joined): none when nothing did; null when the frame is to be
-    /// drawn whole (the frame in memory is not the one shown, the list changed its length or a clip, an earlier
-    /// frame drew a stand-in, or the parts cover most of it).</summary>
-    private List<SKRectI>? ChangedParts(int start)
+    /// drawn whole (the frame in memory is not the one shown, the list changed its length or a clip, the frame is
+    /// asked for whole, or the parts cover most of it).</summary>
+    private List<SKRectI>? ChangedParts(CommandList now, CommandList? last, int start, bool whole)
     {
-        if (PresentWhole || _lastInexact || !_soft!.HoldsShownFrame || _lastCount != _nowCount) return null;
+        if (whole || last is null || !_soft.HoldsShownFrame || last.Count != now.Count) return null;
         _parts.Clear();
-        for (var i = start; i < _nowCount; i++)
+        for (var i = start; i < now.Count; i++)
         {
-            if (Same(_now[i], _nowPoints, _last[i], _lastPoints)) continue;
-            if (_now[i].Op == Op.Clip || _last[i].Op == Op.Clip) return null;
-            AddPart(_soft.PixelsOf(Union(Bounds(_now[i], _nowPoints), Bounds(_last[i], _lastPoints))));
+            if (now.Same(i, last, i)) continue;
+            if (now[i].Op == DrawOp.Clip || last[i].Op == DrawOp.Clip) return null;
+            AddPart(_soft.PixelsOf(Union(Bounds(now[i], now.Points), Bounds(last[i], last.Points))));
         }
         long area = 0;
         foreach (var p in _parts) area += (long)p.Width * p.Height;
@@ -108,6 +113,8 @@ public sealed partial class WindowRenderer
         _parts.Add(part);
     }
 
+    private static SKColor ToSkia(Color32 c) => new(c.R, c.G, c.B, c.A);
+
     private static bool Touches(IReadOnlyList<SKRectI> parts, SKRectI r)
     {
         foreach (var p in parts) if (p.IntersectsWith(r)) return true;
@@ -119,12 +126,12 @@ public sealed partial class WindowRenderer
 
     /// <summary>Where a command can leave pixels, in window coordinates, with room for anti-aliased edges and
     /// whole-pixel placing; a text not yet measured is allowed to run well past its box.</summary>
-    private SKRect Bounds(in Command cmd, List<Vector2> points)
+    private SKRect Bounds(in DrawCommand cmd, List<Vector2> points)
     {
         const float Edge = 2;
         switch (cmd.Op)
         {
-            case Op.Line:
+            case DrawOp.Line:
             {
                 if (cmd.Count == 0) return SKRect.Empty;
                 var (min, max) = (points[cmd.From], points[cmd.From]);
@@ -133,31 +140,31 @@ public sealed partial class WindowRenderer
                     min = Vector2.Min(min, points[cmd.From + i]);
                     max = Vector2.Max(max, points[cmd.From + i]);
                 }
-                var r = cmd.A / 2 + Edge;
+                var r = cmd.Size / 2 + Edge;
                 return new SKRect(min.X - r, min.Y - r, max.X + r, max.Y + r);
             }
-            case Op.Particle:
-                return UprightBox(cmd.C, cmd.A * 0.75f + Edge, cmd.A * 0.75f + Edge, 0);
-            case Op.Text when TextBox(cmd) is { } box:
+            case DrawOp.Particle:
+                return UprightBox(cmd.Center, cmd.Size * 0.75f + Edge, cmd.Size * 0.75f + Edge, 0);
+            case DrawOp.Text when TextBox(cmd) is { } box:
             {
                 if (box.IsEmpty) return SKRect.Empty;
                 box.Inflate(Edge, Edge);
-                if (cmd.Rot == 0) return SKRect.Create(cmd.C.X + box.Left, cmd.C.Y + box.Top, box.Width, box.Height);
-                return UprightBox(cmd.C, MathF.Max(-box.Left, box.Right), MathF.Max(-box.Top, box.Bottom), cmd.Rot);
+                if (cmd.Rotation == 0) return SKRect.Create(cmd.Center.X + box.Left, cmd.Center.Y + box.Top, box.Width, box.Height);
+                return UprightBox(cmd.Center, MathF.Max(-box.Left, box.Right), MathF.Max(-box.Top, box.Bottom), cmd.Rotation);
             }
-            case Op.Text:
+            case DrawOp.Text:
             {
-                var letters = cmd.Ref as string ?? "";
-                var size = cmd.A;
+                var letters = cmd.Text ?? "";
+                var size = cmd.Size;
                 var lines = 1 + letters.Count(c => c == '\n');
                 // a wrapped text has as many lines as its letters could need (a long word still runs past its box)
-                if ((cmd.Flags & 2) != 0) lines += (int)MathF.Ceiling(letters.Length * size / MathF.Max(1, cmd.W));
-                return UprightBox(cmd.C, cmd.W / 2 + letters.Length * size + Edge, cmd.H / 2 + lines * size * 1.5f + Edge, cmd.Rot);
+                if (cmd.Wrap) lines += (int)MathF.Ceiling(letters.Length * size / MathF.Max(1, cmd.Width));
+                return UprightBox(cmd.Center, cmd.Width / 2 + letters.Length * size + Edge, cmd.Height / 2 + lines * size * 1.5f + Edge, cmd.Rotation);
             }
-            case Op.Rect:
-                return UprightBox(cmd.C, cmd.W / 2 + cmd.B + Edge, cmd.H / 2 + cmd.B + Edge, cmd.Rot);
-            case Op.Picture:
-                return UprightBox(cmd.C, cmd.W / 2 + Edge, cmd.H / 2 + Edge, cmd.Rot);
+            case DrawOp.Rect:
+                return UprightBox(cmd.Center, cmd.Width / 2 + cmd.OutlineWidth + Edge, cmd.Height / 2 + cmd.OutlineWidth + Edge, cmd.Rotation);
+            case DrawOp.Picture:
+                return UprightBox(cmd.Center, cmd.Width / 2 + Edge, cmd.Height / 2 + Edge, cmd.Rotation);
             default:
                 return SKRect.Empty;
         }
@@ -177,7 +184,7 @@ public sealed partial class WindowRenderer
     }
 
     /// <summary>Draws the commands; with <paramref name="parts"/>, only those reaching into one of them.</summary>
-    private void PlaySoft(SKCanvas canvas, Command[] commands, int from, int to, List<Vector2> points, in Command clip,
+    private void PlaySoft(SKCanvas canvas, CommandList commands, int from, int to, in DrawCommand clip,
         IReadOnlyList<SKRectI>? parts = null)
     {
         var outside = canvas.Save();
@@ -185,25 +192,25 @@ public sealed partial class WindowRenderer
         for (var i = from; i < to; i++)
         {
             ref readonly var cmd = ref commands[i];
-            if (parts is not null && cmd.Op != Op.Clip && !Touches(parts, _soft!.PixelsOf(Bounds(cmd, points)))) continue;
+            if (parts is not null && cmd.Op != DrawOp.Clip && !Touches(parts, _soft.PixelsOf(Bounds(cmd, commands.Points)))) continue;
             switch (cmd.Op)
             {
-                case Op.Picture: PictureSoft(canvas, cmd); break;
-                case Op.Text: TextSoft(canvas, cmd); break;
-                case Op.Rect: RectSoft(canvas, cmd); break;
-                case Op.Line: LineSoft(canvas, cmd, points); break;
-                case Op.Particle: ParticleSoft(canvas, cmd); break;
-                case Op.Clip: ClipSoft(canvas, outside, cmd); break;
+                case DrawOp.Picture: PictureSoft(canvas, cmd); break;
+                case DrawOp.Text: TextSoft(canvas, cmd); break;
+                case DrawOp.Rect: RectSoft(canvas, cmd); break;
+                case DrawOp.Line: LineSoft(canvas, cmd, commands.Points); break;
+                case DrawOp.Particle: ParticleSoft(canvas, cmd); break;
+                case DrawOp.Clip: ClipSoft(canvas, outside, cmd); break;
             }
         }
         canvas.RestoreToCount(outside);
     }
 
-    private static void ClipSoft(SKCanvas canvas, int outside, in Command clip)
+    private static void ClipSoft(SKCanvas canvas, int outside, in DrawCommand clip)
     {
         canvas.RestoreToCount(outside);
         canvas.Save();
-        canvas.ClipRect(SKRect.Create(clip.C.X, clip.C.Y, clip.W, clip.H));
+        canvas.ClipRect(SKRect.Create(clip.Corner.X, clip.Corner.Y, clip.Width, clip.Height));
     }
 
     /// <summary>The canvas turned about a command's centre: local (0, 0) is the centre, x to the right on screen.</summary>
@@ -239,22 +246,22 @@ public sealed partial class WindowRenderer
         _tints.Clear();
     }
 
-    private void PictureSoft(SKCanvas canvas, in Command cmd)
+    private void PictureSoft(SKCanvas canvas, in DrawCommand cmd)
     {
-        var (w, h) = (cmd.W, cmd.H);
-        if (cmd.Ref is not Picture picture || _pictures.GetImage(picture, w, h) is not { } image)
+        var (w, h) = (cmd.Width, cmd.Height);
+        if (cmd.Picture is not { } picture || Pictures.Get(picture, w, h) is not { } image)
         {
-            PlaceholderSoft(canvas, cmd.C, w, h, cmd.Rot);
+            PlaceholderSoft(canvas, cmd.Center, w, h, cmd.Rotation);
             return;
         }
-        if (cmd.Rot == 0 && cmd.Flags == 0 && image.Width - w is >= -0.01f and < 1 && image.Height - h is >= -0.01f and < 1)
+        if (cmd.Rotation == 0 && !cmd.Mirrored && image.Width - w is >= -0.01f and < 1 && image.Height - h is >= -0.01f and < 1)
         {
             // upright at its own size: copied on whole pixels, without the cost of scaling
-            canvas.DrawImage(image, MathF.Round(cmd.C.X - image.Width / 2f), MathF.Round(cmd.C.Y - image.Height / 2f), Exact, Tinted(cmd.Fill));
+            canvas.DrawImage(image, MathF.Round(cmd.Center.X - image.Width / 2f), MathF.Round(cmd.Center.Y - image.Height / 2f), Exact, Tinted(cmd.Fill));
             return;
         }
-        Around(canvas, cmd.C, cmd.Rot);
-        if (cmd.Flags == 1) canvas.Scale(-1, 1);
+        Around(canvas, cmd.Center, cmd.Rotation);
+        if (cmd.Mirrored) canvas.Scale(-1, 1);
         canvas.DrawImage(image, new SKRect(-w / 2, -h / 2, w / 2, h / 2), Smooth, Tinted(cmd.Fill));
         canvas.Restore();
     }
@@ -279,21 +286,24 @@ public sealed partial class WindowRenderer
         canvas.Restore();
     }
 
-    private void TextSoft(SKCanvas canvas, in Command cmd)
+    private void TextSoft(SKCanvas canvas, in DrawCommand cmd)
     {
-        var (font, size, letters) = _fonts.Get(cmd.A, (cmd.Flags & 1) != 0);
+        var (letters, size) = Fonts.Get(cmd.Size, cmd.Bold);
         if (letters is null) return;
         _letters.Color = ToSkia(cmd.Fill);
-        Around(canvas, cmd.C, cmd.Rot);
-        Glyphs(canvas, cmd, font, letters, size);
+        Around(canvas, cmd.Center, cmd.Rotation);
+        Glyphs(canvas, cmd, letters, size);
         canvas.Restore();
     }
 
     /// <summary>Lays a text out and draws its letters about (0, 0), or with no canvas only measures them: the box,
     /// about the text's centre before its turn, that its letters cover.</summary>
-    private unsafe SKRect Glyphs(SKCanvas? canvas, in Command cmd, Font font, CoverageFont letters, float size)
+    private unsafe SKRect Glyphs(SKCanvas? canvas, in DrawCommand cmd, CoverageFont letters, float size)
     {
-        var spacing = LayOut(cmd, font, letters, size);
+        var font = letters.Font;
+        var spacing = Fonts.Spacing(size);
+        var measure = new CoverageMeasure(letters, size, spacing);
+        _layout.LayOut(cmd, measure);
         var scale = size / font.BaseSize;
         var pad = font.GlyphPadding;
         var covered = SKRect.Empty;
@@ -301,10 +311,10 @@ public sealed partial class WindowRenderer
         // was made, and without the cost of resampling every letter of every frame
         var m = canvas?.TotalMatrix ?? SKMatrix.Identity;
         var whole = canvas is not null && m.ScaleX == 1 && m.ScaleY == 1 && m.SkewX == 0 && m.SkewY == 0 && MathF.Abs(size - font.BaseSize) <= 0.5f;
-        for (var i = 0; i < _lines.Count; i++)
+        for (var i = 0; i < _layout.Lines.Count; i++)
         {
-            var line = _lines[i];
-            var (x, y) = LineOrigin(cmd, i, size, Measure(font, letters, line, size, spacing));
+            var line = _layout.Lines[i];
+            var (x, y) = _layout.LineOrigin(cmd, i, size, measure.Width(line));
             foreach (var rune in line.EnumerateRunes())
             {
                 var k = letters.IndexOf(rune.Value);
@@ -328,23 +338,26 @@ public sealed partial class WindowRenderer
         return covered;
     }
 
-    private readonly Dictionary<(string, float, float, int), SKRect> _textBoxes = new();
+    private readonly Dictionary<(string, float, float, bool, bool, TextAlign), SKRect> _textBoxes = new();
 
     /// <summary>Where a text's letters can leave pixels, about its centre before its turn, when the font of its
     /// size is loaded (it was drawn with it); else null. Measured once for each text, size, width and style.</summary>
-    private SKRect? TextBox(in Command cmd)
+    private SKRect? TextBox(in DrawCommand cmd)
     {
-        var text = cmd.Ref as string ?? "";
-        var key = (text, cmd.A, cmd.W, cmd.Flags);
+        var text = cmd.Text ?? "";
+        var key = (text, cmd.Size, cmd.Width, cmd.Bold, cmd.Wrap, cmd.Align);
         if (_textBoxes.TryGetValue(key, out var box)) return box;
-        if (_fonts.Loaded(cmd.A, (cmd.Flags & 1) != 0) is not { } f) return null;
+        if (Fonts.Loaded(cmd.Size, cmd.Bold) is not { } letters) return null;
         if (_textBoxes.Count >= 1024) _textBoxes.Clear();
-        return _textBoxes[key] = Glyphs(null, cmd, f.Font, f.Atlas, cmd.A);
+        return _textBoxes[key] = Glyphs(null, cmd, letters, cmd.Size);
     }
 
     /// <summary>A line's width in pixels, measured as the window's own text measuring does.</summary>
-    private static unsafe float Measure(Font font, CoverageFont letters, string line, float size, float spacing)
+    private readonly struct CoverageMeasure(CoverageFont letters, float size, float spacing) : ILineMeasure
     {
+        public unsafe float Width(string line)
+        {
+        var font = letters.Font;
         var width = 0f;
         var count = 0;
         foreach (var rune in line.EnumerateRunes())
@@ -354,26 +367,27 @@ public sealed partial class WindowRenderer
             count++;
         }
         return count == 0 ? 0 : width * (size / font.BaseSize) + (count - 1) * spacing;
+        }
     }
 
-    private void RectSoft(SKCanvas canvas, in Command cmd)
+    private void RectSoft(SKCanvas canvas, in DrawCommand cmd)
     {
-        var (w, h) = (cmd.W, cmd.H);
+        var (w, h) = (cmd.Width, cmd.Height);
         var r = new SKRect(-w / 2, -h / 2, w / 2, h / 2);
-        var radius = cmd.Flags == 1 ? MathF.Min(cmd.A, MathF.Min(w, h) / 2) : 0f;
+        var radius = cmd.Rounded ? MathF.Min(cmd.Radius, MathF.Min(w, h) / 2) : 0f;
         if (radius < 0.5f) radius = 0;
-        Around(canvas, cmd.C, cmd.Rot);
+        Around(canvas, cmd.Center, cmd.Rotation);
         if (cmd.Fill.A > 0)
         {
             _fill.Color = ToSkia(cmd.Fill);
             if (radius > 0) canvas.DrawRoundRect(r, radius, radius, _fill);
             else canvas.DrawRect(r, _fill);
         }
-        var thick = cmd.B;
+        var thick = cmd.OutlineWidth;
         if (cmd.Outline.A > 0 && thick > 0)
         {
             _fill.Color = ToSkia(cmd.Outline);
-            if (cmd.Flags == 1)
+            if (cmd.Rounded)
             {
                 // a rounded outline lies outside the shape
                 var outer = r;
@@ -392,7 +406,7 @@ public sealed partial class WindowRenderer
         canvas.Restore();
     }
 
-    private void LineSoft(SKCanvas canvas, in Command cmd, List<Vector2> points)
+    private void LineSoft(SKCanvas canvas, in DrawCommand cmd, List<Vector2> points)
     {
         using var builder = new SKPathBuilder();
         for (var i = 0; i < cmd.Count; i++)
@@ -403,15 +417,15 @@ public sealed partial class WindowRenderer
         }
         using var path = builder.Detach();
         _stroke.Color = ToSkia(cmd.Fill);
-        _stroke.StrokeWidth = cmd.A;
+        _stroke.StrokeWidth = cmd.Size;
         canvas.DrawPath(path, _stroke);
     }
 
-    private void ParticleSoft(SKCanvas canvas, in Command cmd)
+    private void ParticleSoft(SKCanvas canvas, in DrawCommand cmd)
     {
-        var (c, s) = (cmd.C, cmd.A);
+        var (c, s) = (cmd.Center, cmd.Size);
         _fill.Color = ToSkia(cmd.Fill);
-        switch ((ParticleShape)cmd.Flags)
+        switch (cmd.Shape)
         {
             case ParticleShape.Circle:
                 canvas.DrawCircle(c.X, c.Y, s / 2, _fill);
@@ -419,29 +433,39 @@ public sealed partial class WindowRenderer
             case ParticleShape.Star:
             {
                 using var path = ShapeCache.StarPath(0, 0, s / 2);
-                Around(canvas, c, cmd.Rot);
+                Around(canvas, c, cmd.Rotation);
                 canvas.DrawPath(path, _fill);
                 canvas.Restore();
                 break;
             }
-            case ParticleShape.Picture when cmd.Ref is Picture picture && _pictures.GetImage(picture, s, s) is { } image:
-                Around(canvas, c, cmd.Rot);
+            case ParticleShape.Picture when cmd.Picture is { } picture && Pictures.Get(picture, s, s) is { } image:
+                Around(canvas, c, cmd.Rotation);
                 canvas.DrawImage(image, new SKRect(-s / 2, -s / 2, s / 2, s / 2), Smooth, Tinted(cmd.Fill));
                 canvas.Restore();
                 break;
             default:
                 // a confetti strip: a rectangle a little longer than wide
-                Around(canvas, c, cmd.Rot);
+                Around(canvas, c, cmd.Rotation);
                 canvas.DrawRect(new SKRect(-s / 2, -s * 0.3f, s / 2, s * 0.3f), _fill);
                 canvas.Restore();
                 break;
         }
     }
 
-    private void DisposeSoftware()
+
+    // the frame in memory goes too: the next frame is drawn whole
+    protected override bool Rest()
     {
-        _soft?.Dispose();
-        _soft = null;
+        _soft.Rest();
+        return true;
+    }
+
+    public override void DisposeCache() => _soft.DisposeCache();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _soft.Dispose();
         ClearTints();
         _fill.Dispose();
         _stroke.Dispose();

@@ -1,0 +1,170 @@
+using JomEja.Platform.Diagnostics;
+using JomEja.Platform.Drawing;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace JomEja.Platform.Raylib;
+
+/// <summary>The SVG pictures behind both players' caches: each file parsed once when a size of it is first made,
+/// its aspect, and its pixels at a size, from the disk cache (<see cref="PictureDiskCache"/>) or rendered with
+/// Svg.Skia and kept there, so a later start parses no SVG it has seen.</summary>
+internal sealed class PictureFiles : IDisposable
+{
+    private readonly DebugLog _log;
+    private readonly PictureDiskCache? _disk;
+    private readonly Dictionary<string, SvgEntry?> _documents = new();
+    private readonly Dictionary<string, (string? Key, float? Aspect)> _known = new();
+    private readonly HashSet<string> _reported = new();
+
+    private sealed class SvgEntry(SKPicture picture, SKSvg owner)
+    {
+        public SKPicture Picture { get; } = picture;
+        public SKSvg Owner { get; } = owner;
+        public SKRect Bounds => Picture.CullRect;
+    }
+
+    public PictureFiles(DebugLog log, PictureDiskCache? disk = null)
+    {
+        _log = log;
+        _disk = disk;
+    }
+
+    /// <summary>SVG files parsed in this run (a start with a warm disk cache parses none).</summary>
+    public int Parsed { get; private set; }
+
+    /// <summary>The picture's own width / height, or null when it cannot be drawn.</summary>
+    public float? Aspect(Picture picture)
+    {
+        if (picture.Path is null) return null;
+        var known = Known(picture.Path);
+        if (known.Aspect is { } a) return a;
+        var doc = Document(picture);
+        if (doc is null) return null;
+        var b = doc.Bounds;
+        if (known.Key is not null && _disk is not null) _disk.WriteBounds(known.Key, b.Width, b.Height);
+        var aspect = b.Height > 0 ? b.Width / b.Height : 1f;
+        _known[picture.Path] = (known.Key, aspect);
+        return aspect;
+    }
+
+    /// <summary>The content key of a picture file and, when the disk cache has it, its aspect.</summary>
+    private (string? Key, float? Aspect) Known(string path)
+    {
+        if (_known.TryGetValue(path, out var k)) return k;
+        var key = _disk is null ? null : PictureDiskCache.ContentKey(path);
+        float? aspect = null;
+        if (key is not null && _disk!.TryReadBounds(key) is { } b) aspect = b.Width / b.Height;
+        return _known[path] = (key, aspect);
+    }
+
+    /// <summary>The picture stretched to w × h as straight-alpha RGBA rows, from the disk cache or rendered
+    /// (<paramref name="rendered"/>: then <see cref="Keep"/> puts it on disk once it is in use); null when the
+    /// file cannot be read.</summary>
+    public byte[]? Pixels(Picture picture, int w, int h, out bool rendered)
+    {
+        rendered = false;
+        var key = Known(picture.Path!).Key;
+        if (key is not null && _disk?.TryRead(key, w, h) is { } pixels) return pixels;
+        if (Document(picture) is not { } doc) return null;
+        rendered = true;
+        return Render(doc, w, h);
+    }
+
+    /// <summary>Keeps rendered pixels on disk for later starts.</summary>
+    public void Keep(Picture picture, int w, int h, byte[] pixels)
+    {
+        if (Known(picture.Path!).Key is { } key) _disk?.Write(key, w, h, pixels);
+    }
+
+    /// <summary>A picture whose pixels could not be made: said once, and drawn as the placeholder from now on.</summary>
+    public void Failed(Picture picture)
+    {
+        ReportOnce(picture.Path!, $"cannot draw picture '{picture.Name}' ({picture.Path}): it shows as a placeholder");
+        _documents[picture.Path!] = null;
+    }
+
+    /// <summary>Lets go of the parsed pictures: one is only needed for a size neither loaded nor on disk, and
+    /// is parsed again then.</summary>
+    public void ForgetDocuments()
+    {
+        foreach (var path in _documents.Where(d => d.Value is not null).Select(d => d.Key).ToList())
+        {
+            _documents[path]!.Owner.Dispose();
+            _documents.Remove(path);
+        }
+    }
+
+    /// <summary>Parses and draws a tiny SVG on a worker thread, so the SVG library's first use (its loading and
+    /// compiling, a few hundred milliseconds) overlaps the window's opening. Only worth it when the disk cache
+    /// is empty: otherwise no SVG is parsed at start.</summary>
+    public static void WarmUpWhileOpening(PictureDiskCache disk)
+    {
+        try { if (Directory.Exists(disk.Folder) && Directory.EnumerateFiles(disk.Folder).Any()) return; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                using var svg = new SKSvg();
+                var pic = svg.FromSvg("<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><circle cx='4' cy='4' r='3' fill='#f80'/></svg>");
+                using var surface = SKSurface.Create(new SKImageInfo(8, 8));
+                if (pic is not null) surface?.Canvas.DrawPicture(pic);
+            }
+            catch (Exception) { /* a warm-up only: the first real picture reports its own trouble */ }
+        });
+    }
+
+    private SvgEntry? Document(Picture picture)
+    {
+        if (picture.Path is null) return null;
+        if (_documents.TryGetValue(picture.Path, out var doc)) return doc;
+        Parsed++;
+        try
+        {
+            var svg = new SKSvg();
+            var pic = svg.Load(picture.Path);
+            doc = pic is null || pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0 ? null : new SvgEntry(pic, svg);
+        }
+        catch (Exception ex)
+        {
+            ReportOnce(picture.Path, $"cannot read picture '{picture.Name}' ({picture.Path}): {ex.Message}; it shows as a placeholder");
+            doc = null;
+        }
+        if (doc is null) ReportOnce(picture.Path, $"cannot read picture '{picture.Name}' ({picture.Path}): it shows as a placeholder");
+        _documents[picture.Path] = doc;
+        return doc;
+    }
+
+    /// <summary>Renders the picture stretched to w × h as straight-alpha RGBA rows.</summary>
+    private static unsafe byte[]? Render(SvgEntry doc, int w, int h)
+    {
+        var premul = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = SKSurface.Create(premul);
+        if (surface is null) return null;
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        var b = doc.Bounds;
+        canvas.Scale(w / b.Width, h / b.Height);
+        canvas.Translate(-b.Left, -b.Top);
+        canvas.DrawPicture(doc.Picture);
+        canvas.Flush();
+        var pixels = new byte[w * h * 4];
+        fixed (byte* p = pixels)
+        {
+            // raylib blends straight alpha; let Skia undo the premultiplication while copying
+            var straight = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            return surface.ReadPixels(straight, (IntPtr)p, w * 4, 0, 0) ? pixels : null;
+        }
+    }
+
+    private void ReportOnce(string path, string line)
+    {
+        if (_reported.Add(path)) _log.Warn(line);
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in _documents.Values) d?.Owner.Dispose();
+        _documents.Clear();
+    }
+}
