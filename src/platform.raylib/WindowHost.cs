@@ -25,9 +25,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Seconds between input polls while the loop waits for the next frame.</summary>
     private const double PollSlice = 0.004;
 
-    /// <summary>Seconds after which a window that has drawn nothing and been left untouched wakes less often.</summary>
-    private const double StillAfter = 1.0;
-
     /// <summary>Frames between the wakes of a still window: four where a touch wakes it at once (X11), else two.
     /// Fifteen wakes a second keep looping music fed (each stream buffer lasts about a tenth of a second).</summary>
     private int StillFrames => _events is null ? 2 : 4;
@@ -48,11 +45,10 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowOptions options, DebugLog log)
     {
         _log = log;
-        FewerMallocArenas();
+        LinuxProcess.BeforeWindow();
         _display = DisplayCheck.Open();
         PictureFiles.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        OneRasterThread();
         // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
         // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -75,50 +71,6 @@ public sealed class WindowHost : IDisposable
         _events = InputWait.Open();
         UpdateLetterbox();
         _focused = RL.IsWindowFocused();
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int MallOpt(int param, int value);
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
-
-    private static bool _canTrim = OperatingSystem.IsLinux();
-
-    /// <summary>Hands freed memory (decoded pictures and sounds, textures and text sizes let go, the scene left
-    /// and the parsed pictures) back to the system: the collector gathers what a still window no longer holds,
-    /// which no allocation would make it look for, and the C library would otherwise keep its part for later.</summary>
-    private static void GiveBackFreedMemory()
-    {
-        // once a rest, while nothing moves: the pause is not seen
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        if (!_canTrim) return;
-        try { MallocTrim(0); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { _canTrim = false; }
-    }
-
-    /// <summary>A software renderer draws on a thread per core, and the C library would give each its own memory
-    /// arena (megabytes each, mostly idle); two arenas serve the window's threads as well.</summary>
-    private static void FewerMallocArenas()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        const int ArenaMax = -8;
-        try { MallOpt(ArenaMax, 2); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { /* not the GNU C library */ }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
-
-    /// <summary>A software renderer that draws frames made on the CPU only copies them: one raster thread does that
-    /// with a fraction of the CPU its default thread per core spends waking and waiting. Set before the window
-    /// opens (the renderer reads it then); a value already set, or GPU drawing asked for, is left alone.</summary>
-    private static void OneRasterThread()
-    {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") == "0") return;
-        try { SetEnv("LP_NUM_THREADS", "1", 0); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { /* not the GNU C library */ }
     }
 
     /// <summary>The desktop's sound server through our own mixer; where there is none (or
@@ -160,14 +112,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs the loop until the window is closed or the engine quits.</summary>
     public void Run(Engine engine, Action beforeStep)
     {
-        var frame = 1.0 / FrameRate;
+        var pacing = new FramePacing(FrameRate, StillFrames);
         var watch = Stopwatch.StartNew();
-        var due = 0.0;
         var first = true;
-        var lastActive = 0.0;
-        var lastDrawn = 0.0;
-        var tidied = false;
-        var drewLast = false;
         while (!engine.QuitRequested && !RL.WindowShouldClose())
         {
             ResizedThisFrame = _input.TakeResized() | WindowStateChanged();
@@ -193,38 +140,29 @@ public sealed class WindowHost : IDisposable
             else RL.PollInputEvents();
             _input.Sample();
 
-            // While the pointer is held, sleep in slices and poll between them, so a lift and a new press
-            // between two frames are both seen (a still window polls once a frame).
             var held = RL.IsMouseButtonDown(MouseButton.Left) || RL.GetTouchPointCount() > 0;
-            // A lone frame of a still window (a countdown's tick, a clock) leaves it still: only a second
-            // frame straight after, something that moves, wakes it to the full frame rate.
-            var wasStill = watch.Elapsed.TotalSeconds - lastActive > StillAfter;
-            if (held || _input.TakeActivity() || (draw && (!wasStill || drewLast))) lastActive = watch.Elapsed.TotalSeconds;
-            drewLast = draw;
-            if (draw) (lastDrawn, tidied) = (watch.Elapsed.TotalSeconds, false);
-            else if (!tidied && watch.Elapsed.TotalSeconds - lastDrawn > StillAfter)
+            if (pacing.Turned(watch.Elapsed.TotalSeconds, draw, held || _input.TakeActivity()))
             {
                 // a picture that stays: what it does not show is let go
                 _renderer.Tidy();
-                GiveBackFreedMemory();
-                tidied = true;
+                LinuxProcess.GiveBackFreedMemory();
             }
-            var still = watch.Elapsed.TotalSeconds - lastActive > StillAfter;
-            due += still ? StillFrames * frame : frame;
-            var wait = due - watch.Elapsed.TotalSeconds;
-            if (wait < -frame) due = watch.Elapsed.TotalSeconds; // fell behind: do not try to catch up
+            var still = pacing.IsStill(watch.Elapsed.TotalSeconds);
+            var wait = pacing.Next(watch.Elapsed.TotalSeconds);
             if (wait > 0 && !held)
             {
                 // a touch, key or window event wakes a still window at once, and the next frame comes straight after
-                if (still && _events is not null) { if (_events.Wait(wait)) due = watch.Elapsed.TotalSeconds; }
+                if (still && _events is not null) { if (_events.Wait(wait)) pacing.Woken(watch.Elapsed.TotalSeconds); }
                 else Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
+            // While the pointer is held, sleep in slices and poll between them, so a lift and a new press
+            // between two frames are both seen (a still window polls once a frame).
             else while (wait > 0)
             {
                 Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, PollSlice)));
                 RL.PollInputEvents();
                 _input.Sample();
-                wait = due - watch.Elapsed.TotalSeconds;
+                wait = pacing.Until(watch.Elapsed.TotalSeconds);
             }
         }
     }
