@@ -32,7 +32,7 @@ public sealed partial class Engine
     public Engine(EngineServices? services = null)
     {
         services ??= new EngineServices();
-        StaticResets.Run();
+        ClassWide.ResetAll();
         Seeds.Reset(services.Seed);
         Clock = services.Clock;
         Audio = services.Audio;

@@ -8,6 +8,7 @@ public sealed class LetterAudio : Component
 {
     public List<AudioClip> clipLetter = new();
     public static LetterAudio? Instance;
+    static LetterAudio() => ClassWide.Register(() => Instance = null);
 
     protected override void Awake() => Instance = this;
 

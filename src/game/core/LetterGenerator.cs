@@ -31,6 +31,7 @@ public class LetterGenerator : Component
     public List<int> letterCorrectAnswerIndexCollections = new();
     public string answer = "rumahkayubesar";
     public static LetterGenerator? Instance;
+    static LetterGenerator() => ClassWide.Register(() => Instance = null);
 
     private ModeController? _controller;
 
@@ -49,6 +50,7 @@ public class LetterGenerator : Component
     public static class RandomStringArrayTool
     {
         private static Random? _random;
+        static RandomStringArrayTool() => ClassWide.Register(() => _random = null);
 
         public static List<string> RandomizeStrings(List<string> arr)
         {

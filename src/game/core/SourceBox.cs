@@ -1,4 +1,5 @@
 using System.Numerics;
+using JomEja.Platform.Scenes;
 
 namespace JomEja.Game.Core;
 
@@ -8,6 +9,7 @@ public sealed class SourceBox : BoxRow
     public bool flagFixTotalBox;
     public int totalLetter;
     public static SourceBox? Instance;
+    static SourceBox() => ClassWide.Register(() => Instance = null);
 
     protected override void Awake() => Instance = this;
 

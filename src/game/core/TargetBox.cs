@@ -19,6 +19,7 @@ public sealed class TargetBox : BoxRow
     public float startWFS;
     public float boxApperanceWFS;
     public static TargetBox? Instance;
+    static TargetBox() => ClassWide.Register(() => Instance = null);
 
     private int _totalLetter;
     private Coroutine? _reveal;

@@ -15,6 +15,7 @@ public sealed class WordsLibrary : Component
     public bool flagUseWordsLibrary;
     public bool flagUseWordsCollectionLibrary;
     public static WordsLibrary? Instance;
+    static WordsLibrary() => ClassWide.Register(() => Instance = null);
     public List<Words> setOfWords = new();
     public List<WordsCollection> setOfWordsCollection = new();
 
@@ -66,6 +67,7 @@ public sealed class WordsLibrary : Component
     public static class RandomWordsArrayTool
     {
         private static Random? _random;
+        static RandomWordsArrayTool() => ClassWide.Register(() => _random = null);
 
         public static List<Words> RandomizeCategory(List<Words> arr)
         {

@@ -53,6 +53,7 @@ public abstract class ModeController : Component
 
     /// <summary>The scene's mode controller, whichever mode it is; the last registered wins.</summary>
     public static ModeController? Current;
+    static ModeController() => ClassWide.Register(() => Current = null);
 
     /// <summary>The mode's own generator, when the scene has more than the board's.</summary>
     public LetterGenerator? letterGenerator;
@@ -71,8 +72,8 @@ public abstract class ModeController : Component
     /// <summary>Whether the current question has been solved (its reward is paid once).</summary>
     public bool Solved => _solved;
 
-    /// <summary>Registers the mode's own class-wide <c>Instance</c>.</summary>
-    protected abstract void RegisterInstance();
+    /// <summary>Registers the mode's own class-wide <c>Instance</c>, for a mode whose other classes read it.</summary>
+    protected virtual void RegisterInstance() { }
 
     /// <summary>The key the question index is kept under when no level list names one.</summary>
     protected virtual string DefaultQuestionIndexKey => "";

@@ -210,10 +210,11 @@ public sealed class ProgressReportTests
         using (var siti = new GameSession("belajar-mengeja-levels", data.Path, child: "Siti", today: () => Today))
             siti.Dispose(keepData: true);
         var opened = new List<string>();
-        OpenUrl.Opener = opened.Add;
         try
         {
             using var game = new GameSession("belajar-mengeja-levels", data.Path, child: "Ali", today: () => Today);
+            // after the engine starts: a start puts the system's opener back
+            OpenUrl.Opener = opened.Add;
             game.RunFor(0.6);
             OpenLevel(game, 1);
             Spell(game, "abol");

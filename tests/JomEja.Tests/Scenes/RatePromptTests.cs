@@ -17,10 +17,11 @@ public sealed class RatePromptTests
     [Fact]
     public void Home_asks_on_the_sixth_and_eleventh_start_and_its_button_opens_the_games_page()
     {
-        var opened = CatchOpened();
         try
         {
             using var game = new GameSession("home");
+            // after the engine starts: a start puts the system's opener back
+            var opened = CatchOpened();
             var cycle = game.Component<ReviewManager>("Rate Prompt").totalCounterModulus;
             Assert.Equal(5, cycle);
             var shown = new List<int>();
@@ -126,10 +127,11 @@ public sealed class RatePromptTests
     [InlineData("", false)]
     public void Only_http_and_https_addresses_reach_the_opener_and_each_other_is_refused_with_a_log_line(string url, bool opens)
     {
-        var opened = CatchOpened();
         try
         {
             using var game = new GameSession("home");
+            // after the engine starts: a start puts the system's opener back
+            var opened = CatchOpened();
             game.Component<OpenUrl>("Rate Prompt").OpenURL(url);
             Assert.Equal(opens ? [url] : [], opened);
             if (!opens) Assert.Contains($"not opening '{url}': only http and https addresses open", game.Log);

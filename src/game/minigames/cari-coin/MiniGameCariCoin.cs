@@ -32,6 +32,7 @@ public sealed class MiniGameCariCoin : Component
     public int totalCoinCollected;
 
     public static MiniGameCariCoin? Instance;
+    static MiniGameCariCoin() => ClassWide.Register(() => Instance = null);
 
     protected override void Awake() => Instance = this;
 

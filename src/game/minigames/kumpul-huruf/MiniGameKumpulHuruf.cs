@@ -15,6 +15,7 @@ public sealed class MiniGameKumpulHuruf : MiniGameQuestionFlow
     private const float Clearance = 0.15f;
 
     public static MiniGameKumpulHuruf? Instance;
+    static MiniGameKumpulHuruf() => ClassWide.Register(() => Instance = null);
 
     private GameObject? _fish;
     private Vector3? _fishAtDeal;

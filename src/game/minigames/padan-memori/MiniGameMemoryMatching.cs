@@ -62,6 +62,7 @@ public sealed class MiniGameMemoryMatching : Component
     public AudioClip? clipFlip;
 
     public static MiniGameMemoryMatching? Instance;
+    static MiniGameMemoryMatching() => ClassWide.Register(() => Instance = null);
 
     /// <summary>The grid shape of each pair count a board can have: rows, columns.</summary>
     public static readonly IReadOnlyDictionary<int, (int Rows, int Columns)> GridShapes =

@@ -16,6 +16,7 @@ public sealed class MiniGamePecahkanBuih : MiniGameQuestionFlow
     public const int BubbleChild = 2;
 
     public static MiniGamePecahkanBuih? Instance;
+    static MiniGamePecahkanBuih() => ClassWide.Register(() => Instance = null);
 
     protected override int Reward => RewardCoins;
 

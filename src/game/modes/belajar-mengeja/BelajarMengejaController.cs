@@ -24,6 +24,7 @@ public sealed class BelajarMengejaController : ModeController
     public List<GameObject> listSukuKata = new();
     public Image? svgQuestion;
     public static BelajarMengejaController? Instance;
+    static BelajarMengejaController() => ClassWide.Register(() => Instance = null);
 
     protected override void RegisterInstance() => Instance = this;
 

@@ -6,6 +6,7 @@ namespace JomEja.Game.Modes.BelajarMengeja;
 public sealed class HintBelajarMengeja : ModeHint
 {
     public static HintBelajarMengeja? Instance;
+    static HintBelajarMengeja() => ClassWide.Register(() => Instance = null);
 
     protected override void Awake() => Instance = this;
 }

@@ -5,7 +5,4 @@ namespace JomEja.Game.Modes.MengejaAyat;
 /// <summary>The paid hints of the sentence mode.</summary>
 public sealed class HintMengejaAyat : WordPuzzleHint
 {
-    public static HintMengejaAyat? Instance;
-
-    protected override void Awake() => Instance = this;
 }

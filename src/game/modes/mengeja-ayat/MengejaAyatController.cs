@@ -7,10 +7,6 @@ public sealed class MengejaAyatController : WordPuzzleController
 {
     public const string Slug = "mengeja-ayat";
 
-    public static MengejaAyatController? Instance;
-
-    protected override void RegisterInstance() => Instance = this;
-
     protected override void OnInputOpens() => PlayWordAudio();
 
     protected override bool SaysWordWhenSolved => true;

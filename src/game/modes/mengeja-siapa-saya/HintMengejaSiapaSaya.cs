@@ -5,7 +5,4 @@ namespace JomEja.Game.Modes.MengejaSiapaSaya;
 /// <summary>The paid hints of the who-am-I mode.</summary>
 public sealed class HintMengejaSiapaSaya : WordPuzzleHint
 {
-    public static HintMengejaSiapaSaya? Instance;
-
-    protected override void Awake() => Instance = this;
 }

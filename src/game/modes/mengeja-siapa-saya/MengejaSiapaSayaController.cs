@@ -7,10 +7,6 @@ namespace JomEja.Game.Modes.MengejaSiapaSaya;
 /// shows its own colours.</summary>
 public sealed class MengejaSiapaSayaController : WordPuzzleController
 {
-    public static MengejaSiapaSayaController? Instance;
-
-    protected override void RegisterInstance() => Instance = this;
-
     protected override void SetUpPicture()
     {
         if (svgQuestion is not null) svgQuestion.Color = new Color32(0, 0, 0, 255);

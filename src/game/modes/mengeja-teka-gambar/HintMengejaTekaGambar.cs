@@ -12,11 +12,7 @@ public sealed class HintMengejaTekaGambar : WordPuzzleHint
     public const string ScaleOutImageHint = nameof(ScaleOutImage);
 
     public int priceScaleOutImage;
-    public static HintMengejaTekaGambar? Instance;
-
     private float? _zoomTarget;
-
-    protected override void Awake() => Instance = this;
 
     /// <summary>The zoom the picture shows or is on its way to.</summary>
     private float Zoom => _zoomTarget ?? (Picture?.Transform.LocalScale.X ?? 1f);

@@ -5,8 +5,6 @@ namespace JomEja.Game.Modes.MengejaTekaGambar;
 /// <summary>The guess-the-picture mode's letters and decoys.</summary>
 public sealed class LetterGeneratorMengejaTekaGambar : WordPuzzleLetterGenerator
 {
-    public static new LetterGeneratorMengejaTekaGambar? Instance;
-
     protected override void Awake()
     {
         base.Awake();

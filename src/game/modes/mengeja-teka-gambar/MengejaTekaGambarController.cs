@@ -13,10 +13,6 @@ public sealed class MengejaTekaGambarController : WordPuzzleController
 {
     public const string Slug = "mengeja-teka-gambar";
 
-    public static MengejaTekaGambarController? Instance;
-
-    protected override void RegisterInstance() => Instance = this;
-
     /// <summary>The level's start zoom: the stored one, or the mode's own for this level when none (or
     /// none that shows anything) is stored, so the picture is never drawn at scale 0.</summary>
     public Vector2 StartZoom

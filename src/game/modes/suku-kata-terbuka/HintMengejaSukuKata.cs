@@ -3,7 +3,4 @@ namespace JomEja.Game.Modes.SukuKataTerbuka;
 /// <summary>The free hint of the open-syllable mode: every placed letter of the current word goes home, one by one.</summary>
 public sealed class HintMengejaSukuKata : ModeHint
 {
-    public static HintMengejaSukuKata? Instance;
-
-    protected override void Awake() => Instance = this;
 }

@@ -27,6 +27,7 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     public Template? templateSetOfQuestionDone;
     public Color32 colorAnswerDone = new(126, 212, 107, 255);
     public static MengejaSukuKataTerbukaController? Instance;
+    static MengejaSukuKataTerbukaController() => ClassWide.Register(() => Instance = null);
 
     private List<GameObject> _goSetOfQuestionDone = new();
     private bool _levelComplete;

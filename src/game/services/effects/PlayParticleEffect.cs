@@ -16,6 +16,7 @@ public sealed class PlayParticleEffect : Component
     public Vector3 spawnPosition;
 
     public static PlayParticleEffect? Instance;
+    static PlayParticleEffect() => ClassWide.Register(() => Instance = null);
 
     protected override void Awake() => Instance = this;
 

@@ -31,6 +31,7 @@ public sealed class LevelSelectionUnlock : Component
     public bool flagUsingImageAsDisplayWhenCompleteOnly;
 
     public static LevelSelectionUnlock? Instance;
+    static LevelSelectionUnlock() => ClassWide.Register(() => Instance = null);
 
     private static readonly Color32 Silhouette = new(0, 0, 0, 255);
     private static readonly Color32 OwnColours = new(255, 255, 255, 255);

@@ -30,6 +30,7 @@ public sealed class LoadScene : Component
     public GameObject? goPanelCannotOpen;
 
     public static LoadScene? Instance;
+    static LoadScene() => ClassWide.Register(() => Instance = null);
 
     private Coroutine? _comingSoon;
     private string? _comingSoonText;

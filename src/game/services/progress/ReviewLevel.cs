@@ -11,6 +11,7 @@ public sealed class ReviewLevel
 
     /// <summary>The review under way, if any (cleared when an engine starts).</summary>
     public static ReviewLevel? Instance;
+    static ReviewLevel() => JomEja.Platform.Scenes.ClassWide.Register(() => Instance = null);
 
     public ReviewLevel(string slug, IReadOnlyList<int> questions)
     {

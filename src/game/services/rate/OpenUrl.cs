@@ -9,6 +9,7 @@ public sealed class OpenUrl : Component
     /// <summary>What hands an address to the browser. Tests and headless runs put their own here, so
     /// nothing opens a real browser.</summary>
     public static Action<string> Opener { get; set; } = SystemBrowser.Open;
+    static OpenUrl() => ClassWide.Register(() => Opener = SystemBrowser.Open);
 
     public void OpenURL(string url)
     {

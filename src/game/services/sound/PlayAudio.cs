@@ -9,6 +9,7 @@ namespace JomEja.Game.Services;
 public class PlayAudio : Component
 {
     public static PlayAudio? Instance;
+    static PlayAudio() => ClassWide.Register(() => Instance = null);
 
     protected override void Awake() => Instance = this;
 

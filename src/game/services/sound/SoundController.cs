@@ -30,6 +30,7 @@ public sealed class SoundController : Component
     public bool flagDontDestroy;
 
     public static SoundController? Instance;
+    static SoundController() => ClassWide.Register(() => Instance = null);
 
     // Set when this controller gave way to one already registered; it then does nothing more.
     private bool _leaving;

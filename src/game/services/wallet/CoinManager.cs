@@ -1,4 +1,5 @@
 using JomEja.Platform.Drawing;
+using JomEja.Platform.Scenes;
 
 namespace JomEja.Game.Services;
 
@@ -13,6 +14,7 @@ public sealed class CoinManager : StoredBalance
     public Label? textTotalCoin;
 
     public static CoinManager? Instance;
+    static CoinManager() => ClassWide.Register(() => Instance = null);
 
     protected override string Key => KeyTotalCoin;
     protected override int FirstRunValue => FirstRunCoins;

@@ -22,6 +22,7 @@ public sealed class GemManager : StoredBalance
     public float notEnoughCoinSeconds = 2.5f;
 
     public static GemManager? Instance;
+    static GemManager() => ClassWide.Register(() => Instance = null);
 
     protected override string Key => KeyTotalGem;
     protected override int FirstRunValue => FirstRunGems;
