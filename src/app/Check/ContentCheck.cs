@@ -49,7 +49,7 @@ public static class ContentCheck
             List<(Component Component, string File)> files;
             try { (roots, files) = scenes.BuildApart(name); }
             catch (Exception ex) when (ex is not OutOfMemoryException) { continue; }   // its errors are reported above
-            var limit = PlayableWords.RowLimit(roots.SelectMany(Rows));
+            var limit = PlayableWords.RowLimit(roots.SelectMany(r => r.GetComponentsInChildren<BoxRow>(includeInactive: true)));
             if (limit <= 0) continue;
             foreach (var (component, file) in files)
                 if (component is WordsLibrary) Limit(file, limit);
@@ -57,12 +57,5 @@ public static class ContentCheck
                 if (mode.words.Length > 0 && mode.scene == name) Limit(mode.words, limit);
         }
         return limits;
-    }
-
-    private static IEnumerable<BoxRow> Rows(GameObject go)
-    {
-        foreach (var c in go.Components) if (c is BoxRow row) yield return row;
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-            foreach (var row in Rows(go.Transform.GetChild(i).GameObject)) yield return row;
     }
 }

@@ -48,19 +48,12 @@ public static class WordPuzzleListCheck
     {
         var roots = scenes.BuildDetached(scene);
         if (roots is null) return null;
-        var all = roots.SelectMany(Descendants).ToList();
+        var all = roots.SelectMany(r => r.SelfAndDescendants()).ToList();
         if (!all.Any(o => o.Components.OfType<WordPuzzleLetterGenerator>().Any())) return null;
         var source = all.SelectMany(o => o.Components.OfType<SourceBox>()).FirstOrDefault();
         var target = all.SelectMany(o => o.Components.OfType<TargetBox>()).FirstOrDefault();
         if (source is null || target is null) return null;
         return new Board(source.maxTotalLetter, source.flagFixTotalBox, target.maxLetterPerLine);
-    }
-
-    private static IEnumerable<GameObject> Descendants(GameObject root)
-    {
-        yield return root;
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-            foreach (var d in Descendants(root.Transform.GetChild(i).GameObject)) yield return d;
     }
 
     /// <summary>What is wrong with one record's word on this board (nothing for a sound record).</summary>

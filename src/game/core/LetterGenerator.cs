@@ -92,15 +92,8 @@ public class LetterGenerator : Component
     /// <summary>A fixed tile must not take taps, whatever graphics or collider its template carries.</summary>
     private static void MakeUntappable(GameObject tile)
     {
-        foreach (var graphic in Descendants(tile).SelectMany(g => g.Components.OfType<Graphic>())) graphic.RaycastTarget = false;
-        foreach (var collider in Descendants(tile).SelectMany(g => g.Components.OfType<Collider2D>())) collider.Enabled = false;
-    }
-
-    private static IEnumerable<GameObject> Descendants(GameObject root)
-    {
-        yield return root;
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-            foreach (var d in Descendants(root.Transform.GetChild(i).GameObject)) yield return d;
+        foreach (var graphic in tile.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
+        foreach (var collider in tile.GetComponentsInChildren<Collider2D>(includeInactive: true)) collider.Enabled = false;
     }
 
     public void GenerateLetter()

@@ -43,16 +43,9 @@ public sealed class ModeScene : Component, ISceneLoadStep
         }
         if (_entry.words.Length == 0) return;
         foreach (var root in roots)
-            foreach (var words in Libraries(root))
+            foreach (var words in root.GetComponentsInChildren<Core.WordsLibrary>(includeInactive: true))
                 if (words.setOfWords.Count == 0 && words.setOfWordsCollection.Count == 0)
                     foreach (var error in library.BindContent(words, _entry.words)) fault(error);
-    }
-
-    private static IEnumerable<Core.WordsLibrary> Libraries(GameObject go)
-    {
-        foreach (var c in go.Components) if (c is Core.WordsLibrary library) yield return library;
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-            foreach (var library in Libraries(go.Transform.GetChild(i).GameObject)) yield return library;
     }
 
     /// <summary>The entry of the scene's mode, or null when the scene belongs to none.</summary>

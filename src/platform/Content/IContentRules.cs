@@ -23,10 +23,12 @@ internal static class ContentRulesCheck
 
     public static void Run(IEnumerable<Scenes.GameObject> roots, BuildSession session, string sceneDisplay)
     {
-        foreach (var root in roots) Walk(root, session, sceneDisplay);
+        foreach (var root in roots)
+            foreach (var go in root.SelfAndDescendants())
+                Check(go, session, sceneDisplay);
     }
 
-    private static void Walk(Scenes.GameObject go, BuildSession session, string sceneDisplay)
+    private static void Check(Scenes.GameObject go, BuildSession session, string sceneDisplay)
     {
         foreach (var component in go.Components)
         {
@@ -40,7 +42,6 @@ internal static class ContentRulesCheck
             }
             foreach (var fault in faults) Report(session, component, fault, sceneDisplay);
         }
-        for (var i = 0; i < go.Transform.ChildCount; i++) Walk(go.Transform.GetChild(i).GameObject, session, sceneDisplay);
     }
 
     private static void Report(BuildSession session, Scenes.Component component, ContentFault fault, string sceneDisplay)

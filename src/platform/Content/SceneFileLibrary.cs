@@ -131,7 +131,10 @@ public sealed class SceneFileLibrary : ISceneLibrary
     private void RunLoadSteps(List<GameObject> roots, Problems problems, string display)
     {
         var steps = new List<(ISceneLoadStep Step, GameObject On)>();
-        foreach (var root in roots) Collect(root, steps);
+        foreach (var root in roots)
+            foreach (var go in root.SelfAndDescendants())
+                foreach (var c in go.Components)
+                    if (c is ISceneLoadStep step) steps.Add((step, go));
         foreach (var (step, on) in steps)
         {
             try { step.AfterBuild(this, roots, problems.AddLine); }
@@ -139,12 +142,6 @@ public sealed class SceneFileLibrary : ISceneLibrary
             {
                 problems.AddLine($"{display}:1:1: {step.GetType().Name} on '{on.Name}' failed: {ex.GetType().Name}: {ex.Message}");
             }
-        }
-
-        static void Collect(GameObject go, List<(ISceneLoadStep, GameObject)> into)
-        {
-            foreach (var c in go.Components) if (c is ISceneLoadStep step) into.Add((step, go));
-            for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, into);
         }
     }
 
@@ -332,15 +329,12 @@ public sealed class SceneFileLibrary : ISceneLibrary
 
     private static void Adopt(Engine engine, GameObject root)
     {
-        Attach(engine, root);
+        foreach (var go in root.SelfAndDescendants())
+        {
+            go.Engine = engine;
+            foreach (var c in go.Components) engine.RegisterComponent(c, awakeNow: false);
+        }
         engine.AddRoot(root);
-    }
-
-    private static void Attach(Engine engine, GameObject go)
-    {
-        go.Engine = engine;
-        foreach (var c in go.Components) engine.RegisterComponent(c, awakeNow: false);
-        for (var i = 0; i < go.Transform.ChildCount; i++) Attach(engine, go.Transform.GetChild(i).GameObject);
     }
 
     private sealed class TemplateEntry(Template template)

@@ -115,6 +115,35 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and its descendants, in hierarchy
+    /// order (an object's own in their order, then each child's); inactive objects only with
+    /// <paramref name="includeInactive"/>.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var go in SelfAndDescendants())
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            foreach (var c in go._components)
+                if (c is T t && !c.IsRemoved) found.Add(t);
+        }
+        return found;
+    }
+
+    /// <summary>This object and every object under it, in hierarchy order (a parent before its children, children
+    /// in their order), active or not.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        var stack = new Stack<GameObject>();
+        stack.Push(this);
+        while (stack.Count > 0)
+        {
+            var go = stack.Pop();
+            yield return go;
+            for (var i = go.Transform.ChildCount - 1; i >= 0; i--) stack.Push(go.Transform.GetChild(i).GameObject);
+        }
+    }
+
     public override string ToString() => Name;
 
     /// <summary>Convenience for code that builds objects by hand (tests, the engine itself).</summary>

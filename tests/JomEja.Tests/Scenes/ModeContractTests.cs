@@ -87,14 +87,7 @@ public sealed class ModeContractTests
     }
 
     private static GameObject PanelButton(string name) =>
-        Descendants(Controller.goPanelGameOver!).First(o => o.Name == name);
-
-    private static IEnumerable<GameObject> Descendants(GameObject root)
-    {
-        yield return root;
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-            foreach (var d in Descendants(root.Transform.GetChild(i).GameObject)) yield return d;
-    }
+        Controller.goPanelGameOver!.SelfAndDescendants().First(o => o.Name == name);
 
     private static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
     private static int Gems(GameSession game) => game.Engine.Settings.GetInt("Total Gem Collected");

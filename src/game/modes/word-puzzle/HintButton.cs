@@ -42,13 +42,6 @@ public sealed class HintButton : Component
         if (textPrice is not null && offer is { } shown) textPrice.Text = shown.Price.ToString(CultureInfo.InvariantCulture);
         if (GetComponent<Button>() is { } button) button.Interactable = Available;
         var look = Available ? colorAvailable : colorUnavailable;
-        foreach (var image in Images(GameObject)) image.Color = look;
-    }
-
-    private static IEnumerable<Image> Images(GameObject root)
-    {
-        if (root.GetComponent<Image>() is { } own) yield return own;
-        for (var i = 0; i < root.Transform.ChildCount; i++)
-            foreach (var image in Images(root.Transform.GetChild(i).GameObject)) yield return image;
+        foreach (var image in GameObject.GetComponentsInChildren<Image>(includeInactive: true)) image.Color = look;
     }
 }

@@ -38,18 +38,11 @@ internal static class SceneBuild
         catch (Exception ex) when (ex is not OutOfMemoryException) { preview = SceneBuildResult.Failed($"{ex.GetType().Name}: {ex.Message}"); }
         problems.AddRange(preview.Errors);
         foreach (var root in preview.Roots)
-            foreach (var library in Components<WordsLibrary>(root))
+            foreach (var library in root.GetComponentsInChildren<WordsLibrary>(includeInactive: true))
                 if (library.flagUseWordsLibrary && PlayableWords.ListProblem(library.setOfWords.Count) is { } empty)
                     problems.Add($"{name}: {WordsLibrary.ObjectName}: {empty}");
         if (problems.Count == 0) clean.Add(name);
         return problems;
-    }
-
-    private static IEnumerable<T> Components<T>(GameObject go) where T : Component
-    {
-        foreach (var c in go.Components) if (c is T found) yield return found;
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-            foreach (var found in Components<T>(go.Transform.GetChild(i).GameObject)) yield return found;
     }
 
     /// <summary>Asks the engine to open <paramref name="name"/> at the start of the next frame;
