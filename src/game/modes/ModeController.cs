@@ -15,7 +15,7 @@ namespace JomEja.Game.Modes;
 /// question index, owns the answer slots and the loading flag, judges the answer after every tile move,
 /// and pays and celebrates a solved question. Each mode adds its own set-up and celebration steps.
 /// </summary>
-public abstract class ModeController : Component
+public abstract class ModeController : BoardFeedback
 {
     public const string CorrectStatus = "correct";
     public const string WrongStatus = "wrong";
@@ -24,23 +24,8 @@ public abstract class ModeController : Component
 
     public WordsLibrary? wordsLibrary;
     public int questionIndex;
-    public Label? textQuestion;
     public bool isLoading;
     public List<string?> playerAnswer = new();
-    public GameObject? goPanelGameOver;
-    public int coinRewardCompletion;
-    public Label? textCoinRewardCompletion;
-    public AudioClip? clipCorrect;
-    public AudioClip? clipWrong;
-    public List<AudioClip> clipCorrectCompliment = new();
-    public List<AudioClip> clipWrongCompliment = new();
-    /// <summary>Said instead of <see cref="clipWrongCompliment"/> when most letters are already right.</summary>
-    public List<AudioClip> clipAlmostCompliment = new();
-    public AudioClip? clipClap;
-    public AudioClip? clipConfeti;
-    public GameObject? goPEConfetiPos;
-    /// <summary>Shown instead of a level whose words cannot be played (see <see cref="PlayableWords"/>).</summary>
-    public GameObject? goPanelCannotPlay;
 
     private string _finalAnswer = "";
     private bool _solved;

@@ -34,23 +34,8 @@ public static class LevelUnlockFile
     /// </summary>
     public static List<int>? Read(string path, Action<string> warn)
     {
-        if (Directory.Exists(path) && !BrokenFile.IsLink(path))
-        {
-            BrokenFile.MoveAside(path, "level file", "it is a folder", warn);
-            return [];
-        }
-        if (!File.Exists(path))
-            return null;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            BrokenFile.MoveAside(path, "level file", $"cannot open it: {e.Message}", warn);
-            return [];
-        }
+        if (StoredFile.Read(path, "level file", warn, out var missing) is not { } bytes)
+            return missing ? null : [];
         if (!TryDecode(bytes, out var values, out string reason))
             BrokenFile.MoveAside(path, "level file", reason, warn);
         return values;

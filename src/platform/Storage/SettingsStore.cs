@@ -205,24 +205,8 @@ public sealed class SettingsStore
     {
         changed = false;
         recovery = null;
-        var empty = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (Directory.Exists(path) && !BrokenFile.IsLink(path))
-        {
-            BrokenFile.MoveAside(path, "settings file", "it is a folder", warn);
-            return empty;
-        }
-        if (!File.Exists(path))
-            return empty;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            BrokenFile.MoveAside(path, "settings file", $"cannot open it: {e.Message}", warn);
-            return empty;
-        }
+        if (StoredFile.Read(path, "settings file", warn, out _) is not { } bytes)
+            return new Dictionary<string, object>(StringComparer.Ordinal);
         string? frame = null;
         if (!SettingsFileFormat.TryDecode(bytes, out var values, out string reason, out var badEntries))
         {

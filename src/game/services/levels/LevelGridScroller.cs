@@ -7,26 +7,12 @@ using JomEja.Platform.Timing;
 namespace JomEja.Game.Services;
 
 /// <summary>
-/// Scrolls the grid level map inside its window (this object's rectangle, clipped by a
-/// <see cref="RectClip"/>): the child drags the grid up and down or turns the mouse wheel. A drag starts
-/// only once the pointer has moved <see cref="dragStartDistance"/> pixels, and then no level opens on
-/// release. On the first frame the grid scrolls to the playable level.
+/// Scrolls the grid level map (its level buttons a child of this object) inside its window (this object's rectangle, clipped by a
+/// <see cref="RectClip"/>): the child drags the grid up and down or turns the mouse wheel (reference pixels
+/// a notch). On the first frame the grid scrolls to the playable level.
 /// </summary>
-public sealed class LevelGridScroller : Component
+public sealed class LevelGridScroller() : LevelScroller(wheelStep: 120f)
 {
-    /// <summary>The grid of level buttons, a child of this object.</summary>
-    public GameObject? goParentLevelSelection;
-    /// <summary>Reference pixels the grid moves per notch of the mouse wheel.</summary>
-    public float scrollPerWheelStep = 120f;
-    public float dragStartDistance = 12f;
-
-    private bool _pressed;
-    private bool _dragging;
-    private Vector2 _pressScreen;
-    private Vector2 _lastWorld;
-
-    /// <summary>True while the child is dragging the grid.</summary>
-    public bool IsDragging => _dragging;
 
     protected override void Start() => StartCoroutine(ShowPlayableLevel());
 
@@ -49,29 +35,11 @@ public sealed class LevelGridScroller : Component
         var window = Quad.From(Transform, Transform.Size);
         var inside = window.Contains(input.PointerWorld);
         if (input.Wheel != 0 && inside) ScrollTo(ContentY - input.Wheel * scrollPerWheelStep);
-        if (input.PointerPressedThisFrame)
+        if (FollowDrag(inside, input.PointerWorld) is { } moved)
         {
-            _pressed = inside;
-            _dragging = false;
-            _pressScreen = input.PointerScreen;
-            _lastWorld = input.PointerWorld;
+            var unitsPerPixel = MathF.Abs(Transform.LossyScale.Y);
+            if (unitsPerPixel > 0) ScrollTo(ContentY + moved.Y / unitsPerPixel);
         }
-        if (_pressed && input.PointerHeld)
-        {
-            if (!_dragging && Vector2.Distance(input.PointerScreen, _pressScreen) >= dragStartDistance)
-            {
-                _dragging = true;
-                CancelPresses();
-            }
-            var world = input.PointerWorld;
-            if (_dragging)
-            {
-                var unitsPerPixel = MathF.Abs(Transform.LossyScale.Y);
-                if (unitsPerPixel > 0) ScrollTo(ContentY + (world.Y - _lastWorld.Y) / unitsPerPixel);
-            }
-            _lastWorld = world;
-        }
-        if (!input.PointerHeld) _pressed = _dragging = false;
     }
 
     private float ContentY => goParentLevelSelection?.Transform.LocalPosition.Y ?? 0;
@@ -105,7 +73,7 @@ public sealed class LevelGridScroller : Component
     }
 
     // A drag is not a tap: no level opens when it ends over a button.
-    private void CancelPresses()
+    protected override void DragStarted()
     {
         var grid = goParentLevelSelection!.Transform;
         for (var i = 0; i < grid.ChildCount; i++)

@@ -5,25 +5,12 @@ using JomEja.Platform.Scenes;
 namespace JomEja.Game.Services;
 
 /// <summary>
-/// Scrolls the world-space level map: the child drags the map up and down, or turns the mouse wheel,
-/// and the camera's pan target moves with it, kept between the lowest and the highest level button.
-/// A drag starts only once the pointer has moved <see cref="dragStartDistance"/> reference pixels, so a
-/// tap on a level button stays a tap, and a drag that starts on one never opens it; a press on a UI
-/// element (back, coins) never scrolls.
+/// Scrolls the world-space level map: the child drags the map up and down, or turns the mouse wheel (world
+/// units a notch), and the camera's pan target moves with it, kept between the lowest and the highest level
+/// button; a press on a UI element (back, coins) never scrolls.
 /// </summary>
-public sealed class LevelMapScroller : Component
+public sealed class LevelMapScroller() : LevelScroller(wheelStep: 1.5f)
 {
-    /// <summary>The map's level buttons; their lowest and highest positions are the map's ends.</summary>
-    public GameObject? goParentLevelSelection;
-    /// <summary>World units the map moves per notch of the mouse wheel.</summary>
-    public float scrollPerWheelStep = 1.5f;
-    public float dragStartDistance = 12f;
-
-    private bool _pressed;
-    private bool _dragging;
-    private Vector2 _pressScreen;
-    private Vector2 _lastScreen;
-
     protected override void Update()
     {
         var input = Engine.Input;
@@ -33,30 +20,11 @@ public sealed class LevelMapScroller : Component
 
         if (input.Wheel != 0) MoveBy(panTarget, input.Wheel * scrollPerWheelStep);
 
-        if (input.PointerPressedThisFrame)
-        {
-            _pressed = !PressedOnUi(input.Pressed);
-            _dragging = false;
-            _pressScreen = _lastScreen = input.PointerScreen;
-        }
-        if (_pressed && input.PointerHeld)
-        {
-            var screen = input.PointerScreen;
-            if (!_dragging && Vector2.Distance(screen, _pressScreen) >= dragStartDistance)
-            {
-                _dragging = true;
-                // A drag never opens a level: the button it started on lets go of its press.
-                input.Pressed?.GetComponent<ButtonLevelSelectionClick>()?.CancelPress();
-            }
+        var pressCounts = input.PointerPressedThisFrame && !PressedOnUi(input.Pressed);
+        if (FollowDrag(pressCounts, input.PointerScreen) is { } moved)
             // Screen y grows downwards: pulling the map down shows what lies above it.
-            if (_dragging) MoveBy(panTarget, (screen.Y - _lastScreen.Y) * camera.UnitsPerPixel);
-            _lastScreen = screen;
-        }
-        if (!input.PointerHeld) _pressed = _dragging = false;
+            MoveBy(panTarget, moved.Y * camera.UnitsPerPixel);
     }
-
-    /// <summary>True while the child is dragging the map.</summary>
-    public bool IsDragging => _dragging;
 
     private void MoveBy(GameObject panTarget, float dy)
     {
@@ -89,6 +57,8 @@ public sealed class LevelMapScroller : Component
         }
         return (low, high);
     }
+
+    protected override void DragStarted() => Engine.Input.Pressed?.GetComponent<ButtonLevelSelectionClick>()?.CancelPress();
 
     private static bool PressedOnUi(GameObject? pressed)
     {
