@@ -30,9 +30,7 @@ public sealed class AppSmokeTests
     public static TheoryData<string> Scenes()
     {
         var data = new TheoryData<string>();
-        var line = File.ReadLines(Path.Combine(Repo.Root, "scenes", "build.yaml")).First(l => l.StartsWith("scenes:", StringComparison.Ordinal));
-        foreach (var name in line["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            data.Add(name);
+        foreach (var name in JomEja.Platform.Content.SceneFileLibrary.ListedScenes(Repo.Root)) data.Add(name);
         return data;
     }
 

@@ -38,8 +38,9 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
         Assert.Contains("scenes and content are sound", checkOutput);
 
         // every scene starts (their components are found and filled by reflection, which trimming must keep)
-        var buildList = File.ReadLines(Path.Combine(game.Folder, "scenes", "build.yaml")).First(l => l.StartsWith("scenes:", StringComparison.Ordinal));
-        foreach (var scene in buildList["scenes:".Length..].Trim().Trim('[', ']').Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        var scenes = JomEja.Platform.Content.SceneFileLibrary.ListedScenes(game.Folder);
+        Assert.NotEmpty(scenes);
+        foreach (var scene in scenes)
         {
             var sceneHome = game.EmptyHome();
             var (sceneCode, sceneOutput) = game.Play(sceneHome, ["--headless", "--scene", scene, "--seconds", "3"]);

@@ -28,6 +28,10 @@ public sealed class SceneFileLibrary : ISceneLibrary
     internal ComponentTypes ComponentTypes { get; }
 
     public IReadOnlyList<string> SceneNames => _build.Scenes;
+
+    /// <summary>The scenes that scenes/build.yaml under <paramref name="root"/> lists, in build order (none when
+    /// it cannot be read).</summary>
+    public static IReadOnlyList<string> ListedScenes(string root) => BuildFile.Read(root).Scenes;
     public IReadOnlyList<string> Tags => _build.Tags;
     /// <summary>The faults of scenes/build.yaml itself.</summary>
     public IReadOnlyList<string> BuildFileErrors => _build.Problems.Lines;

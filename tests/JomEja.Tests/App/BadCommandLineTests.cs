@@ -1,5 +1,4 @@
 using JomEja.Tests.Content;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.App;
@@ -31,7 +30,7 @@ public sealed class BadCommandLineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Slips))]
-    public void EachSlipEndsWithOneLineAndExitCodeTwo(string slip, string[] args, string named)
+    public void Each_slip_ends_with_one_line_and_exit_code_two(string slip, string[] args, string named)
     {
         System.IO.File.WriteAllText(File("plain-file"), "in the way");
         System.IO.File.WriteAllText(File("nan.txt"), "at 0.5 key Escape\nat NaN quit\n");

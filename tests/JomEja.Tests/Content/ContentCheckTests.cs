@@ -1,6 +1,5 @@
 using JomEja.App;
 using JomEja.App.Check;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Content;

@@ -11,7 +11,7 @@ public class InstalledLayoutTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void PicturesSoundsAndVoicesAreFoundInTheInstalledFoldersAndAClonesCachesWin(bool alsoClone)
+    public void Pictures_sounds_and_voices_are_found_in_the_installed_folders_and_a_clones_caches_win(bool alsoClone)
     {
         using var folder = new ContentFolder().Write("content/pictures.yaml", "kucing: twemoji:1f431\n");
         foreach (var dir in new[] { "twemoji", "sounds", "voices" })
@@ -36,7 +36,7 @@ public class InstalledLayoutTests
     [Theory]
     [InlineData("game", "game/fonts")]                            // Windows and Linux: fonts/ beside the executable
     [InlineData("JomEja.app/Contents/MacOS", "JomEja.app/Contents/Resources/fonts")]
-    public void TheShippedFontComesBeforeTheSystemsOne(string executable, string fonts)
+    public void The_shipped_font_comes_before_the_systems_one(string executable, string fonts)
     {
         var root = Directory.CreateTempSubdirectory("jomeja-font-").FullName;
         try

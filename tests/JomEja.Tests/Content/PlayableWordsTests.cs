@@ -1,5 +1,4 @@
 using JomEja.Game.Core;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Content;
@@ -31,7 +30,7 @@ public sealed class PlayableWordsTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void TheRulesNameWhatMakesARecordUnplayable(string word, string[] syllables, int row, string? problem)
+    public void The_rules_name_what_makes_a_record_unplayable(string word, string[] syllables, int row, string? problem)
     {
         var problems = PlayableWords.Check(word, syllables, row).Select(p => $"{p.Field}: {p.Message}").ToList();
 
@@ -40,7 +39,7 @@ public sealed class PlayableWordsTests
     }
 
     [Fact]
-    public void TheCheckNamesEachUnplayableRecordAtItsLineAgainstTheRowsOfTheSceneThatUsesTheList()
+    public void The_check_names_each_unplayable_record_at_its_line_against_the_rows_of_the_scene_that_uses_the_list()
     {
         string[] words = ["bola", "kupu-kupu", "bo😀la", "a b c d e", "buku"];
         using var folder = new ContentFolder("[mode]")

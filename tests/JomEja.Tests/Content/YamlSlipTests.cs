@@ -1,5 +1,4 @@
 using JomEja.Platform.Content;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Content;
@@ -22,7 +21,7 @@ public sealed class YamlSlipTests
 
     [Theory]
     [MemberData(nameof(Slips))]
-    public void EachSlipIsNamedWhereItIs(string text, string at, string says)
+    public void Each_slip_is_named_where_it_is(string text, string at, string says)
     {
         var file = YamlFile.Parse(text, "content/words/x.yaml");
 
@@ -32,7 +31,7 @@ public sealed class YamlSlipTests
     }
 
     [Fact]
-    public void TheCheckNamesSlipsInAWordListAndInThePictureTableAndDoesNotCrash()
+    public void The_check_names_slips_in_a_word_list_and_in_the_picture_table_and_does_not_crash()
     {
         using var folder = new ContentFolder("[home]").Scene("home", "objects:\n  - {name: Canvas, components: [Canvas]}\n")
             .Write("content/words/demo.yaml", "setOfWords:\n  - word: bola\n    sukuKataWord: [bo, la\n    svgWord: kucing\n  - word: buku\n")
@@ -49,7 +48,7 @@ public sealed class YamlSlipTests
     }
 
     [Fact]
-    public void TheGameNamesASlipInThePictureTableFirstAndEndsWithoutACrash()
+    public void The_game_names_a_slip_in_the_picture_table_first_and_ends_without_a_crash()
     {
         // The pictures the scenes name are unknown without the table, so the first scene cannot open:
         // the game says why, the slip first, and ends.
@@ -65,7 +64,7 @@ public sealed class YamlSlipTests
     }
 
     [Fact]
-    public void TheGameNamesASlipInAWordListAtItsLineWhenTheSceneCannotOpen()
+    public void The_game_names_a_slip_in_a_word_list_at_its_line_when_the_scene_cannot_open()
     {
         using var folder = new ContentFolder().CopyFromRepository("scenes").CopyFromRepository("content").LinkCaches();
         var words = Path.Combine(folder.Root, "content/words/belajar-mengeja.yaml");

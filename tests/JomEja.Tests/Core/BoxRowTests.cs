@@ -2,7 +2,6 @@ using System.Numerics;
 using JomEja.Game.Core;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Core;

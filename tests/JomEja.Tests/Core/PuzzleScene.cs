@@ -11,7 +11,6 @@ using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
 using JomEja.Platform.UI;
 
-using JomEja.Tests.Support;
 
 namespace JomEja.Tests.Core;
 

@@ -2,7 +2,6 @@ using JomEja.Game.Core;
 using JomEja.Game.Modes;
 using JomEja.Game.Modes.BelajarMengeja;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 
 namespace JomEja.Tests.Core;
 

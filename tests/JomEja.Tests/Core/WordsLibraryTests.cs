@@ -1,7 +1,6 @@
 using JomEja.Game.Core;
 using JomEja.Platform;
 using JomEja.Platform.Audio;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Core;

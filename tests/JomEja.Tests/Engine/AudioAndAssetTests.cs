@@ -4,7 +4,6 @@ using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -25,7 +24,7 @@ public class AudioAndAssetTests
     }
 
     [Fact]
-    public void RecordingAudioRemembersWhatPlayedWhenHowLoudAndForHowLong()
+    public void Recording_audio_remembers_what_played_when_how_loud_and_for_how_long()
     {
         using var t = new TestEngine();
         var clip = new AudioClip("click", Wav(Path.Combine(t.DataDir, "sounds"), "click.wav", 0.5));
@@ -45,7 +44,7 @@ public class AudioAndAssetTests
     }
 
     [Fact]
-    public void ALoopingPlayerPlaysUntilItIsStoppedOrItsObjectIsDestroyed()
+    public void A_looping_player_plays_until_it_is_stopped_or_its_object_is_destroyed()
     {
         using var t = new TestEngine();
         var music = t.Engine.CreateObject("Music");
@@ -60,7 +59,7 @@ public class AudioAndAssetTests
     }
 
     [Fact]
-    public void PlayingAgainRestartsTheSoundAndAPlayerWithoutAClipIsSilent()
+    public void Playing_again_restarts_the_sound_and_a_player_without_a_clip_is_silent()
     {
         using var t = new TestEngine();
         var source = Build.Add<AudioSource>(t.Engine.CreateObject("Sfx"), s => s.Clip = new AudioClip("pop", null, 1f));
@@ -98,7 +97,7 @@ public class AudioAndAssetTests
     [InlineData("kucing", "setup/node_modules/@twemoji/svg/1f431.svg")]
     [InlineData("tile", "content/art/tile.svg")]
     [InlineData("coin", "content/art/coin.svg")]
-    public void APictureNameFindsItsFile(string name, string file)
+    public void A_picture_name_finds_its_file(string name, string file)
     {
         using var root = new ContentRoot();
         var lines = new List<string>();
@@ -112,7 +111,7 @@ public class AudioAndAssetTests
     [Theory]
     [InlineData("click", 0.1f)]
     [InlineData("say:Bagus!", 0.8f)]
-    public void ASoundNameOrASpokenTextFindsItsClip(string name, float length)
+    public void A_sound_name_or_a_spoken_text_finds_its_clip(string name, float length)
     {
         using var root = new ContentRoot();
         var catalog = new AssetCatalog(root.Dir);
@@ -126,7 +125,7 @@ public class AudioAndAssetTests
     [InlineData("picture", "broken", "missing picture 'broken': it shows as a placeholder")]
     [InlineData("sound", "gong", "missing sound 'gong': it plays as silence")]
     [InlineData("sound", "say:Tiada", "missing sound 'say:Tiada': it plays as silence")]
-    public void AMissingAssetIsReportedOnceAndStandsInAsPlaceholderOrSilence(string kind, string name, string line)
+    public void A_missing_asset_is_reported_once_and_stands_in_as_placeholder_or_silence(string kind, string name, string line)
     {
         using var root = new ContentRoot();
         var lines = new List<string>();
@@ -150,7 +149,7 @@ public class AudioAndAssetTests
     }
 
     [Fact]
-    public void AnEnginesCatalogReportsMissingAssetsInTheDebugLog()
+    public void An_engines_catalog_reports_missing_assets_in_the_debug_log()
     {
         using var root = new ContentRoot();
         var log = new JomEja.Platform.Diagnostics.DebugLog();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -41,7 +40,7 @@ public class BroadPhaseTests
     [InlineData(400, 0.02, 0.0, 40f, 3)]    // a handful of triggers among many plain colliders
     [InlineData(300, 0.4, 0.03, 30f, 4)]    // some colliders cover a great many cells
     [InlineData(600, 0.5, 0.0, 8f, 5)]      // crowded: most boxes touch several others
-    public void TheStepFindsExactlyTheContactsThatEveryPairFinds(int count, double triggers, double huge, float field, int seed)
+    public void The_step_finds_exactly_the_contacts_that_every_pair_finds(int count, double triggers, double huge, float field, int seed)
     {
         using var t = new TestEngine(seed: seed);
         var rng = new Random(seed);
@@ -89,7 +88,7 @@ public class BroadPhaseTests
     }
 
     [Fact]
-    public void AMapOfPlainCollidersReportsNothingAndAnAddedTriggerFindsItsNeighbour()
+    public void A_map_of_plain_colliders_reports_nothing_and_an_added_trigger_finds_its_neighbour()
     {
         using var t = new TestEngine();
         var counters = new List<ContactCounter>();

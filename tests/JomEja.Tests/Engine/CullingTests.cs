@@ -1,7 +1,6 @@
 using System.Numerics;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -51,7 +50,7 @@ public class CullingTests
     [InlineData("turned, a corner reaching in", 9.45f, 0f, 1.2f, 45f, true)]
     [InlineData("left, far off", -40f, 0f, 4f, 0f, false)]
     [InlineData("big around the whole view", 0f, 0f, 50f, 0f, true)]
-    public void APictureIsDrawnWhenAnyOfItReachesIntoTheView(string where, float x, float y, float size, float turn, bool drawn)
+    public void A_picture_is_drawn_when_any_of_it_reaches_into_the_view(string where, float x, float y, float size, float turn, bool drawn)
     {
         var (t, _, r) = View();
         using var _ = t;
@@ -60,7 +59,7 @@ public class CullingTests
     }
 
     [Fact]
-    public void AMapScrolledAwayIsLeftOutAndComesBackWhenTheCameraReturns()
+    public void A_map_scrolled_away_is_left_out_and_comes_back_when_the_camera_returns()
     {
         var (t, camera, r) = View();
         using var _ = t;
@@ -78,7 +77,7 @@ public class CullingTests
     }
 
     [Fact]
-    public void TheCanvasIsAlwaysInViewAndALongTextSpillingIntoTheViewIsDrawn()
+    public void The_canvas_is_always_in_view_and_a_long_text_spilling_into_the_view_is_drawn()
     {
         var (t, camera, r) = View();
         using var _ = t;
@@ -96,7 +95,7 @@ public class CullingTests
     }
 
     [Fact]
-    public void AnObjectOutOfViewStillRunsButDrawsNothingAndTakesNoTapMeantForTheView()
+    public void An_object_out_of_view_still_runs_but_draws_nothing_and_takes_no_tap_meant_for_the_view()
     {
         var (t, _, r) = View();
         using var _ = t;

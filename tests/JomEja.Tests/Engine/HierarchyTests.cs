@@ -1,7 +1,6 @@
 using System.Numerics;
 using JomEja.Platform;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -52,7 +51,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void AnInstanceAtAPositionUnderAParentKeepsThatWorldPlacement()
+    public void An_instance_at_a_position_under_a_parent_keeps_that_world_placement()
     {
         using var t = new TestEngine();
         var parent = Parent(t);
@@ -64,7 +63,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void AnInstanceAtALocalPositionUnderAParentMovesWithTheParent()
+    public void An_instance_at_a_local_position_under_a_parent_moves_with_the_parent()
     {
         using var t = new TestEngine();
         var parent = Parent(t);
@@ -78,7 +77,7 @@ public class HierarchyTests
     [Theory]
     [InlineData(false, 10.5f, 1f, 1f)]
     [InlineData(true, 1f, 2f, 2f)]
-    public void AnInstanceAsAChildKeepsItsOwnPlacementLocallyOrInTheWorld(bool keepWorld, float worldX, float worldY, float worldScale)
+    public void An_instance_as_a_child_keeps_its_own_placement_locally_or_in_the_world(bool keepWorld, float worldX, float worldY, float worldScale)
     {
         using var t = new TestEngine();
         var parent = Parent(t);
@@ -88,7 +87,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void AnInstanceWakesAtOnceAfterItIsPlacedAndStartsNextFrame()
+    public void An_instance_wakes_at_once_after_it_is_placed_and_starts_next_frame()
     {
         var journal = new List<string>();
         using var t = new TestEngine();
@@ -115,7 +114,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void ChildrenKeepTheirOrderAndDetachAllAtOnceInThatOrder()
+    public void Children_keep_their_order_and_detach_all_at_once_in_that_order()
     {
         using var t = new TestEngine();
         var row = t.Engine.CreateObject("Row", new Vector3(2, 0, 0));
@@ -132,7 +131,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void AChildOfAnInactiveParentIsInactiveInTheHierarchyAndFollowsWhenMoved()
+    public void A_child_of_an_inactive_parent_is_inactive_in_the_hierarchy_and_follows_when_moved()
     {
         using var t = new TestEngine();
         var hidden = t.Engine.CreateObject("Hidden");
@@ -146,7 +145,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void AnObjectCannotBecomeTheChildOfItsOwnChild()
+    public void An_object_cannot_become_the_child_of_its_own_child()
     {
         using var t = new TestEngine();
         var a = t.Engine.CreateObject("a");
@@ -157,7 +156,7 @@ public class HierarchyTests
     [Theory]
     [InlineData("world position")]
     [InlineData("parent keeping world placement")]
-    public void AChildOfAZeroScaleParentNeverGetsALostPosition(string how)
+    public void A_child_of_a_zero_scale_parent_never_gets_a_lost_position(string how)
     {
         using var t = new TestEngine();
         var box = t.Engine.CreateObject("Answer Box", new Vector3(2, 1, 0));
@@ -190,7 +189,7 @@ public class HierarchyTests
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void EveryObjectHasOnePathThatFindsItAgain(string[] siblings, string which, string path)
+    public void Every_object_has_one_path_that_finds_it_again(string[] siblings, string which, string path)
     {
         using var t = new TestEngine();
         var canvas = t.Engine.CreateObject("Canvas");
@@ -204,7 +203,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void PathsFindInactiveObjectsAndSkipDestroyedSiblings()
+    public void Paths_find_inactive_objects_and_skip_destroyed_siblings()
     {
         using var t = new TestEngine();
         var panel = t.Engine.CreateObject("Panel Game Over");
@@ -222,7 +221,7 @@ public class HierarchyTests
     }
 
     [Fact]
-    public void SameNamedRootsAreNumberedToo()
+    public void Same_named_roots_are_numbered_too()
     {
         using var t = new TestEngine();
         t.Engine.CreateObject("Sound");

@@ -1,6 +1,5 @@
 using JomEja.Platform.Audio;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -26,7 +25,7 @@ public class LifetimeTests
     [Theory]
     [InlineData("now", false)]
     [InlineData("end of frame", true)]
-    public void ADestroyTakesEffectNowOrAtTheEndOfTheFrame(string how, bool stillThereInTheFrame)
+    public void A_destroy_takes_effect_now_or_at_the_end_of_the_frame(string how, bool stillThereInTheFrame)
     {
         using var t = new TestEngine();
         var target = t.Engine.CreateObject("target");
@@ -44,7 +43,7 @@ public class LifetimeTests
     [Theory]
     [InlineData(0.5)]
     [InlineData(1.25)]
-    public void ADelayedDestroyWaitsItsSeconds(float delay)
+    public void A_delayed_destroy_waits_its_seconds(float delay)
     {
         using var t = new TestEngine();
         t.Step();
@@ -56,7 +55,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void DestroyingRunsOnDestroyOnceForAwakeComponents()
+    public void Destroying_runs_on_destroy_once_for_awake_components()
     {
         var journal = new List<string>();
         using var t = new TestEngine();
@@ -70,7 +69,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void AnObjectThatNeverWokeGetsNoOnDestroy()
+    public void An_object_that_never_woke_gets_no_on_destroy()
     {
         var journal = new List<string>();
         using var t = new TestEngine();
@@ -82,7 +81,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void DestroyingADeactivatedObjectStillStopsItsLoopingSound()
+    public void Destroying_a_deactivated_object_still_stops_its_looping_sound()
     {
         using var t = new TestEngine();
         var go = t.Engine.CreateObject("music");
@@ -95,9 +94,9 @@ public class LifetimeTests
     }
 
     private static CodeScenes ThreeScenes(List<string> journal) => new CodeScenes()
-        .Add("preloader", e => SceneObjects.Root(e, "Loader", new Probe { Journal = journal }))
-        .Add("home", e => SceneObjects.Root(e, "Home Panel", new Probe { Journal = journal }))
-        .Add("kumpul-huruf", e => SceneObjects.Root(e, "Field", new Probe { Journal = journal }));
+        .Add("preloader", e => Build.Root(e, "Loader", new Probe { Journal = journal }))
+        .Add("home", e => Build.Root(e, "Home Panel", new Probe { Journal = journal }))
+        .Add("kumpul-huruf", e => Build.Root(e, "Field", new Probe { Journal = journal }));
 
     public static TheoryData<object, string, int> SceneRequests => new()
     {
@@ -108,7 +107,7 @@ public class LifetimeTests
 
     [Theory]
     [MemberData(nameof(SceneRequests))]
-    public void LoadingASceneByNameOrIndexHappensOnTheNextFrame(object request, string name, int index)
+    public void Loading_a_scene_by_name_or_index_happens_on_the_next_frame(object request, string name, int index)
     {
         var journal = new List<string>();
         using var t = new TestEngine(ThreeScenes(journal));
@@ -129,7 +128,7 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void KeptObjectsSurviveSceneLoadsWithoutWakingAgain()
+    public void Kept_objects_survive_scene_loads_without_waking_again()
     {
         var journal = new List<string>();
         using var t = new TestEngine(ThreeScenes(journal));
@@ -156,7 +155,7 @@ public class LifetimeTests
     [Theory]
     [InlineData("no-such-scene")]
     [InlineData("")]
-    public void AnUnknownSceneLeavesTheCurrentSceneAsItIs(string name)
+    public void An_unknown_scene_leaves_the_current_scene_as_it_is(string name)
     {
         var journal = new List<string>();
         using var t = new TestEngine(ThreeScenes(journal));
@@ -170,7 +169,7 @@ public class LifetimeTests
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
-    public void ABuildIndexOutsideTheListIsAnError(int index)
+    public void A_build_index_outside_the_list_is_an_error(int index)
     {
         using var t = new TestEngine(ThreeScenes(new List<string>()));
         t.Engine.LoadSceneNow("home");
@@ -181,11 +180,11 @@ public class LifetimeTests
     }
 
     [Fact]
-    public void ASceneRequestedWhileASceneWakesLoadsOnTheFrameAfter()
+    public void A_scene_requested_while_a_scene_wakes_loads_on_the_frame_after()
     {
         var scenes = new CodeScenes()
-            .Add("preloader", e => SceneObjects.Root(e, "Loader", new LoadOnAwake { Next = "home" }))
-            .Add("home", e => SceneObjects.Root(e, "Home Panel"));
+            .Add("preloader", e => Build.Root(e, "Loader", new LoadOnAwake { Next = "home" }))
+            .Add("home", e => Build.Root(e, "Home Panel"));
         using var t = new TestEngine(scenes);
         t.Engine.LoadScene("preloader");
         t.Step();

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -48,7 +47,7 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void OneFrameRunsFixedStepsUpdateSequencesTweensRepeatsThenDestroys()
+    public void One_frame_runs_fixed_steps_update_sequences_tweens_repeats_then_destroys()
     {
         using var t = new TestEngine();
         var probe = Build.Add<OrderProbe>(t.Engine.CreateObject("probe"));
@@ -60,14 +59,14 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void ASceneWakesEveryObjectBeforeAnyStartsAndStartsBeforeTheFirstUpdate()
+    public void A_scene_wakes_every_object_before_any_starts_and_starts_before_the_first_update()
     {
         var journal = new List<string>();
         var scenes = new CodeScenes().Add("a", e =>
         {
-            var parent = SceneObjects.Root(e, "parent", new Probe { Journal = journal });
-            SceneObjects.Child(parent, "child", new Probe { Journal = journal });
-            SceneObjects.Root(e, "second", new Probe { Journal = journal });
+            var parent = Build.Root(e, "parent", new Probe { Journal = journal });
+            parent.Child("child", new Probe { Journal = journal });
+            Build.Root(e, "second", new Probe { Journal = journal });
         });
         using var t = new TestEngine(scenes);
         t.Engine.LoadScene("a");
@@ -84,13 +83,13 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void AnObjectActivatedLaterWakesThenAndStartsBeforeItsFirstUpdate()
+    public void An_object_activated_later_wakes_then_and_starts_before_its_first_update()
     {
         var journal = new List<string>();
         var scenes = new CodeScenes().Add("a", e =>
         {
-            var hidden = SceneObjects.Root(e, "hidden");
-            SceneObjects.Child(hidden, "inner", new Probe { Journal = journal });
+            var hidden = Build.Root(e, "hidden");
+            hidden.Child("inner", new Probe { Journal = journal });
             hidden.SetActive(false);
         });
         using var t = new TestEngine(scenes);
@@ -105,7 +104,7 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void DeactivatingStopsCallbacksAndReactivatingDoesNotWakeAgain()
+    public void Deactivating_stops_callbacks_and_reactivating_does_not_wake_again()
     {
         var journal = new List<string>();
         using var t = new TestEngine();
@@ -125,7 +124,7 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void AComponentDisabledBeforeItsFirstFrameStartsOnceEnabled()
+    public void A_component_disabled_before_its_first_frame_starts_once_enabled()
     {
         var journal = new List<string>();
         using var t = new TestEngine();
@@ -140,7 +139,7 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void FixedStepsRunFiftyTimesPerSecondWhateverTheFrameRate()
+    public void Fixed_steps_run_fifty_times_per_second_whatever_the_frame_rate()
     {
         using var t = new TestEngine();
         var journal = new List<string>();
@@ -164,7 +163,7 @@ public class LoopOrderTests
     [InlineData(1 / 60.0)]
     [InlineData(1 / 144.0)]
     [InlineData(1 / 30.0)]
-    public void APhysicsStepSeesTheFixedStepAsItsDeltaTime(double frameTime)
+    public void A_physics_step_sees_the_fixed_step_as_its_delta_time(double frameTime)
     {
         var engine = new JomEja.Platform.Engine(new JomEja.Platform.EngineServices { Clock = new JomEja.Platform.Timing.SteppedClock(frameTime) });
         var times = Build.Add<StepTimes>(engine.CreateObject("mover"));
@@ -176,7 +175,7 @@ public class LoopOrderTests
     }
 
     [Fact]
-    public void AFailingCallbackIsLoggedAndTheLoopGoesOn()
+    public void A_failing_callback_is_logged_and_the_loop_goes_on()
     {
         using var t = new TestEngine();
         var journal = new List<string>();

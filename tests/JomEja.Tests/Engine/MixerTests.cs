@@ -50,7 +50,7 @@ public class MixerTests
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void EverySampleFormatDecodesToTheSameValuesAndStereoIsAveraged(int format, int bits, bool extensible)
+    public void Every_sample_format_decodes_to_the_same_values_and_stereo_is_averaged(int format, int bits, bool extensible)
     {
         var values = new[] { 0f, 0.5f, -0.5f, 0.25f, -1f };
         var mono = WavPcm.Decode(Wav(format, bits, Mixer.Rate, Mono(values), extensible: extensible), out var why);
@@ -64,7 +64,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void AVoiceAtHalfTheRateIsStretchedToTheMixersRateWithoutSteps()
+    public void A_voice_at_half_the_rate_is_stretched_to_the_mixers_rate_without_steps()
     {
         var pcm = WavPcm.Decode(Wav(1, 16, Mixer.Rate / 2, Mono(0f, 0.5f, 1f - 1f / 32768, 0.5f)), out var why)!;
         Assert.Null(why);
@@ -74,7 +74,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void AStreamingHeaderWithAHugeSizeReadsToTheFilesEnd()
+    public void A_streaming_header_with_a_huge_size_reads_to_the_files_end()
     {
         var pcm = WavPcm.Decode(Wav(1, 16, Mixer.Rate, Mono(0.5f, 0.5f, 0.5f), dataSize: 0x7FFFF000), out var why);
         Assert.True(pcm is not null, why);
@@ -88,7 +88,7 @@ public class MixerTests
     [InlineData("data first", "come before their format")]
     [InlineData("adpcm", "is not one the mixer plays")]
     [InlineData("cut format", "cut short")]
-    public void AFileTheMixerCannotPlaySaysWhy(string kind, string reason)
+    public void A_file_the_mixer_cannot_play_says_why(string kind, string reason)
     {
         var good = Wav(1, 16, Mixer.Rate, Mono(0.1f, 0.2f));
         var bytes = kind switch
@@ -114,7 +114,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void VoicesAddUpAtTheirVolumesAreHeldAtFullScaleAndEndWithTheirClip()
+    public void Voices_add_up_at_their_volumes_are_held_at_full_scale_and_end_with_their_clip()
     {
         var mixer = new Mixer();
         var a = mixer.Start(Clip(0.5f, 0.5f, 0.5f), 1f, false);
@@ -133,7 +133,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void ALoopWrapsRoundUntilStoppedAndAStoppedVoiceFadesOutInsteadOfClicking()
+    public void A_loop_wraps_round_until_stopped_and_a_stopped_voice_fades_out_instead_of_clicking()
     {
         var mixer = new Mixer();
         var loop = mixer.Start(Clip(0.1f, 0.2f, 0.3f), 1f, true);
@@ -150,7 +150,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void WhenTheOutputIsGoneEveryVoiceEndsAtOnce()
+    public void When_the_output_is_gone_every_voice_ends_at_once()
     {
         var mixer = new Mixer();
         var loop = mixer.Start(Clip(0.1f), 1f, true);
@@ -188,7 +188,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void PlaysShareOneDecodedClipAndALongGameKeepsOnlyABudgetLettingGoOfNoSoundingClip()
+    public void Plays_share_one_decoded_clip_and_a_long_game_keeps_only_a_budget_letting_go_of_no_sounding_clip()
     {
         using var folder = new Folder();
         var log = new DebugLog();
@@ -217,7 +217,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void AMissingOrBrokenClipAndAGoneOutputPlayAsSilenceForTheClipsLengthAndAreReportedOnce()
+    public void A_missing_or_broken_clip_and_a_gone_output_play_as_silence_for_the_clips_length_and_are_reported_once()
     {
         using var folder = new Folder();
         var log = new DebugLog();
@@ -243,7 +243,7 @@ public class MixerTests
     }
 
     [Fact]
-    public void AGoneOutputIsOpenedAgainNowAndThenAndOnceBackTheGameIsHeardAgain()
+    public void A_gone_output_is_opened_again_now_and_then_and_once_back_the_game_is_heard_again()
     {
         using var folder = new Folder();
         var log = new DebugLog();

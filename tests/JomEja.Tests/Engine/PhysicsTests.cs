@@ -1,7 +1,6 @@
 using System.Numerics;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -28,7 +27,7 @@ public class PhysicsTests
         protected internal override void OnTriggerEnter2D(Collider2D other) => Contacts.Add((Steps, $"{Name}<-{other.Tag}"));
     }
 
-    private static (TestEngine T, Mover Player, TriggerProbe Coin, BoxCollider2D CoinCollider, BoxCollider2D PlayerCollider) Make()
+    private static (TestEngine T, Mover Player, Probe Coin, BoxCollider2D CoinCollider, BoxCollider2D PlayerCollider) Make()
     {
         var t = new TestEngine();
         var player = t.Engine.CreateObject("Player", new Vector3(-5, 0, 0));
@@ -39,13 +38,13 @@ public class PhysicsTests
         var coin = t.Engine.CreateObject("Coin", new Vector3(0, 0, 0));
         coin.Tag = "Coin";
         var coinCollider = Build.Add<BoxCollider2D>(coin, c => { c.Size = new Vector2(0.5f, 0.5f); c.IsTrigger = true; });
-        var probe = Build.Add<TriggerProbe>(coin);
+        var probe = Build.Add<Probe>(coin);
         t.Step(3);
         return (t, mover, probe, coinCollider, playerCollider);
     }
 
     [Fact]
-    public void ATriggerContactIsToldToBothSidesWithTheOthersTagOnce()
+    public void A_trigger_contact_is_told_to_both_sides_with_the_others_tag_once()
     {
         var (t, player, coin, _, _) = Make();
         using var __ = t;
@@ -62,7 +61,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ABodyMovesInThePhysicsStepAndItsContactIsFoundInThatStep()
+    public void A_body_moves_in_the_physics_step_and_its_contact_is_found_in_that_step()
     {
         var (t, player, _, _, _) = Make();
         using var __ = t;
@@ -73,7 +72,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void AMoveAskedForInUpdateWaitsForTheNextPhysicsStep()
+    public void A_move_asked_for_in_update_waits_for_the_next_physics_step()
     {
         var (t, player, _, _, _) = Make();
         using var __ = t;
@@ -89,7 +88,7 @@ public class PhysicsTests
     [InlineData("player collider disabled")]
     [InlineData("coin not a trigger")]
     [InlineData("coin inactive")]
-    public void NoContactWithoutTwoLiveCollidersOneOfThemATrigger(string setup)
+    public void No_contact_without_two_live_colliders_one_of_them_a_trigger(string setup)
     {
         var (t, player, coin, coinCollider, playerCollider) = Make();
         using var __ = t;
@@ -107,7 +106,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ReenablingAColliderInsideAnotherIsANewContact()
+    public void Reenabling_a_collider_inside_another_is_a_new_contact()
     {
         var (t, player, coin, coinCollider, _) = Make();
         using var __ = t;
@@ -127,7 +126,7 @@ public class PhysicsTests
     [InlineData(1f, 1f, 2f, 0f, 1f, 2.4f, 0f, true)]
     [InlineData(1f, 1f, 0f, 0f, 3f, 1.4f, -1.4f, true)]
     [InlineData(2f, 0.5f, 0f, 0f, 1f, 0f, 0.3f, false)]
-    public void ABoxCoversItsSizeAroundItsOffsetScaledWithItsObject(float w, float h, float ox, float oy, float scale, float px, float py, bool inside)
+    public void A_box_covers_its_size_around_its_offset_scaled_with_its_object(float w, float h, float ox, float oy, float scale, float px, float py, bool inside)
     {
         using var t = new TestEngine();
         var go = t.Engine.CreateObject("box");
@@ -137,7 +136,7 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void ABoxWithoutASizeTakesTheObjectsRectangle()
+    public void A_box_without_a_size_takes_the_objects_rectangle()
     {
         using var t = new TestEngine();
         var go = t.Engine.CreateObject("box");

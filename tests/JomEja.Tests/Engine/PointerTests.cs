@@ -3,7 +3,6 @@ using JomEja.Platform.Drawing;
 using JomEja.Platform.Input;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -75,7 +74,7 @@ public class PointerTests
     [InlineData("later root over an earlier root's newer child", "Tile B")]
     [InlineData("disabled handler", "Play Field")]
     [InlineData("handler added after waking", "Late Tile")]
-    public void ATapReachesTheTopmostObjectThatHandlesIt(string setup, string? expected)
+    public void A_tap_reaches_the_topmost_object_that_handles_it(string setup, string? expected)
     {
         using var s = new Scene();
         switch (setup)
@@ -131,7 +130,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void APointerThatMovesAcrossObjectsEntersAndLeavesThemAndTheReleaseGoesToThePressedOne()
+    public void A_pointer_that_moves_across_objects_enters_and_leaves_them_and_the_release_goes_to_the_pressed_one()
     {
         using var s = new Scene();
         s.World("A", -2, 0, 1);
@@ -146,7 +145,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void UiElementsHaveWorldPositionsFromTheirFirstFrame()
+    public void Ui_elements_have_world_positions_from_their_first_frame()
     {
         using var s = new Scene(cameraX: 3, cameraY: -2);
         var corner = s.Ui("Coin Counter", 640, 360, 10, 10);
@@ -164,7 +163,7 @@ public class PointerTests
     [InlineData(0f, 0f, 1280f, 720f, 8.8889f, -5f)]
     [InlineData(2f, -7.5f, 640f, 0f, 2f, -2.5f)]
     [InlineData(-1f, 1f, 1000f, 540f, 4f, -1.5f)]
-    public void AScreenPointConvertsToTheWorldThroughTheMainCamera(float cx, float cy, float sx, float sy, float wx, float wy)
+    public void A_screen_point_converts_to_the_world_through_the_main_camera(float cx, float cy, float sx, float sy, float wx, float wy)
     {
         using var s = new Scene(cx, cy);
         s.T.Step();
@@ -195,7 +194,7 @@ public class PointerTests
     [Theory]
     [InlineData(1000f, 360f, "Tile")]
     [InlineData(640f, 360f, null)]
-    public void AScreenPressReachesTheObjectUnderItThroughTheCamera(float sx, float sy, string? expected)
+    public void A_screen_press_reaches_the_object_under_it_through_the_camera(float sx, float sy, string? expected)
     {
         var journal = new List<string>();
         var engine = new JomEja.Platform.Engine(new JomEja.Platform.EngineServices { Input = new ScreenPress(new Vector2(sx, sy)) });
@@ -215,7 +214,7 @@ public class PointerTests
     [InlineData(0f, 0f, -12f, -12f)]
     [InlineData(-8f, 0f, -12f, -8f)]
     [InlineData(-8f, 0f, 3f, 0f)]
-    public void TheCameraGlidesAfterItsPanTargetWithinItsBounds(float minY, float maxY, float targetY, float settled)
+    public void The_camera_glides_after_its_pan_target_within_its_bounds(float minY, float maxY, float targetY, float settled)
     {
         using var t = new TestEngine();
         var cam = Build.Add<Camera2D>(t.Engine.CreateObject("Main Camera", new Vector3(0, 0, -10)), c =>
@@ -239,7 +238,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void TheCameraFollowsAPanTargetTheSceneProvides()
+    public void The_camera_follows_a_pan_target_the_scene_provides()
     {
         using var t = new TestEngine();
         var target = t.Engine.CreateObject(Camera2D.PanTargetName, new Vector3(0, -4, 0));
@@ -255,7 +254,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AFailingPointerHandlerIsLoggedAndTheOthersStillHearTheTap()
+    public void A_failing_pointer_handler_is_logged_and_the_others_still_hear_the_tap()
     {
         using var s = new Scene();
         var tile = s.World("Tile", 0, 0, 2, handles: false);
@@ -268,7 +267,7 @@ public class PointerTests
     [Theory]
     [InlineData(Key.Escape, true)]
     [InlineData(Key.Enter, false)]
-    public void TheBackKeyIsEscape(Key key, bool back)
+    public void The_back_key_is_escape(Key key, bool back)
     {
         using var t = new TestEngine();
         var seen = false;
@@ -288,7 +287,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void AReleaseAndANewPressInOneFrameEndTheOldGestureAndStartANewOne()
+    public void A_release_and_a_new_press_in_one_frame_end_the_old_gesture_and_start_a_new_one()
     {
         using var s = new Scene();
         s.World("A", -2, 0, 1);
@@ -307,7 +306,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void ATapQuickerThanAFrameIsAPressAndARelease()
+    public void A_tap_quicker_than_a_frame_is_a_press_and_a_release()
     {
         using var s = new Scene();
         s.World("A", 0, 0, 1);
@@ -319,7 +318,7 @@ public class PointerTests
     }
 
     [Fact]
-    public void APressWhoseReleaseWasNeverSeenEndsWhenTheNextPressComes()
+    public void A_press_whose_release_was_never_seen_ends_when_the_next_press_comes()
     {
         using var s = new Scene();
         s.World("A", -2, 0, 1);
@@ -338,7 +337,7 @@ public class PointerTests
     [InlineData("deactivated")]
     [InlineData("destroyed")]
     [InlineData("covered by a new object")]
-    public void APointerAtRestLeavesAnObjectThatChangesUnderIt(string change)
+    public void A_pointer_at_rest_leaves_an_object_that_changes_under_it(string change)
     {
         using var s = new Scene();
         var a = s.World("A", 0, 0, 1);

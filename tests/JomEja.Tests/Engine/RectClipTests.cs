@@ -1,7 +1,6 @@
 using System.Numerics;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;

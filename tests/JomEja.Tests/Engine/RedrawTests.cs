@@ -4,7 +4,6 @@ using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -38,7 +37,7 @@ public class RedrawTests
     }
 
     [Fact]
-    public void AStillSceneNeedsNoRedraw()
+    public void A_still_scene_needs_no_redraw()
     {
         var (t, _, _) = Still();
         using var __ = t;
@@ -53,7 +52,7 @@ public class RedrawTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void AChangeOnScreenNeedsARedraw(string change)
+    public void A_change_on_screen_needs_a_redraw(string change)
     {
         var (t, r, image) = Still();
         using var __ = t;
@@ -76,7 +75,7 @@ public class RedrawTests
     }
 
     [Fact]
-    public void ATweenKeepsTheScreenDrawingUntilItEnds()
+    public void A_tween_keeps_the_screen_drawing_until_it_ends()
     {
         var (t, r, image) = Still();
         using var __ = t;
@@ -92,7 +91,7 @@ public class RedrawTests
     }
 
     [Fact]
-    public void AFinishedParticleEffectStopsAskingForRedraws()
+    public void A_finished_particle_effect_stops_asking_for_redraws()
     {
         var (t, r, _) = Still();
         using var __ = t;
@@ -114,7 +113,7 @@ public class RedrawTests
     }
 
     [Fact]
-    public void TheWorldIsDrawnUnderTheUiInHierarchyAndSortingOrder()
+    public void The_world_is_drawn_under_the_ui_in_hierarchy_and_sorting_order()
     {
         var (t, r, image) = Still();
         using var __ = t;
@@ -127,7 +126,7 @@ public class RedrawTests
     }
 
     [Fact]
-    public void TheGridLaysOutItsActiveChildrenInCells()
+    public void The_grid_lays_out_its_active_children_in_cells()
     {
         var (t, _, _) = Still();
         using var __ = t;

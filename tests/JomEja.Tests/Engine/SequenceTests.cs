@@ -1,7 +1,6 @@
 using System.Collections;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Timing;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -57,7 +56,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ASequenceRunsToItsFirstWaitAtOnceAndAZeroWaitResumesOnTheNextFrame()
+    public void A_sequence_runs_to_its_first_wait_at_once_and_a_zero_wait_resumes_on_the_next_frame()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -73,7 +72,7 @@ public class SequenceTests
     [InlineData(0.5)]
     [InlineData(1.0)]
     [InlineData(2.25)]
-    public void AWaitInSecondsResumesOnTheFirstFrameAtOrAfterItsTime(double seconds)
+    public void A_wait_in_seconds_resumes_on_the_first_frame_at_or_after_its_time(double seconds)
     {
         var (t, r) = Make();
         using var _ = t;
@@ -85,7 +84,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ASequenceCanWaitForAnother()
+    public void A_sequence_can_wait_for_another()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -100,7 +99,7 @@ public class SequenceTests
 
     [Theory]
     [MemberData(nameof(Stoppers))]
-    public void ASequenceStopsWhenItsObjectGoesAwayOrItIsStopped(string how)
+    public void A_sequence_stops_when_its_object_goes_away_or_it_is_stopped(string how)
     {
         using var t = new TestEngine();
         var parent = t.Engine.CreateObject("parent");
@@ -123,7 +122,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ASequenceGoesOnWhenOnlyItsComponentIsDisabled()
+    public void A_sequence_goes_on_when_only_its_component_is_disabled()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -134,7 +133,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AFailingSequenceIsLoggedWithItsNameAndEnds()
+    public void A_failing_sequence_is_logged_with_its_name_and_ends()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -150,7 +149,7 @@ public class SequenceTests
     [InlineData(0f, 0.25f, 1.0, 5)]
     [InlineData(0.5f, 0.25f, 1.0, 3)]
     [InlineData(0.1f, 1f, 3.15, 4)]
-    public void ARepeatedCallRunsAfterItsDelayAtItsRate(float delay, float rate, double seconds, int calls)
+    public void A_repeated_call_runs_after_its_delay_at_its_rate(float delay, float rate, double seconds, int calls)
     {
         var (t, r) = Make();
         using var _ = t;
@@ -161,7 +160,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void CancellingARepeatedCallStopsItAndOnlyIt()
+    public void Cancelling_a_repeated_call_stops_it_and_only_it()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -177,7 +176,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void AOneOffInvokeRunsOnce()
+    public void A_one_off_invoke_runs_once()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -190,7 +189,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void ARepeatedCallMissesTheTicksOfAnInactiveObjectInsteadOfCatchingUp()
+    public void A_repeated_call_misses_the_ticks_of_an_inactive_object_instead_of_catching_up()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -207,7 +206,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void RepeatedCallsEndWithTheirObject()
+    public void Repeated_calls_end_with_their_object()
     {
         var (t, r) = Make();
         using var _ = t;

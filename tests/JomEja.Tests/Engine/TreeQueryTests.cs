@@ -1,5 +1,4 @@
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Tweens;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -25,7 +24,7 @@ public class TweenTests
     [InlineData(Ease.OutQuad, 60, 10f)]
     [InlineData(Ease.Linear, 90, 10f)]
     [InlineData(null, 30, 7.5f)]
-    public void AMoveOverADurationFollowsItsEase(Ease? ease, int frames, float x)
+    public void A_move_over_a_duration_follows_its_ease(Ease? ease, int frames, float x)
     {
         var (t, go) = Make();
         using var _ = t;
@@ -38,7 +37,7 @@ public class TweenTests
     [Theory]
     [InlineData(2f, 3f, 1.5)]
     [InlineData(1f, 4f, 4.0)]
-    public void AMoveAtASpeedTakesDistanceOverSpeed(float speed, float distance, double seconds)
+    public void A_move_at_a_speed_takes_distance_over_speed(float speed, float distance, double seconds)
     {
         var (t, go) = Make();
         using var _ = t;
@@ -54,7 +53,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ADelayedTweenStartsFromWhereTheObjectIsWhenTheDelayEnds()
+    public void A_delayed_tween_starts_from_where_the_object_is_when_the_delay_ends()
     {
         var (t, go) = Make();
         using var _ = t;
@@ -67,7 +66,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AnEndlessLoopRestartsFromItsStartAndNeverCompletes()
+    public void An_endless_loop_restarts_from_its_start_and_never_completes()
     {
         var (t, go) = Make();
         using var _ = t;
@@ -82,7 +81,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ACountedLoopEndsOnTheTargetAndCompletesOnce()
+    public void A_counted_loop_ends_on_the_target_and_completes_once()
     {
         var (t, go) = Make();
         using var _ = t;
@@ -97,7 +96,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void PausingATargetStopsItsTweensOnlyAndLeavesThemWhereTheyAre()
+    public void Pausing_a_target_stops_its_tweens_only_and_leaves_them_where_they_are()
     {
         var (t, go) = Make();
         using var _ = t;
@@ -118,7 +117,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void TheLaterOfTwoMovesOfOneObjectDecidesItsPositionAndPausingAtItsEndHoldsIt()
+    public void The_later_of_two_moves_of_one_object_decides_its_position_and_pausing_at_its_end_holds_it()
     {
         var (t, go) = Make();
         using var _ = t;
@@ -132,7 +131,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ScaleRotationAndTintTweensReachTheirTargets()
+    public void Scale_rotation_and_tint_tweens_reach_their_targets()
     {
         var (t, go) = Make();
         using var _ = t;
@@ -148,7 +147,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void ATweenOfADestroyedObjectEndsWithoutItsCompletion()
+    public void A_tween_of_a_destroyed_object_ends_without_its_completion()
     {
         var (t, go) = Make();
         using var _ = t;
@@ -162,7 +161,7 @@ public class TweenTests
     }
 
     [Fact]
-    public void AFailingCompletionIsLogged()
+    public void A_failing_completion_is_logged()
     {
         var (t, go) = Make();
         using var _ = t;

@@ -3,7 +3,6 @@ using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.EngineContract;
@@ -45,7 +44,7 @@ public class WiringTests
 
     [Theory]
     [MemberData(nameof(Calls))]
-    public void AWiredCallReachesTheMethodWithItsArgument(string method, string? argument, string expected)
+    public void A_wired_call_reaches_the_method_with_its_argument(string method, string? argument, string expected)
     {
         var (t, r) = Make();
         using var _ = t;
@@ -55,7 +54,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void AWiredCallCanPassAnObject()
+    public void A_wired_call_can_pass_an_object()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -76,7 +75,7 @@ public class WiringTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultyWiredCallIsLoggedAndCallsNothing(string component, string method, string? argument, string line)
+    public void A_faulty_wired_call_is_logged_and_calls_nothing(string component, string method, string? argument, string line)
     {
         var (t, r) = Make();
         using var _ = t;
@@ -86,7 +85,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void AWiredCallToAGoneObjectIsLogged()
+    public void A_wired_call_to_a_gone_object_is_logged()
     {
         var (t, r) = Make();
         using var _ = t;
@@ -118,7 +117,7 @@ public class WiringTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void ATapOnAButtonRunsItsWiringWhileItIsInteractable(bool interactable, int calls)
+    public void A_tap_on_a_button_runs_its_wiring_while_it_is_interactable(bool interactable, int calls)
     {
         var (t, r, canvas) = MakeUi();
         using var _ = t;
@@ -136,7 +135,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void APressThatIsReleasedElsewhereIsNoClick()
+    public void A_press_that_is_released_elsewhere_is_no_click()
     {
         var (t, r, canvas) = MakeUi();
         using var _ = t;
@@ -155,7 +154,7 @@ public class WiringTests
     [InlineData(0.0f, 0f)]
     [InlineData(0.25f, 0.25f)]
     [InlineData(1.0f, 1f)]
-    public void TappingASliderSetsItsValueAndRunsItsWiring(float along, float value)
+    public void Tapping_a_slider_sets_its_value_and_runs_its_wiring(float along, float value)
     {
         var (t, r, canvas) = MakeUi();
         using var _ = t;
@@ -177,7 +176,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void ASliderValueStaysWithinItsRangeAndAnUnchangedValueCallsNothing()
+    public void A_slider_value_stays_within_its_range_and_an_unchanged_value_calls_nothing()
     {
         var (t, r, canvas) = MakeUi();
         using var _ = t;
@@ -208,7 +207,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void ANamedTweenPlaysPausesResumesAndRestartsFromItsBeginning()
+    public void A_named_tween_plays_pauses_resumes_and_restarts_from_its_beginning()
     {
         var (t, n, box) = MakeNamed();
         using var _ = t;
@@ -232,7 +231,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void PlayingARunningNamedTweenAgainDoesNotRewindIt()
+    public void Playing_a_running_named_tween_again_does_not_rewind_it()
     {
         var (t, n, box) = MakeNamed();
         using var _ = t;
@@ -244,7 +243,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void ANamedTweenWithAStartValueShowsItAtOnce()
+    public void A_named_tween_with_a_start_value_shows_it_at_once()
     {
         var (t, n, box) = MakeNamed();
         using var _ = t;
@@ -256,7 +255,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void PausingAllNamedTweensOfAnObjectHoldsEveryOne()
+    public void Pausing_all_named_tweens_of_an_object_holds_every_one()
     {
         var (t, n, box) = MakeNamed();
         using var _ = t;
@@ -273,7 +272,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void ANamedTweenRunsItsCompletionWiringAndCanDeactivateItsObject()
+    public void A_named_tween_runs_its_completion_wiring_and_can_deactivate_its_object()
     {
         var t = new TestEngine();
         using var _ = t;
@@ -294,7 +293,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void AnUnknownNamedTweenIsLoggedAndMovesNothing()
+    public void An_unknown_named_tween_is_logged_and_moves_nothing()
     {
         var (t, n, box) = MakeNamed();
         using var _ = t;
@@ -306,7 +305,7 @@ public class WiringTests
     }
 
     [Fact]
-    public void ANamedTweenCanMoveAnotherObject()
+    public void A_named_tween_can_move_another_object()
     {
         var t = new TestEngine();
         using var _ = t;

@@ -5,7 +5,6 @@ using JomEja.Platform.Drawing;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.MiniGames;

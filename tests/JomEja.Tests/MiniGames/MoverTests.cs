@@ -3,7 +3,6 @@ using JomEja.Game.MiniGames.Movers;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.MiniGames;

@@ -2,7 +2,6 @@ using JomEja.App.Check;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Content;
 using JomEja.Tests.Content;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.MiniGames;

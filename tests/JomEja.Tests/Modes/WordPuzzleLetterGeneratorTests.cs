@@ -1,6 +1,5 @@
 using JomEja.Game.Modes.WordPuzzle;
 using JomEja.Tests.EngineContract;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Modes;

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using JomEja.Platform.Storage;
 using JomEja.Tests.Content;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Scenes;

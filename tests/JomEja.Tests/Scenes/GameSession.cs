@@ -3,7 +3,6 @@ using JomEja.Platform.Content;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Tests.Content;
-using JomEja.Tests.Support;
 
 namespace JomEja.Tests.Scenes;
 

@@ -4,7 +4,6 @@ using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
@@ -34,7 +33,7 @@ public class EffectsTests
     [Theory]
     [InlineData(2.5f)]
     [InlineData(0f)]
-    public void AnEffectLivesForItsLifetimeOrUntilItsSceneCloses(float lifetime)
+    public void An_effect_lives_for_its_lifetime_or_until_its_scene_closes(float lifetime)
     {
         using var t = new TestEngine();
         var spawner = Spawner(t, lifetime);
@@ -56,7 +55,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void TwoSpawnsInOneFrameAreTwoEffectsAndTheLastPositionIsKept()
+    public void Two_spawns_in_one_frame_are_two_effects_and_the_last_position_is_kept()
     {
         using var t = new TestEngine();
         var spawner = Spawner(t, 0);
@@ -72,7 +71,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void AnEffectNumberTheSceneLacksShowsNothingAndBreaksNothing()
+    public void An_effect_number_the_scene_lacks_shows_nothing_and_breaks_nothing()
     {
         using var t = new TestEngine();
         var spawner = Spawner(t, 0);
@@ -85,7 +84,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void ADelayedHideWaitsItsDelay()
+    public void A_delayed_hide_waits_its_delay()
     {
         using var t = new TestEngine();
         var setActive = GameObject.Create(t.Engine, "Set Active").AddComponent<SetActive>();
@@ -107,7 +106,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void ADelayedHideEndsWhenItsOwnObjectGoesAway()
+    public void A_delayed_hide_ends_when_its_own_object_goes_away()
     {
         using var t = new TestEngine();
         var setActive = GameObject.Create(t.Engine, "Set Active").AddComponent<SetActive>();
@@ -122,7 +121,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void ParentsAndTransitionsAreSwitchedFromWiring()
+    public void Parents_and_transitions_are_switched_from_wiring()
     {
         using var t = new TestEngine();
         var panel = GameObject.Create(t.Engine, "Panel");
@@ -154,7 +153,7 @@ public class EffectsTests
     [Theory]
     [InlineData(null, 0.3)]
     [InlineData(1.2f, 1.2)]
-    public void AnObjectRemovesItselfAfterItsWait(float? seconds, double expected)
+    public void An_object_removes_itself_after_its_wait(float? seconds, double expected)
     {
         using var t = new TestEngine();
         var go = GameObject.Create(t.Engine, "Bubble");
@@ -170,7 +169,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void AButtonGrowsWhilePressed()
+    public void A_button_grows_while_pressed()
     {
         using var t = new TestEngine();
         var canvas = GameObject.Create(t.Engine, "Canvas");
@@ -193,7 +192,7 @@ public class EffectsTests
     }
 
     [Fact]
-    public void TheAndroidLayoutIsApplied()
+    public void The_android_layout_is_applied()
     {
         using var t = new TestEngine();
         var a = GameObject.Create(t.Engine, "Android Only");

@@ -5,7 +5,6 @@ using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Tests.Storage;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
@@ -25,7 +24,7 @@ public sealed class HandEditedValuesTests
     [InlineData("NaN", "Infinity")]
     [InlineData("-Infinity", "NaN")]
     [InlineData("Infinity", "-Infinity")]
-    public void AVolumeThatIsNotANumberFallsBackToItsFirstRunValue(string music, string sfx)
+    public void A_volume_that_is_not_a_number_falls_back_to_its_first_run_value(string music, string sfx)
     {
         using var t = WithSettings("i\tFirst Time\t1", "i\tMusic Status\t1", "i\tSfx Status\t1",
             $"f\tMusic Volume\t{music}", $"f\tSfx Volume\t{sfx}");
@@ -46,7 +45,7 @@ public sealed class HandEditedValuesTests
     }
 
     [Fact]
-    public void ANegativeBalanceReadsAsNoCoins()
+    public void A_negative_balance_reads_as_no_coins()
     {
         using var t = WithSettings("i\tTotal Coin Collected\t-50", "i\tTotal Gem Collected\t-3");
         var label = GameObject.Create(t.Engine, "Text Coin").AddComponent<Label>();
@@ -65,7 +64,7 @@ public sealed class HandEditedValuesTests
     }
 
     [Fact]
-    public void CoinsStoredAsATextAreAWarningNotASilentZero()
+    public void Coins_stored_as_a_text_are_a_warning_not_a_silent_zero()
     {
         using var t = WithSettings("s\tTotal Coin Collected\tseratus");
         var coins = GameObject.Create(t.Engine, "Coins").AddComponent<CoinManager>();
@@ -77,7 +76,7 @@ public sealed class HandEditedValuesTests
     }
 
     [Fact]
-    public void ADumpNeverFailsOnANumberThatIsNotFinite()
+    public void A_dump_never_fails_on_a_number_that_is_not_finite()
     {
         using var t = new TestEngine();
         var go = GameObject.Create(t.Engine, "Sound");

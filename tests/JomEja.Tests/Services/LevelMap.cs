@@ -8,7 +8,6 @@ using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
 using JomEja.Platform.UI;
 
-using JomEja.Tests.Support;
 
 namespace JomEja.Tests.Services;
 
@@ -33,38 +32,38 @@ public static class LevelMap
     public static string Word(int i) => $"kata {i}";
 
     public static CodeScenes Scenes(Action<LevelSelectionUnlock>? set = null, bool ui = false) => new CodeScenes()
-        .Add(Scene, b => Build(b, set, ui))
-        .Add(ModeScene, b => b.Add<LevelSelectionUnlock>(b.Object("Level Progress"), l => { l.fileName = FileName; l.playerPrefName = Key; }));
+        .Add(Scene, b => Make(b, set, ui))
+        .Add(ModeScene, b => Build.Attach<LevelSelectionUnlock>(Build.Object(b, "Level Progress"), l => { l.fileName = FileName; l.playerPrefName = Key; }));
 
-    private static void Build(SceneBuilder b, Action<LevelSelectionUnlock>? set, bool ui)
+    private static void Make(JomEja.Platform.Engine b, Action<LevelSelectionUnlock>? set, bool ui)
     {
-        b.Add<Camera2D>(b.Object("Main Camera"), c => c.FollowPanTarget = true);
-        b.Add<PlayAudio>(b.Object("Audio"));
-        var library = b.Add<WordsLibrary>(b.Object("Word Library"));
+        Build.Attach<Camera2D>(Build.Object(b, "Main Camera"), c => c.FollowPanTarget = true);
+        Build.Attach<PlayAudio>(Build.Object(b, "Audio"));
+        var library = Build.Attach<WordsLibrary>(Build.Object(b, "Word Library"));
         library.flagUseWordsLibrary = true;
         for (var i = 0; i < Count; i++) library.setOfWords.Add(new WordsLibrary.Words { word = Word(i), svgWord = WordPicture(i) });
         WordsLibrary.Instance = library;
 
-        var loader = b.Add<LoadScene>(b.Object("Load Scene"));
-        var panel = b.Object("Panel Transition");
+        var loader = Build.Attach<LoadScene>(Build.Object(b, "Load Scene"));
+        var panel = Build.Object(b, "Panel Transition");
         panel.SetActive(false);
-        b.Add<NamedTweens>(panel, n => n.Tweens.Add(new TweenPreset
+        Build.Attach<NamedTweens>(panel, n => n.Tweens.Add(new TweenPreset
         {
             Id = "transition in", Property = TweenProperty.Scale, From = Vector3.Zero, To = Vector3.One, Duration = 0.3f,
             OnComplete = { new EventCall { Target = loader.GameObject, Component = nameof(LoadScene), Method = nameof(LoadScene.LoadLevel) } },
         }));
 
-        var levels = b.Object("Levels");
+        var levels = Build.Object(b, "Levels");
         for (var i = 0; i < Count; i++)
         {
-            var level = b.Object($"Level {i}", levels.Transform);
+            var level = Build.Object(b, $"Level {i}", levels.Transform);
             level.Transform.LocalPosition = new Vector3(0, i * Spacing, 0);
             level.Transform.Size = new Vector2(1.5f, 1.5f);
-            b.Add<Image>(level, img => img.Picture = Locked);
-            if (ui) b.Add<Button>(level, btn => btn.Interactable = false);
-            b.Add<BoxCollider2D>(level);
+            Build.Attach<Image>(level, img => img.Picture = Locked);
+            if (ui) Build.Attach<Button>(level, btn => btn.Interactable = false);
+            Build.Attach<BoxCollider2D>(level);
             var index = i;
-            b.Add<ButtonLevelSelectionClick>(level, c =>
+            Build.Attach<ButtonLevelSelectionClick>(level, c =>
             {
                 c.setQuestionIndex = index;
                 c.levelName = ModeScene;
@@ -75,11 +74,11 @@ public static class LevelMap
                 c.setScaleImageX = 1.5f;
                 c.setScaleImageY = 2.5f;
             });
-            b.Add<Label>(b.Object("Label", level.Transform), l => l.Text = "?");
-            b.Add<Image>(b.Object("Picture", level.Transform), img => img.Picture = Blank);
+            Build.Attach<Label>(Build.Object(b, "Label", level.Transform), l => l.Text = "?");
+            Build.Attach<Image>(Build.Object(b, "Picture", level.Transform), img => img.Picture = Blank);
         }
 
-        b.Add<LevelSelectionUnlock>(b.Object("Level Selection"), l =>
+        Build.Attach<LevelSelectionUnlock>(Build.Object(b, "Level Selection"), l =>
         {
             l.fileName = FileName;
             l.playerPrefName = Key;

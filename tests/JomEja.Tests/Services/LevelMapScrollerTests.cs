@@ -3,7 +3,6 @@ using JomEja.Game.Services;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
@@ -35,7 +34,7 @@ public class LevelMapScrollerTests
     [InlineData(3f, -1f, 1.5f)]
     [InlineData(0f, -1f, 0f)]
     [InlineData(17f, 2f, 18f)]
-    public void TheWheelScrollsTheMapWithinItsEnds(float from, float notches, float to)
+    public void The_wheel_scrolls_the_map_within_its_ends(float from, float notches, float to)
     {
         var (t, target) = Map();
         using var _ = t;
@@ -48,7 +47,7 @@ public class LevelMapScrollerTests
     }
 
     [Fact]
-    public void DraggingTheMapDownShowsTheLevelsAbove()
+    public void Dragging_the_map_down_shows_the_levels_above()
     {
         var (t, target) = Map();
         using var _ = t;
@@ -75,7 +74,7 @@ public class LevelMapScrollerTests
     }
 
     [Fact]
-    public void APressOnAUiButtonNeverScrolls()
+    public void A_press_on_a_ui_button_never_scrolls()
     {
         var (t, target) = Map();
         using var _ = t;

@@ -4,7 +4,6 @@ using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Storage;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
@@ -30,7 +29,7 @@ public class LevelSelectionTests
     private static Vector3 PanTarget(TestEngine t) => t.Find(Camera2D.PanTargetName).Transform.Position;
 
     [Fact]
-    public void OnTheFirstRunOnlyTheFirstLevelIsPlayableAndTheMapScrollsToIt()
+    public void On_the_first_run_only_the_first_level_is_playable_and_the_map_scrolls_to_it()
     {
         using var t = new TestEngine(LevelMap.Scenes());
         t.Engine.LoadSceneNow(LevelMap.Scene);
@@ -53,7 +52,7 @@ public class LevelSelectionTests
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void CompletedLevelsShowTheirWordAndPictureAndTheNextOneIsPlayable(bool imageAsDisplay, bool whenCompleteOnly)
+    public void Completed_levels_show_their_word_and_picture_and_the_next_one_is_playable(bool imageAsDisplay, bool whenCompleteOnly)
     {
         using var t = Open([0, 1, 2], l => { l.flagUsingImageAsDisplay = imageAsDisplay; l.flagUsingImageAsDisplayWhenCompleteOnly = whenCompleteOnly; });
 
@@ -89,7 +88,7 @@ public class LevelSelectionTests
     [InlineData(new[] { 1 }, 0)]
     [InlineData(new int[0], 0)]
     [InlineData(new[] { 3, 0, 1, 2, 5 }, 4)]
-    public void ThePlayableLevelIsTheLowestOneNotCompleted(int[] stored, int playable)
+    public void The_playable_level_is_the_lowest_one_not_completed(int[] stored, int playable)
     {
         using var t = Open(stored);
 
@@ -103,7 +102,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void WithEveryLevelCompletedNoneIsMarkedPlayableAndTheMapStaysPut()
+    public void With_every_level_completed_none_is_marked_playable_and_the_map_stays_put()
     {
         using var t = new TestEngine(LevelMap.Scenes());
         LevelUnlockFile.Write(FilePath(t), Enumerable.Range(0, LevelMap.Count).Reverse().ToArray());
@@ -116,7 +115,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void PicturesAsDisplayShowSilhouettesUntilALevelIsCompleted()
+    public void Pictures_as_display_show_silhouettes_until_a_level_is_completed()
     {
         using var t = Open([0], l => l.flagUsingImageAsDisplay = true);
 
@@ -129,7 +128,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void TheUiVariantMakesButtonsInteractable()
+    public void The_ui_variant_makes_buttons_interactable()
     {
         using var t = Open([0], ui: true);
 
@@ -142,7 +141,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void AFileThatCannotBeReadIsMovedAsideAndProgressStartsEmpty()
+    public void A_file_that_cannot_be_read_is_moved_aside_and_progress_starts_empty()
     {
         using var t = new TestEngine(LevelMap.Scenes());
         File.WriteAllBytes(FilePath(t), [1, 2, 3, 4, 5]);
@@ -160,7 +159,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void AFolderWhereTheFileBelongsIsMovedAsideAndTheListIsSaved()
+    public void A_folder_where_the_file_belongs_is_moved_aside_and_the_list_is_saved()
     {
         using var t = Open(null);
         Directory.CreateDirectory(FilePath(t));
@@ -179,7 +178,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void AFileThatCannotBeWrittenIsLoggedKeptForTheRunAndWrittenAtTheNextSave()
+    public void A_file_that_cannot_be_written_is_logged_kept_for_the_run_and_written_at_the_next_save()
     {
         using var t = Open(null);
         // A plain file where the data folder's subfolder would be: every write below it fails.
@@ -203,7 +202,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void ALevelAlreadyStoredIsNotWrittenAgain()
+    public void A_level_already_stored_is_not_written_again()
     {
         using var t = Open([0, 1]);
 
@@ -216,7 +215,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void DeletingTheFileKeepsTheListInMemoryAndTheNextLoadStartsAfresh()
+    public void Deleting_the_file_keeps_the_list_in_memory_and_the_next_load_starts_afresh()
     {
         using var t = Open([0, 1]);
 
@@ -226,7 +225,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void APlayableLevelStoresItsIndexThenTheModeSceneOpensAndRecordsCompletions()
+    public void A_playable_level_stores_its_index_then_the_mode_scene_opens_and_records_completions()
     {
         using var t = Open([0, 1, 2]);
         t.Engine.Settings.SetFloat(SoundController.KeySfxVolume, 1f);
@@ -248,7 +247,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void DraggingOffAPlayableLevelCancelsThePressAndRestoresItsSize()
+    public void Dragging_off_a_playable_level_cancels_the_press_and_restores_its_size()
     {
         using var t = Open(null);
         var level = Level(t, 0);
@@ -268,7 +267,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void ALockedLevelGrowsUnderThePointerButDoesNothing()
+    public void A_locked_level_grows_under_the_pointer_but_does_nothing()
     {
         using var t = Open(null);
         var level = Level(t, 5);
@@ -287,7 +286,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void ALevelWhoseSceneIsNotBuiltYetChangesNothing()
+    public void A_level_whose_scene_is_not_built_yet_changes_nothing()
     {
         using var t = Open(null);
         Button(t, 0).levelName = "mengeja-ayat";

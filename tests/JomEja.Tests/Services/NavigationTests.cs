@@ -6,20 +6,19 @@ using JomEja.Platform.Input;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Tweens;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
 
 public class NavigationTests
 {
-    private static LoadScene Loader(SceneBuilder b, Action<LoadScene>? set = null) => b.Add(b.Object("Load Scene"), set);
+    private static LoadScene Loader(JomEja.Platform.Engine b, Action<LoadScene>? set = null) => Build.Attach(Build.Object(b, "Load Scene"), set);
 
     [Fact]
-    public void ThePreloaderOpensHomeAfterItsDelay()
+    public void The_preloader_opens_home_after_its_delay()
     {
         var scenes = new CodeScenes()
-            .Add("preloader", b => b.Add<PreLoaderManager>(b.Object("Preloader"), p => p.delay = 2))
+            .Add("preloader", b => Build.Attach<PreLoaderManager>(Build.Object(b, "Preloader"), p => p.delay = 2))
             .Add("home");
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("preloader");
@@ -32,7 +31,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void ADelayedLoadOpensTheNameItWasStartedWith()
+    public void A_delayed_load_opens_the_name_it_was_started_with()
     {
         var scenes = new CodeScenes()
             .Add("home", b => Loader(b, l => l.delayTime = 1))
@@ -52,10 +51,10 @@ public class NavigationTests
     }
 
     [Fact]
-    public void RestartingTheSceneStartsEveryComponentAfresh()
+    public void Restarting_the_scene_starts_every_component_afresh()
     {
-        Probe.Starts = 0;
-        var scenes = new CodeScenes().Add("mode", b => { Loader(b); b.Add<Probe>(b.Object("Probe")); });
+        var journal = new List<string>();
+        var scenes = new CodeScenes().Add("mode", b => { Loader(b); Build.Attach<Probe>(Build.Object(b, "Probe"), p => p.Journal = journal); });
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("mode");
         t.Step();
@@ -64,7 +63,7 @@ public class NavigationTests
         LoadScene.Instance!.RestartLevel();
         t.Step();
 
-        Assert.Equal(2, Probe.Starts);
+        Assert.Equal(2, journal.Count(line => line == "Start Probe"));
         Assert.True(before.IsDestroyed);
         Assert.Equal("mode", t.Engine.ActiveSceneName);
     }
@@ -74,10 +73,10 @@ public class NavigationTests
     [InlineData(true, false, "quit")]
     [InlineData(false, true, "colouring")]
     [InlineData(false, false, "levels")]
-    public void TheBackKeyQuitsOrGoesBack(bool quit, bool previous, string expected)
+    public void The_back_key_quits_or_goes_back(bool quit, bool previous, string expected)
     {
         var scenes = new CodeScenes()
-            .Add("mode", b => b.Add<BackButton>(b.Object("Back"), k => { k.quitApplication = quit; k.previousePage = previous; k.sceneNameToLoad = "levels"; }))
+            .Add("mode", b => Build.Attach<BackButton>(Build.Object(b, "Back"), k => { k.quitApplication = quit; k.previousePage = previous; k.sceneNameToLoad = "levels"; }))
             .Add("levels").Add("colouring");
         using var t = new TestEngine(scenes);
         t.Engine.Settings.SetString(LoadScene.KeyCurrentColoringMenu, "colouring");
@@ -96,11 +95,11 @@ public class NavigationTests
     }
 
     [Fact]
-    public void TheBackKeyDoesNothingInASceneWithoutABackButtonOrWithoutAStoredMenu()
+    public void The_back_key_does_nothing_in_a_scene_without_a_back_button_or_without_a_stored_menu()
     {
         var scenes = new CodeScenes()
             .Add("plain")
-            .Add("mode", b => b.Add<BackButton>(b.Object("Back"), k => k.previousePage = true));
+            .Add("mode", b => Build.Attach<BackButton>(Build.Object(b, "Back"), k => k.previousePage = true));
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("plain");
         t.Key(Key.Escape);
@@ -115,10 +114,10 @@ public class NavigationTests
     }
 
     [Fact]
-    public void OpeningASceneTwiceWithAKeptObjectLeavesTwoCopies()
+    public void Opening_a_scene_twice_with_a_kept_object_leaves_two_copies()
     {
         var scenes = new CodeScenes()
-            .Add("home", b => b.Add<DontDestroy>(b.Object("Music")))
+            .Add("home", b => Build.Attach<DontDestroy>(Build.Object(b, "Music")))
             .Add("other");
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("home");
@@ -138,13 +137,13 @@ public class NavigationTests
     [InlineData("LoadLevel")]
     [InlineData("Transition")]
     [InlineData("Delay")]
-    public void ASceneNotBuiltYetIsRefusedWithOneLineAndNothingElseChanges(string how)
+    public void A_scene_not_built_yet_is_refused_with_one_line_and_nothing_else_changes(string how)
     {
         var scenes = new CodeScenes().Add("home", b =>
         {
-            var panel = b.Object("Panel Transition");
+            var panel = Build.Object(b, "Panel Transition");
             panel.SetActive(false);
-            b.Add<NamedTweens>(panel);
+            Build.Attach<NamedTweens>(panel);
             Loader(b);
         });
         using var t = new TestEngine(scenes);
@@ -169,17 +168,17 @@ public class NavigationTests
     }
 
     [Fact]
-    public void AButtonForASceneNotBuiltYetShowsTheComingSoonPanelForAMoment()
+    public void A_button_for_a_scene_not_built_yet_shows_the_coming_soon_panel_for_a_moment()
     {
         var comingSoon = new AudioClip("say:Akan datang!", null, 1f);
         var scenes = new CodeScenes().Add("home", b =>
         {
-            var panel = b.Object("Panel Coming Soon");
+            var panel = Build.Object(b, "Panel Coming Soon");
             panel.SetActive(false);
-            b.Add<PlayAudio>(b.Object("Audio"));
+            Build.Attach<PlayAudio>(Build.Object(b, "Audio"));
             Loader(b, l => { l.goPanelComingSoon = panel; l.clipComingSoon = comingSoon; l.comingSoonTime = 2; });
-            var button = b.Object("Button Kumpul Huruf");
-            b.Add<Button>(button);
+            var button = Build.Object(b, "Button Kumpul Huruf");
+            Build.Attach<Button>(button);
         });
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("home");
@@ -205,7 +204,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void AnEmptySceneNameOpensNothing()
+    public void An_empty_scene_name_opens_nothing()
     {
         var scenes = new CodeScenes().Add("home", b => Loader(b));
         using var t = new TestEngine(scenes);
@@ -223,11 +222,11 @@ public class NavigationTests
 
     /// <summary>The shared frame: the panel uncovers the scene on arrival, and on leaving covers it, then
     /// its "transition in" completion opens the stored scene.</summary>
-    private static void TransitionScene(SceneBuilder b, string name)
+    private static void TransitionScene(JomEja.Platform.Engine b, string name)
     {
-        var panel = b.Object("Panel Transition");
+        var panel = Build.Object(b, "Panel Transition");
         var loader = Loader(b);
-        b.Add<NamedTweens>(panel, n =>
+        Build.Attach<NamedTweens>(panel, n =>
         {
             n.Tweens.Add(new TweenPreset { Id = "transition out", Property = TweenProperty.Scale, From = Vector3.One, To = Vector3.Zero, Duration = 0.5f, DeactivateOnComplete = true });
             n.Tweens.Add(new TweenPreset
@@ -236,12 +235,12 @@ public class NavigationTests
                 OnComplete = { new EventCall { Target = loader.GameObject, Component = nameof(LoadScene), Method = nameof(LoadScene.LoadLevel) } },
             });
         });
-        b.Add<TransitionController>(b.Object("Transition"), c => c.panelTransition = panel);
-        b.Object(name);
+        Build.Attach<TransitionController>(Build.Object(b, "Transition"), c => c.panelTransition = panel);
+        Build.Object(b, name);
     }
 
     [Fact]
-    public void TheTransitionPanelUncoversOnArrivalAndOpensTheStoredSceneWhenItHasCovered()
+    public void The_transition_panel_uncovers_on_arrival_and_opens_the_stored_scene_when_it_has_covered()
     {
         var scenes = new CodeScenes()
             .Add("home", b => TransitionScene(b, "Home Marker"))
@@ -267,15 +266,15 @@ public class NavigationTests
     }
 
     [Fact]
-    public void ASceneThatFailsToBuildBehindTheCoverUncoversTheOldSceneAndSaysSo()
+    public void A_scene_that_fails_to_build_behind_the_cover_uncovers_the_old_scene_and_says_so()
     {
         var scenes = new CodeScenes()
             .Add("home", b =>
             {
                 TransitionScene(b, "Home Marker");
-                var soon = b.Object("Panel Coming Soon");
+                var soon = Build.Object(b, "Panel Coming Soon");
                 soon.SetActive(false);
-                b.Add<Label>(b.Object("Message", soon.Transform), l => l.Text = "Belum siap lagi. Nantikan!");
+                Build.Attach<Label>(Build.Object(b, "Message", soon.Transform), l => l.Text = "Belum siap lagi. Nantikan!");
             })
             .Add("broken", _ => throw new InvalidOperationException("a component could not be made"));
         using var t = new TestEngine(scenes);
@@ -301,12 +300,12 @@ public class NavigationTests
     }
 
     [Fact]
-    public void HomeGreetsOneSecondAfterTheFirstFrame()
+    public void Home_greets_one_second_after_the_first_frame()
     {
         var scenes = new CodeScenes().Add("home", b =>
         {
-            b.Add<PlayAudio>(b.Object("Audio"));
-            b.Add<HomeSceneController>(b.Object("Home"), h => h.clipIntro = [new AudioClip("say:Selamat datang!", null, 1f), new AudioClip("say:Hai!", null, 1f)]);
+            Build.Attach<PlayAudio>(Build.Object(b, "Audio"));
+            Build.Attach<HomeSceneController>(Build.Object(b, "Home"), h => h.clipIntro = [new AudioClip("say:Selamat datang!", null, 1f), new AudioClip("say:Hai!", null, 1f)]);
         });
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("home");
@@ -321,13 +320,13 @@ public class NavigationTests
     }
 
     [Fact]
-    public void TheQuitButtonSaysGoodbyeThenQuits()
+    public void The_quit_button_says_goodbye_then_quits()
     {
         var farewell = new AudioClip("say:Selamat tinggal!", null, 1.5f);
         var scenes = new CodeScenes().Add("home", b =>
         {
-            b.Add<PlayAudio>(b.Object("Audio"));
-            b.Add<HomeSceneController>(b.Object("Home"), h => h.clipExit = [farewell]);
+            Build.Attach<PlayAudio>(Build.Object(b, "Audio"));
+            Build.Attach<HomeSceneController>(Build.Object(b, "Home"), h => h.clipExit = [farewell]);
         });
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("home");
@@ -346,12 +345,12 @@ public class NavigationTests
     }
 
     [Fact]
-    public void TheFarewellAloneDoesNotQuit()
+    public void The_farewell_alone_does_not_quit()
     {
         var scenes = new CodeScenes().Add("home", b =>
         {
-            b.Add<PlayAudio>(b.Object("Audio"));
-            b.Add<HomeSceneController>(b.Object("Home"), h => h.clipExit = [new AudioClip("bye", null, 0.5f)]);
+            Build.Attach<PlayAudio>(Build.Object(b, "Audio"));
+            Build.Attach<HomeSceneController>(Build.Object(b, "Home"), h => h.clipExit = [new AudioClip("bye", null, 0.5f)]);
         });
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("home");

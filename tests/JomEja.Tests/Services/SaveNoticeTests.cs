@@ -1,6 +1,5 @@
 using JomEja.Game.Services;
 using JomEja.Platform.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
@@ -8,7 +7,7 @@ namespace JomEja.Tests.Services;
 public sealed class SaveNoticeTests
 {
     [Fact]
-    public void TheNoticeShowsOnceForAWhileWhenSavingFailsAndAgainOnlyAfterSavingWorkedInBetween()
+    public void The_notice_shows_once_for_a_while_when_saving_fails_and_again_only_after_saving_worked_in_between()
     {
         using var t = new TestEngine();
         var notice = GameObject.Create(t.Engine, "Save Notice");

@@ -4,7 +4,6 @@ using JomEja.Platform.Audio;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.UI;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
@@ -30,7 +29,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void FirstRunWritesTheDefaultsOnceAndLaterStartsKeepTheStoredVolumes()
+    public void First_run_writes_the_defaults_once_and_later_starts_keep_the_stored_volumes()
     {
         using var t = new TestEngine();
         Controller(t);
@@ -57,7 +56,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void TheSlidersShowTheStoredVolumesAndSetTheirPlayers()
+    public void The_sliders_show_the_stored_volumes_and_set_their_players()
     {
         using var t = new TestEngine();
         t.Engine.Settings.SetInt(SoundController.KeyFirstTime, 1);
@@ -80,7 +79,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void MovingTheEffectsSliderChangesLaterSoundsOnly()
+    public void Moving_the_effects_slider_changes_later_sounds_only()
     {
         using var t = new TestEngine();
         var audio = GameObject.Create(t.Engine, "Audio").AddComponent<PlayAudio>();
@@ -101,7 +100,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void EffectsAreSilentUntilAControllerHasStoredTheVolume()
+    public void Effects_are_silent_until_a_controller_has_stored_the_volume()
     {
         using var t = new TestEngine();
         var audio = GameObject.Create(t.Engine, "Audio").AddComponent<PlayAudio>();
@@ -117,7 +116,7 @@ public class SoundTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ASecondControllerEitherLeavesOrReplacesTheFirst(bool destroyOther)
+    public void A_second_controller_either_leaves_or_replaces_the_first(bool destroyOther)
     {
         using var t = new TestEngine();
         var first = Controller(t, "First");
@@ -133,11 +132,11 @@ public class SoundTests
     }
 
     [Fact]
-    public void AControllerOfAClosedSceneDoesNotKeepTheNextSceneFromHavingOne()
+    public void A_controller_of_a_closed_scene_does_not_keep_the_next_scene_from_having_one()
     {
         var scenes = new CodeScenes()
-            .Add("a", b => b.Add<SoundController>(b.Object("Sound Controller")))
-            .Add("b", b => b.Add<SoundController>(b.Object("Sound Controller")));
+            .Add("a", b => Build.Attach<SoundController>(Build.Object(b, "Sound Controller")))
+            .Add("b", b => Build.Attach<SoundController>(Build.Object(b, "Sound Controller")));
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("a");
         t.Step();
@@ -149,11 +148,11 @@ public class SoundTests
     }
 
     [Fact]
-    public void AControllerKeptAcrossScenesStaysTheOnlyOne()
+    public void A_controller_kept_across_scenes_stays_the_only_one()
     {
         var scenes = new CodeScenes()
-            .Add("a", b => b.Add<SoundController>(b.Object("Sound Controller"), c => c.flagDontDestroy = true))
-            .Add("b", b => b.Add<SoundController>(b.Object("Sound Controller"), c => c.flagDontDestroy = true));
+            .Add("a", b => Build.Attach<SoundController>(Build.Object(b, "Sound Controller"), c => c.flagDontDestroy = true))
+            .Add("b", b => Build.Attach<SoundController>(Build.Object(b, "Sound Controller"), c => c.flagDontDestroy = true));
         using var t = new TestEngine(scenes);
         t.Engine.LoadSceneNow("a");
         t.Step();
@@ -166,7 +165,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void AnEffectSoundObjectLastsExactlyItsClipLength()
+    public void An_effect_sound_object_lasts_exactly_its_clip_length()
     {
         using var t = new TestEngine();
         var audio = GameObject.Create(t.Engine, "Audio", new Vector3(2, 3, 0)).AddComponent<PlayAudio>();
@@ -182,7 +181,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void ALoopingEffectSoundLivesUntilItsObjectIsDestroyed()
+    public void A_looping_effect_sound_lives_until_its_object_is_destroyed()
     {
         using var t = new TestEngine();
         var audio = GameObject.Create(t.Engine, "Audio").AddComponent<PlayAudio>();
@@ -215,7 +214,7 @@ public class SoundTests
     [InlineData(PlayAudioPhysic2d.MouseType.up, true, 0)]
     [InlineData(PlayAudioPhysic2d.MouseType.over, true, 0)]
     [InlineData(PlayAudioPhysic2d.MouseType.exit, false, 0)]
-    public void APointerSoundPlaysOnPressOrOnAClickOnly(PlayAudioPhysic2d.MouseType type, bool releaseOnIt, int sounds)
+    public void A_pointer_sound_plays_on_press_or_on_a_click_only(PlayAudioPhysic2d.MouseType type, bool releaseOnIt, int sounds)
     {
         using var t = new TestEngine();
         PointerSound(t, type);

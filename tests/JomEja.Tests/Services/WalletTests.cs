@@ -3,7 +3,6 @@ using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Storage;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Services;
@@ -35,7 +34,7 @@ public class WalletTests
     private static SettingsStore FromDisk(TestEngine t) => new(t.Engine.Settings.FilePath, _ => { });
 
     [Fact]
-    public void FirstRunShowsHundredCoinsAndTwoGemsFromTheFirstFrameWithoutFlushing()
+    public void First_run_shows_hundred_coins_and_two_gems_from_the_first_frame_without_flushing()
     {
         using var t = new TestEngine();
         var w = Build(t);
@@ -53,7 +52,7 @@ public class WalletTests
     [InlineData(999, 999, 5, false)]
     [InlineData(1000, 0, 6, true)]
     [InlineData(2500, 1500, 6, true)]
-    public void AGemCostsExactlyAThousandCoins(int coins, int coinsAfter, int gemsAfter, bool bought)
+    public void A_gem_costs_exactly_a_thousand_coins(int coins, int coinsAfter, int gemsAfter, bool bought)
     {
         using var t = new TestEngine();
         t.Engine.Settings.SetInt(CoinManager.KeyTotalCoin, coins);
@@ -84,7 +83,7 @@ public class WalletTests
     [InlineData(30, -30, 0)]
     [InlineData(30, 20, 50)]
     [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
-    public void ABalanceNeverGoesBelowZeroNorWrapsRound(int stored, int change, int expected)
+    public void A_balance_never_goes_below_zero_nor_wraps_round(int stored, int change, int expected)
     {
         using var t = new TestEngine();
         t.Engine.Settings.SetInt(CoinManager.KeyTotalCoin, stored);
@@ -102,7 +101,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void SaveCoinWithANumberShowsItNextFrameButKeepsTheCachedBalance()
+    public void Save_coin_with_a_number_shows_it_next_frame_but_keeps_the_cached_balance()
     {
         using var t = new TestEngine();
         var w = Build(t);
@@ -124,7 +123,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void ABalanceWrittenElsewhereShowsWithinOneFrame()
+    public void A_balance_written_elsewhere_shows_within_one_frame()
     {
         using var t = new TestEngine();
         var w = Build(t);
@@ -137,7 +136,7 @@ public class WalletTests
     }
 
     [Fact]
-    public void TheWalletWorksWithoutLabels()
+    public void The_wallet_works_without_labels()
     {
         using var t = new TestEngine();
         var coins = GameObject.Create(t.Engine, "Coin Manager").AddComponent<CoinManager>();

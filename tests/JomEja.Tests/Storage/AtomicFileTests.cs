@@ -7,7 +7,7 @@ namespace JomEja.Tests.Storage;
 public class AtomicFileTests
 {
     [Fact]
-    public void WriteCreatesThenReplacesAndLeavesNoTemporaryFile()
+    public void Write_creates_then_replaces_and_leaves_no_temporary_file()
     {
         using var dir = new TempDirectory();
         string path = dir.File("data.bin");
@@ -20,7 +20,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void AReaderOfTheOldFileKeepsSeeingTheOldContent()
+    public void A_reader_of_the_old_file_keeps_seeing_the_old_content()
     {
         // A replace by rename leaves the old file whole for whoever still has it open; a write
         // into the same file would change what that reader sees.
@@ -37,7 +37,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void AStaleTemporaryFileFromAKilledWriterIsReplaced()
+    public void A_stale_temporary_file_from_a_killed_writer_is_replaced()
     {
         using var dir = new TempDirectory();
         string path = dir.File("data.bin");
@@ -50,7 +50,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void WriteCreatesAMissingFolder()
+    public void Write_creates_a_missing_folder()
     {
         using var dir = new TempDirectory();
         string path = Path.Combine(dir.Path, "sub", "deeper", "data.bin");
@@ -61,7 +61,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void AFolderThatCannotBeMadeThrowsAndLeavesTheNeighbourhoodAlone()
+    public void A_folder_that_cannot_be_made_throws_and_leaves_the_neighbourhood_alone()
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File("plain-file"), "in the way");

@@ -11,7 +11,7 @@ public class Crc32Tests
     [InlineData("a", 0xE8B7BE43u)]
     [InlineData("123456789", 0xCBF43926u)]
     [InlineData("The quick brown fox jumps over the lazy dog", 0x414FA339u)]
-    public void MatchesTheStandardCheckValues(string text, uint expected)
+    public void Matches_the_standard_check_values(string text, uint expected)
     {
         Assert.Equal(expected, Crc32.Compute(Encoding.ASCII.GetBytes(text)));
     }

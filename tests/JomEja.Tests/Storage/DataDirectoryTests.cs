@@ -6,7 +6,7 @@ namespace JomEja.Tests.Storage;
 public class DataDirectoryTests
 {
     [Fact]
-    public void TheOverrideWinsAndIsCreated()
+    public void The_override_wins_and_is_created()
     {
         using var dir = new TempDirectory();
         string wanted = Path.Combine(dir.Path, "my data");
@@ -24,7 +24,7 @@ public class DataDirectoryTests
     [InlineData("unset", "home/.local/share/jomeja")]
     [InlineData("empty", "home/.local/share/jomeja")]
     [InlineData("relative", "home/.local/share/jomeja")]
-    public void WithoutOverrideTheXdgRulesPickTheFolder(string dataHome, string expectedUnderRoot)
+    public void Without_override_the_xdg_rules_pick_the_folder(string dataHome, string expectedUnderRoot)
     {
         using var dir = new TempDirectory();
         var env = new Dictionary<string, string?>
@@ -49,7 +49,7 @@ public class DataDirectoryTests
     [InlineData("Windows", "appdata/JomEja")]
     [InlineData("MacOS", "home/Library/Application Support/JomEja")]
     [InlineData("Linux", "xdg/jomeja")]
-    public void EachSystemKeepsTheDataWhereItsOwnProgramsDo(string system, string expectedUnderRoot)
+    public void Each_system_keeps_the_data_where_its_own_programs_do(string system, string expectedUnderRoot)
     {
         using var dir = new TempDirectory();
         var env = new Dictionary<string, string?>

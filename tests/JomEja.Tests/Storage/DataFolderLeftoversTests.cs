@@ -12,7 +12,7 @@ public class DataFolderLeftoversTests
     [InlineData("settings", "a missing file outside")]
     [InlineData("level", "a file outside")]
     [InlineData("level", "a missing file outside")]
-    public void AStaleTemporaryLinkIsNeverWrittenThrough(string file, string pointsAt)
+    public void A_stale_temporary_link_is_never_written_through(string file, string pointsAt)
     {
         using var dir = new TempDirectory();
         using var outside = new TempDirectory();
@@ -44,7 +44,7 @@ public class DataFolderLeftoversTests
     [Theory]
     [InlineData("settings.txt")]
     [InlineData("settings.txt.tmp")]
-    public void AFolderWhereTheSettingsFileBelongsIsMovedAsideAndSavingGoesOn(string folder)
+    public void A_folder_where_the_settings_file_belongs_is_moved_aside_and_saving_goes_on(string folder)
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -69,7 +69,7 @@ public class DataFolderLeftoversTests
     }
 
     [Fact]
-    public void AFolderWhereALevelFileBelongsReadsAsNoProgressAndIsMovedAside()
+    public void A_folder_where_a_level_file_belongs_reads_as_no_progress_and_is_moved_aside()
     {
         using var dir = new TempDirectory();
         string path = dir.File("belajar-mengeja.dat");

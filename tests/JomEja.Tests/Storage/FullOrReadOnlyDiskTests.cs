@@ -5,7 +5,6 @@ using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Storage;
 using JomEja.Tests.Content;
 using JomEja.Tests.Scenes;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Storage;
@@ -42,7 +41,7 @@ public sealed class FullOrReadOnlyDiskTests
     }
 
     [Fact]
-    public void ALogThatCannotBeOpenedSaysWhyAndTheLinesStayInMemory()
+    public void A_log_that_cannot_be_opened_says_why_and_the_lines_stay_in_memory()
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.File("plain-file"), "in the way");
@@ -110,7 +109,7 @@ public sealed class FullOrReadOnlyDiskTests
     }
 
     [Fact]
-    public void WhenTheUsualDataFolderCannotBeMadeTheGameStillPlays()
+    public void When_the_usual_data_folder_cannot_be_made_the_game_still_plays()
     {
         using var work = new TempDirectory();
         File.WriteAllText(work.File("plain-file"), "in the way");

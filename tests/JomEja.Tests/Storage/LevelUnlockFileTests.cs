@@ -17,7 +17,7 @@ public class LevelUnlockFileTests
 
     [Theory]
     [MemberData(nameof(Lists))]
-    public void AWrittenListReadsBackInOrder(int[] values)
+    public void A_written_list_reads_back_in_order(int[] values)
     {
         using var dir = new TempDirectory();
         string path = dir.File("belajar.dat");
@@ -30,7 +30,7 @@ public class LevelUnlockFileTests
     }
 
     [Fact]
-    public void RewritingReplacesTheWholeList()
+    public void Rewriting_replaces_the_whole_list()
     {
         using var dir = new TempDirectory();
         string path = dir.File("belajar.dat");
@@ -42,7 +42,7 @@ public class LevelUnlockFileTests
     }
 
     [Fact]
-    public void NoFileReadsAsNullAndDeleteRemovesIt()
+    public void No_file_reads_as_null_and_delete_removes_it()
     {
         using var dir = new TempDirectory();
         string path = dir.File("belajar.dat");
@@ -58,7 +58,7 @@ public class LevelUnlockFileTests
     }
 
     [Fact]
-    public void TheBytesFollowTheDocumentedLayout()
+    public void The_bytes_follow_the_documented_layout()
     {
         using var dir = new TempDirectory();
         string path = dir.File("belajar.dat");
@@ -120,14 +120,14 @@ public class LevelUnlockFileTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ABadFileIsMovedAsideWithOneWarningAndReadsAsEmpty(string damage)
+    public void A_bad_file_is_moved_aside_with_one_warning_and_reads_as_empty(string damage)
     {
         using var dir = new TempDirectory();
         AssertMovedAsideAndEmpty(dir, Damage(damage), expectedAsideCount: 1, damage);
     }
 
     [Fact]
-    public void EveryTruncationAndEveryFlippedByteIsCaught()
+    public void Every_truncation_and_every_flipped_byte_is_caught()
     {
         using var dir = new TempDirectory();
         byte[] valid = LevelUnlockFile.Encode([0, 1, 2, 40, 3]);
@@ -143,7 +143,7 @@ public class LevelUnlockFileTests
     }
 
     [Fact]
-    public void AfterABadFileProgressStartsAfreshAndIsKept()
+    public void After_a_bad_file_progress_starts_afresh_and_is_kept()
     {
         using var dir = new TempDirectory();
         string path = dir.File("belajar.dat");

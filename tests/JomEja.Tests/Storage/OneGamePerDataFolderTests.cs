@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using JomEja.Platform.Storage;
 using JomEja.Tests.Content;
-using JomEja.Tests.Support;
 using Xunit;
 
 namespace JomEja.Tests.Storage;
@@ -11,7 +10,7 @@ namespace JomEja.Tests.Storage;
 public sealed class OneGamePerDataFolderTests
 {
     [Fact]
-    public void TheLockIsHeldUntilItsHolderLetsGo()
+    public void The_lock_is_held_until_its_holder_lets_go()
     {
         using var dir = new TempDirectory();
 
@@ -34,7 +33,7 @@ public sealed class OneGamePerDataFolderTests
     [Theory]
     [InlineData("folder")]
     [InlineData("link")]
-    public void SomethingElseInTheLocksPlaceIsMovedAsideAndTheLockTaken(string what)
+    public void Something_else_in_the_locks_place_is_moved_aside_and_the_lock_taken(string what)
     {
         using var dir = new TempDirectory();
         var lockPath = dir.File(DataDirectoryLock.FileName);
@@ -63,7 +62,7 @@ public sealed class OneGamePerDataFolderTests
     }
 
     [Fact]
-    public void ASecondGameOnTheSameFolderSaysSoInMalayTouchesNothingAndAKilledFirstGameFreesTheFolder()
+    public void A_second_game_on_the_same_folder_says_so_in_malay_touches_nothing_and_a_killed_first_game_frees_the_folder()
     {
         using var dir = new TempDirectory();
         var data = Path.Combine(dir.Path, "data");

@@ -15,7 +15,7 @@ public sealed class PictureDiskCacheTests : IDisposable
     private static byte[] Pixels(int w, int h) => Enumerable.Range(0, w * h * 4).Select(i => (byte)(i * 7)).ToArray();
 
     [Fact]
-    public void PixelsComeBackForTheSameContentAndSizeOnly()
+    public void Pixels_come_back_for_the_same_content_and_size_only()
     {
         var cache = new PictureDiskCache(Path.Combine(_dir.Path, "pictures"));
         cache.Write(Key, 3, 2, Pixels(3, 2));
@@ -29,7 +29,7 @@ public sealed class PictureDiskCacheTests : IDisposable
     }
 
     [Fact]
-    public void AnEditedPictureHasAnotherKey()
+    public void An_edited_picture_has_another_key()
     {
         var svg = Path.Combine(_dir.Path, "kucing.svg");
         File.WriteAllText(svg, "<svg/>");
@@ -45,7 +45,7 @@ public sealed class PictureDiskCacheTests : IDisposable
     [InlineData("another program's file")]
     [InlineData("empty")]
     [InlineData("size in the header changed")]
-    public void ADamagedEntryReadsAsAbsentAndIsRewritten(string damage)
+    public void A_damaged_entry_reads_as_absent_and_is_rewritten(string damage)
     {
         var folder = Path.Combine(_dir.Path, "pictures");
         var cache = new PictureDiskCache(folder);
@@ -83,7 +83,7 @@ public sealed class PictureDiskCacheTests : IDisposable
     [InlineData("0123456789abcdef/../../x")]
     [InlineData("")]
     [InlineData("short")]
-    public void AKeyThatIsNotADigestIsRefusedAndNothingIsWrittenOutsideTheFolder(string key)
+    public void A_key_that_is_not_a_digest_is_refused_and_nothing_is_written_outside_the_folder(string key)
     {
         var folder = Path.Combine(_dir.Path, "a", "pictures");
         var cache = new PictureDiskCache(folder);
@@ -93,7 +93,7 @@ public sealed class PictureDiskCacheTests : IDisposable
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenCostsNothing()
+    public void A_folder_that_cannot_be_written_costs_nothing()
     {
         var blocker = Path.Combine(_dir.Path, "file-in-the-way");
         File.WriteAllText(blocker, "");
@@ -106,7 +106,7 @@ public sealed class PictureDiskCacheTests : IDisposable
     [InlineData("/xdg/cache", "/home/anak", "/xdg/cache/jomeja/pictures")]
     [InlineData("", "/home/anak", "/home/anak/.cache/jomeja/pictures")]
     [InlineData("relative/cache", "/home/anak", "/home/anak/.cache/jomeja/pictures")]
-    public void TheFolderIsTheUsersCacheFolder(string xdg, string home, string expected)
+    public void The_folder_is_the_users_cache_folder(string xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, PictureDiskCache.DefaultFolder(n => env.GetValueOrDefault(n)));

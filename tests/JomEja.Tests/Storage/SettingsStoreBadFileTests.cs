@@ -70,7 +70,7 @@ public class SettingsStoreBadFileTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ABadFileIsMovedAsideWithOneWarningAndTheStoreStartsEmpty(string damage)
+    public void A_bad_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(string damage)
     {
         using var dir = new TempDirectory();
         byte[] bad = Damage(damage, ValidFile());
@@ -81,7 +81,7 @@ public class SettingsStoreBadFileTests
 
     [Theory]
     [MemberData(nameof(FrameDamages))]
-    public void ABadCheckLineKeepsEveryWholeEntryAndTheOriginalAside(string damage)
+    public void A_bad_check_line_keeps_every_whole_entry_and_the_original_aside(string damage)
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -101,7 +101,7 @@ public class SettingsStoreBadFileTests
     }
 
     [Fact]
-    public void EveryTruncationOfAValidFileIsCaughtAndKeepsOnlyItsWholeLines()
+    public void Every_truncation_of_a_valid_file_is_caught_and_keeps_only_its_whole_lines()
     {
         using var dir = new TempDirectory();
         byte[] valid = ValidFile();
@@ -123,7 +123,7 @@ public class SettingsStoreBadFileTests
     }
 
     [Fact]
-    public void EveryFlippedByteOfAValidFileIsCaughtAndCostsAtMostItsOwnLine()
+    public void Every_flipped_byte_of_a_valid_file_is_caught_and_costs_at_most_its_own_line()
     {
         using var dir = new TempDirectory();
         byte[] valid = ValidFile();
@@ -175,7 +175,7 @@ public class SettingsStoreBadFileTests
     }
 
     [Fact]
-    public void AfterABadFileTheNextFlushWritesAGoodOne()
+    public void After_a_bad_file_the_next_flush_writes_a_good_one()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -192,7 +192,7 @@ public class SettingsStoreBadFileTests
     }
 
     [Fact]
-    public void TheWarningNamesTheFileAndWhatWasWrong()
+    public void The_warning_names_the_file_and_what_was_wrong()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");

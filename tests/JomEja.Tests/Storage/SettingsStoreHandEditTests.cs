@@ -25,7 +25,7 @@ public class SettingsStoreHandEditTests
 
     [Theory]
     [MemberData(nameof(BadEntries))]
-    public void OneBadEntryCostsOnlyThatEntryAndTheOriginalIsKeptAside(string bad, string what)
+    public void One_bad_entry_costs_only_that_entry_and_the_original_is_kept_aside(string bad, string what)
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -53,7 +53,7 @@ public class SettingsStoreHandEditTests
     }
 
     [Fact]
-    public void EachBadEntryHasItsOwnWarningLine()
+    public void Each_bad_entry_has_its_own_warning_line()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -69,7 +69,7 @@ public class SettingsStoreHandEditTests
     }
 
     [Fact]
-    public void AFileWhoseCheckLineFailsKeepsWhatStillReadsWellAndTheOriginalAside()
+    public void A_file_whose_check_line_fails_keeps_what_still_reads_well_and_the_original_aside()
     {
         // A parent's edit that did not update the check line: the edit is what they meant.
         using var dir = new TempDirectory();
@@ -94,7 +94,7 @@ public class SettingsStoreHandEditTests
     }
 
     [Fact]
-    public void AFileSavedWithWindowsLineEndsReadsWholeWithoutAWord()
+    public void A_file_saved_with_windows_line_ends_reads_whole_without_a_word()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -115,7 +115,7 @@ public class SettingsStoreHandEditTests
     [InlineData("Total Gem Collected", "i\tTotal Gem Collected\t-1")]
     [InlineData("Music Volume", "f\tMusic Volume\t7")]
     [InlineData("[Belajar Mengeja] Question Index", "i\t[Belajar Mengeja] Question Index\t-3")]
-    public void AValueOutOfRangeIsDroppedWithAWarning(string key, string line)
+    public void A_value_out_of_range_is_dropped_with_a_warning(string key, string line)
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -131,7 +131,7 @@ public class SettingsStoreHandEditTests
     }
 
     [Fact]
-    public void AnEntryOfTheWrongTypeIsKeptAsideBeforeItIsOverwritten()
+    public void An_entry_of_the_wrong_type_is_kept_aside_before_it_is_overwritten()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");

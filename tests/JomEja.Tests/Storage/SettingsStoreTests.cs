@@ -32,7 +32,7 @@ public class SettingsStoreTests
     ];
 
     [Fact]
-    public void EveryTypeAndEveryAwkwardKeyAndTextSurvivesAReload()
+    public void Every_type_and_every_awkward_key_and_text_survives_a_reload()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -64,7 +64,7 @@ public class SettingsStoreTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void NaNAndTheInfinitiesAreNoSettingAndLeaveTheKeyAbsent(float notANumber)
+    public void Na_n_and_the_infinities_are_no_setting_and_leave_the_key_absent(float notANumber)
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -84,7 +84,7 @@ public class SettingsStoreTests
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("string")]
-    public void AKeyStoredUnderAnotherTypeReadsAsTheDefault(string storedAs)
+    public void A_key_stored_under_another_type_reads_as_the_default(string storedAs)
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -111,7 +111,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void SettingAnotherTypeReplacesTheEntry()
+    public void Setting_another_type_replaces_the_entry()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -129,7 +129,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void AbsentKeysReadAsTheirDefaults()
+    public void Absent_keys_read_as_their_defaults()
     {
         using var dir = new TempDirectory();
         var store = new SettingsStore(dir.File("settings.txt"), Unexpected);
@@ -144,7 +144,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void DeleteKeyAndDeleteAllLastAcrossAReload()
+    public void Delete_key_and_delete_all_last_across_a_reload()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -169,7 +169,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void EntriesAreSortedByKeyWithTheirTypedValues()
+    public void Entries_are_sorted_by_key_with_their_typed_values()
     {
         using var dir = new TempDirectory();
         var store = new SettingsStore(dir.File("settings.txt"), Unexpected);
@@ -184,7 +184,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void FlushWritesOnlyWhenSomethingChanged()
+    public void Flush_writes_only_when_something_changed()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -211,7 +211,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void FlushReplacesTheFileAtomicallyAndLeavesNoTemporaryFile()
+    public void Flush_replaces_the_file_atomically_and_leaves_no_temporary_file()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");
@@ -233,7 +233,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void AFolderThatCannotBeWrittenGivesAWarningAndTheNextFlushTriesAgain()
+    public void A_folder_that_cannot_be_written_gives_a_warning_and_the_next_flush_tries_again()
     {
         using var dir = new TempDirectory();
         string blocker = dir.File("data");
@@ -256,7 +256,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void TheFileIsReadableText()
+    public void The_file_is_readable_text()
     {
         using var dir = new TempDirectory();
         string path = dir.File("settings.txt");

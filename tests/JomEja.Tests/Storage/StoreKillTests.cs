@@ -16,7 +16,7 @@ public class StoreKillTests
     [Theory]
     [InlineData("store", 20240611)]
     [InlineData("level", 20240612)]
-    public void AKilledWriterAlwaysLeavesAWholeFile(string kind, int seed)
+    public void A_killed_writer_always_leaves_a_whole_file(string kind, int seed)
     {
         using var dir = new TempDirectory();
         string path = dir.File(kind == "store" ? StressContent.StoreFileName : StressContent.LevelFileName);

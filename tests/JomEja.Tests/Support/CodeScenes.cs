@@ -13,10 +13,10 @@ public sealed class CodeScenes : ISceneLibrary
 
     public IReadOnlyList<string> SceneNames => _names;
 
-    public CodeScenes Add(string name, Action<Engine> build)
+    public CodeScenes Add(string name, Action<Engine>? build = null)
     {
         _names.Add(name);
-        _builders[name] = build;
+        _builders[name] = build ?? (_ => { });
         return this;
     }
 

@@ -2,12 +2,14 @@ using JomEja.Platform.Physics2D;
 using JomEja.Platform;
 using JomEja.Platform.Scenes;
 
-namespace JomEja.Tests.EngineContract;
+namespace JomEja.Tests.Support;
 
-/// <summary>A component that writes every callback it gets, with the frame, into a shared journal.</summary>
+/// <summary>A component that writes every callback it gets into a shared journal, and each trigger contact with
+/// the other object's tag into <see cref="Contacts"/>.</summary>
 public class Probe : Component
 {
     public List<string> Journal = new();
+    public List<string> Contacts = new();
     public string Label = "";
 
     protected string Who => Label.Length > 0 ? Label : Name;
@@ -19,12 +21,5 @@ public class Probe : Component
     protected internal override void Update() => Note("Update");
     protected internal override void FixedUpdate() => Note("FixedUpdate");
     protected internal override void OnDestroy() => Note("OnDestroy");
-}
-
-/// <summary>Notes trigger contacts with the other object's tag.</summary>
-public sealed class TriggerProbe : Component
-{
-    public List<string> Contacts = new();
-
     protected internal override void OnTriggerEnter2D(Collider2D other) => Contacts.Add($"{Name}<-{other.Tag}");
 }
