@@ -39,7 +39,7 @@ public static class ContentCheck
 
     // For each word list, the letters its rows hold: the shortest row of the scenes that take it, with
     // "from:" or as their mode's words in content/modes.yaml.
-    private static Dictionary<string, int> RowLimits(SceneFileLibrary scenes, JomEja.Game.Modes.ModeRegistry registry)
+    private static Dictionary<string, int> RowLimits(SceneFileLibrary scenes, JomEja.Game.Services.ModeRegistry registry)
     {
         var limits = new Dictionary<string, int>(StringComparer.Ordinal);
         void Limit(string file, int limit) => limits[file] = limits.TryGetValue(file, out var other) ? Math.Min(other, limit) : limit;

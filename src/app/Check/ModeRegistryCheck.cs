@@ -1,5 +1,6 @@
 using JomEja.Game.Core;
 using JomEja.Game.Modes;
+using JomEja.Game.Services;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Content;
 using YamlDotNet.RepresentationModel;

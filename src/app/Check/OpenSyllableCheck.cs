@@ -1,5 +1,6 @@
 using JomEja.Game.Modes;
 using JomEja.Game.Modes.SukuKataTerbuka;
+using JomEja.Game.Services;
 using JomEja.Platform.Assets;
 using YamlDotNet.RepresentationModel;
 

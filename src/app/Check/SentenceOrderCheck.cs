@@ -1,5 +1,6 @@
 using JomEja.Game.Modes;
 using JomEja.Game.Modes.MengejaAyat;
+using JomEja.Game.Services;
 using YamlDotNet.RepresentationModel;
 
 namespace JomEja.App.Check;

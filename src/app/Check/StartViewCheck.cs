@@ -1,5 +1,6 @@
 using JomEja.Game.Modes;
 using JomEja.Game.Modes.MengejaTekaGambar;
+using JomEja.Game.Services;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Content;
 using SkiaSharp;

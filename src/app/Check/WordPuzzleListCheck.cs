@@ -1,6 +1,7 @@
 using JomEja.Game.Core;
 using JomEja.Game.Modes;
 using JomEja.Game.Modes.WordPuzzle;
+using JomEja.Game.Services;
 using JomEja.Platform.Content;
 using JomEja.Platform.Scenes;
 using YamlDotNet.RepresentationModel;

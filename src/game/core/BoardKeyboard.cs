@@ -1,4 +1,3 @@
-using JomEja.Game.Modes;
 using JomEja.Platform.Input;
 using JomEja.Platform.Scenes;
 
@@ -16,7 +15,7 @@ public sealed class BoardKeyboard : Component
     /// <summary>Panels that, while shown, keep the keys off the board (the end-of-question panel is always one).</summary>
     public List<GameObject> goBlockingPanels = new();
 
-    private ModeController? Controller => ModeController.Current is { IsAttached: true } c && c.Engine == Engine ? c : Engine.FindComponent<ModeController>();
+    private IBoard? Controller => BoardInPlay.For(this);
 
     protected override void Update()
     {
@@ -29,15 +28,15 @@ public sealed class BoardKeyboard : Component
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) controller.PlayWordAudio();
     }
 
-    private bool Blocked(ModeController controller)
+    private bool Blocked(IBoard controller)
     {
-        if (controller.goPanelGameOver is { ActiveInHierarchy: true }) return true;
+        if (controller.ShowsEndPanel) return true;
         foreach (var panel in goBlockingPanels) if (panel.ActiveInHierarchy) return true;
         return false;
     }
 
     /// <summary>The tiles of the question, in source-box order.</summary>
-    public static List<Letter> Tiles(ModeController controller)
+    public static List<Letter> Tiles(IBoard controller)
     {
         var tiles = new List<Letter>();
         if (controller.Generator?.TileParent is not { } parent) return tiles;
@@ -53,19 +52,19 @@ public sealed class BoardKeyboard : Component
 
     // Of the home tiles that carry the typed letter in either case, the one that fits the next empty box
     // goes (a capital where the box needs one), so a child never needs Shift; otherwise the typed case first.
-    private static void Type(ModeController controller, char typed)
+    private static void Type(IBoard controller, char typed)
     {
         if (char.IsWhiteSpace(typed)) return;
         var wanted = char.ToLowerInvariant(typed).ToString();
         var matching = Tiles(controller).Where(t => t.atSourceBox && string.Equals(t.Text.ToLowerInvariant(), wanted, StringComparison.Ordinal)).ToList();
         if (matching.Count == 0) return;
-        var next = controller.playerAnswer.FindIndex(string.IsNullOrEmpty);
+        var next = controller.Answer.FindIndex(string.IsNullOrEmpty);
         var expected = controller.CurrentRecord?.wordAnswer ?? "";
         var fits = next >= 0 && next < expected.Length ? matching.FirstOrDefault(t => t.Text == expected[next].ToString()) : null;
         (fits ?? matching.FirstOrDefault(t => t.Text == typed.ToString()) ?? matching[0]).LetterClick();
     }
 
-    private static void TakeLastBack(ModeController controller)
+    private static void TakeLastBack(IBoard controller)
     {
         Letter? last = null;
         foreach (var tile in Tiles(controller))

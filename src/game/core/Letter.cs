@@ -1,5 +1,4 @@
 using System.Numerics;
-using JomEja.Game.Modes;
 using JomEja.Game.Services;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
@@ -29,13 +28,13 @@ public class Letter : Component
     public AudioClip? clipLetter;
 
     private Matrix4x4 _parentWorld = Matrix4x4.Identity;
-    private ModeController? _controller;
+    private IBoard? _controller;
     private bool _pressesOffWhileMoving;
 
     /// <summary>The controller this tile answers to: the one its generator handed it, else the scene's.</summary>
-    public ModeController? Controller
+    public IBoard? Controller
     {
-        get => _controller is { IsAttached: true } c ? c : ModeController.Current;
+        get => _controller is { IsAttached: true } c ? c : BoardInPlay.Current;
         set => _controller = value;
     }
 
@@ -83,10 +82,10 @@ public class Letter : Component
     public void LetterClick()
     {
         var controller = Controller;
-        if (controller is null || controller.isLoading || CompareTag(TargetBox.PermanentLetterTag)) return;
+        if (controller is null || controller.IsLoading || CompareTag(TargetBox.PermanentLetterTag)) return;
         PlayAudio.Instance?.PlayAudioClip(clipClick);
         FollowParent();
-        var answer = controller.playerAnswer;
+        var answer = controller.Answer;
         if (atSourceBox)
         {
             var free = FirstFreeEntry(answer);
@@ -114,7 +113,7 @@ public class Letter : Component
     {
         var controller = Controller;
         if (controller is null) return;
-        var answer = controller.playerAnswer;
+        var answer = controller.Answer;
         if (answerIndex < 0 || answerIndex >= answer.Count) return;
         FollowParent();
         // A tile that leaves another box takes its letter out of that entry.

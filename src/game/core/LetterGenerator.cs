@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using JomEja.Game.Modes;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
@@ -33,13 +32,13 @@ public class LetterGenerator : Component
     public static LetterGenerator? Instance;
     static LetterGenerator() => ClassWide.Register(() => Instance = null);
 
-    private ModeController? _controller;
+    private IBoard? _controller;
 
     /// <summary>The controller whose record and answer slots this generator fills: the one that asked for the
     /// question, else the scene's. The generator hands it to every tile it makes.</summary>
-    public ModeController? Controller
+    public IBoard? Controller
     {
-        get => _controller is { IsAttached: true } c ? c : ModeController.Current;
+        get => _controller is { IsAttached: true } c ? c : BoardInPlay.Current;
         set => _controller = value;
     }
 
@@ -65,7 +64,7 @@ public class LetterGenerator : Component
 
     public void CheckSpecialCharacter(string stringToCheck)
     {
-        var slots = Controller?.playerAnswer;
+        var slots = Controller?.Answer;
         for (var i = 0; i < stringToCheck.Length; i++)
         {
             var character = stringToCheck[i].ToString();

@@ -1,5 +1,4 @@
 using System.Text;
-using JomEja.Game.Modes;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Drawing;
 
@@ -60,20 +59,10 @@ public static class PlayableWords
         return limits.Count > 0 ? limits.Min() : 0;
     }
 
-    /// <summary>Refuses the level of <paramref name="controller"/> when its record cannot be played: each reason
-    /// is a log line, the controller stops loading and shows its cannot-play panel. Returns whether it refused.</summary>
-    public static bool Refuse(ModeController controller, WordsLibrary.Words? record)
-    {
-        var problems = record is null
-            ? [new Problem("setOfWords", ListProblem(0)!)]
-            : Check(record.word, record.sukuKataWord, RowLimit([SourceBox.Instance, TargetBox.Instance]));
-        if (problems.Count == 0) return false;
-        var level = record is null ? "" : $"level {controller.questionIndex + 1} ";
-        foreach (var p in problems) controller.Engine.Log.Warn($"{level}cannot be played: {p.Field}: {p.Message}");
-        controller.isLoading = false;
-        controller.goPanelCannotPlay?.SetActive(true);
-        return true;
-    }
+    /// <summary>Why the record cannot be played on the scene's board (no record: the list is empty); none when it can.</summary>
+    public static List<Problem> OnBoard(WordsLibrary.Words? record) => record is null
+        ? [new Problem("setOfWords", ListProblem(0)!)]
+        : Check(record.word, record.sukuKataWord, RowLimit([SourceBox.Instance, TargetBox.Instance]));
 
     // A letter or digit is a tile; a space parts the words; anything else the font draws is a fixed tile.
     private static List<Rune> Unshowable(string word)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using JomEja.Game.Modes;
 using JomEja.Game.Services;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Drawing;
@@ -28,7 +27,7 @@ public sealed class SyllableChip : Component
 
     protected override void Update()
     {
-        var controller = ModeController.Current;
+        var controller = BoardInPlay.Current;
         if (controller?.CurrentRecord is not { } record) return;
         var lit = Placed(controller, record);
         if (lit == _lit) return;
@@ -48,16 +47,16 @@ public sealed class SyllableChip : Component
     // The record's own syllable says which e it has (the label shows a plain e).
     private string? Authored()
     {
-        var syllables = ModeController.Current?.CurrentRecord?.sukuKataWord;
+        var syllables = BoardInPlay.Current?.CurrentRecord?.sukuKataWord;
         var index = Transform.Parent is not null ? Transform.GetSiblingIndex() : 0;
         return syllables is not null && index < syllables.Count && SyllableVoice.Shown(syllables[index]) == Syllable ? syllables[index] : null;
     }
 
-    private bool Placed(ModeController controller, WordsLibrary.Words record)
+    private bool Placed(IBoard controller, WordsLibrary.Words record)
     {
         if (_spanFor != record.wordAnswer) { _span = Span(record); _spanFor = record.wordAnswer; }
         if (_span is not { } span || span.To <= span.From) return false;
-        var answer = controller.playerAnswer;
+        var answer = controller.Answer;
         for (var i = span.From; i < span.To; i++)
             if (i >= answer.Count || answer[i] != record.wordAnswer[i].ToString()) return false;
         return true;

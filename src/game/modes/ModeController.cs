@@ -15,7 +15,7 @@ namespace JomEja.Game.Modes;
 /// question index, owns the answer slots and the loading flag, judges the answer after every tile move,
 /// and pays and celebrates a solved question. Each mode adds its own set-up and celebration steps.
 /// </summary>
-public abstract class ModeController : BoardFeedback
+public abstract class ModeController : BoardFeedback, IBoard
 {
     public const string CorrectStatus = "correct";
     public const string WrongStatus = "wrong";
@@ -37,8 +37,7 @@ public abstract class ModeController : BoardFeedback
     private int _levelSlips;
 
     /// <summary>The scene's mode controller, whichever mode it is; the last registered wins.</summary>
-    public static ModeController? Current;
-    static ModeController() => ClassWide.Register(() => Current = null);
+    public static ModeController? Current => BoardInPlay.Current as ModeController;
 
     /// <summary>The mode's own generator, when the scene has more than the board's.</summary>
     public LetterGenerator? letterGenerator;
@@ -73,7 +72,7 @@ public abstract class ModeController : BoardFeedback
 
     protected override void Awake()
     {
-        Current = this;
+        BoardInPlay.Current = this;
         RegisterInstance();
         ModeFeedback.FillIn(this);
         wordsLibrary = WordsLibrary.FindInScene(Engine);
@@ -84,7 +83,7 @@ public abstract class ModeController : BoardFeedback
     {
         var key = QuestionIndexKey;
         var stored = key.Length > 0 ? Engine.Settings.GetInt(key) : 0;
-        if (count <= 0) PlayableWords.Refuse(this, null);
+        if (count <= 0) Refuse(null);
         if (count <= 0 || (stored >= 0 && stored < count)) return stored;
         var nearest = Math.Clamp(stored, 0, count - 1);
         Log($"Question index {stored} is outside the word list of {count}; playing level {nearest}");
@@ -116,7 +115,7 @@ public abstract class ModeController : BoardFeedback
     /// <summary>Lays out both box rows from the record's words, then has the generator make the tiles.</summary>
     protected void BuildPuzzle(WordsLibrary.Words record)
     {
-        if (PlayableWords.Refuse(this, record)) return;
+        if (Refuse(record)) return;
         var generator = Generator;
         if (SourceBox.Instance is { } source)
         {
@@ -280,6 +279,23 @@ public abstract class ModeController : BoardFeedback
     protected abstract IEnumerator IECorrect();
 
     public void PlayWordAudio() => Play(CurrentRecord?.clipWord);
+
+    /// <summary>Refuses the level when its record cannot be played: each reason is a log line, loading stops and
+    /// the cannot-play panel shows. Returns whether it refused.</summary>
+    private bool Refuse(WordsLibrary.Words? record)
+    {
+        var problems = PlayableWords.OnBoard(record);
+        if (problems.Count == 0) return false;
+        var level = record is null ? "" : $"level {questionIndex + 1} ";
+        foreach (var p in problems) Engine.Log.Warn($"{level}cannot be played: {p.Field}: {p.Message}");
+        isLoading = false;
+        goPanelCannotPlay?.SetActive(true);
+        return true;
+    }
+
+    List<string?> IBoard.Answer => playerAnswer;
+    bool IBoard.IsLoading => isLoading;
+    bool IBoard.ShowsEndPanel => goPanelGameOver is { ActiveInHierarchy: true };
 
     /// <summary>One question per scene load: the stored index is read, the question is set up 0.2 s later
     /// and taps open 1 s after that (a mode of several words per scene has its own start).</summary>

@@ -4,7 +4,7 @@ namespace JomEja.Platform.Storage;
 /// CRC-32 as used by zip and PNG (reflected polynomial 0xEDB88320, initial and final value
 /// 0xFFFFFFFF); the checksum our data files end with.
 /// </summary>
-internal static class Crc32
+public static class Crc32
 {
     private static readonly uint[] Table = BuildTable();
 

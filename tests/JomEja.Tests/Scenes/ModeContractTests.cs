@@ -1,5 +1,6 @@
 using JomEja.Game.Core;
 using JomEja.Game.Modes;
+using JomEja.Game.Services;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Storage;
 using JomEja.Platform.UI;

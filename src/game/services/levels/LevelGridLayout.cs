@@ -1,5 +1,4 @@
 using JomEja.Game.Core;
-using JomEja.Game.Modes;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.UI;

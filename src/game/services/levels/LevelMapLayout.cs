@@ -34,7 +34,7 @@ public sealed class LevelMapLayout : Component
     protected override void Awake()
     {
         if (templateLevel is null || goParentLevelSelection is null) return;
-        if (levelName.Length == 0 && Modes.ModeScene.Of(Engine) is { } entry) levelName = entry.scene;
+        if (levelName.Length == 0 && ModeScene.Of(Engine) is { } entry) levelName = entry.scene;
         var count = LevelCount();
         var parent = goParentLevelSelection.Transform;
         for (var i = 0; i < count; i++)

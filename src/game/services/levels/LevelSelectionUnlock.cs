@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using JomEja.Game.Core;
-using JomEja.Game.Modes;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Storage;

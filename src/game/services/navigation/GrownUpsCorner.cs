@@ -1,4 +1,3 @@
-using JomEja.Game.Modes;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Input;
 using JomEja.Platform.Scenes;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using JomEja.Game.Modes;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;

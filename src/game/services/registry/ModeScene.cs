@@ -1,8 +1,7 @@
-using JomEja.Game.Services;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
 
-namespace JomEja.Game.Modes;
+namespace JomEja.Game.Services;
 
 /// <summary>Says which mode of content/modes.yaml a map or mode scene belongs to. The scene's word library,
 /// level progress, level buttons and back button take what they leave empty from the mode's entry, so a

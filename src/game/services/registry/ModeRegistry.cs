@@ -1,6 +1,6 @@
 using JomEja.Platform;
 
-namespace JomEja.Game.Modes;
+namespace JomEja.Game.Services;
 
 /// <summary>Every spelling mode and mini-game, declared once in content/modes.yaml: home makes a button
 /// for each, and a mode's map and mode scenes take their words, level file and keys from its entry.</summary>
