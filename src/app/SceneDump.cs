@@ -9,7 +9,8 @@ namespace JomEja.App;
 
 /// <summary>Writes the state of a run as JSON: the active scene, every object (path, active flag, tag,
 /// world position, scale, text, picture, tint, components with the game's public number, flag and text
-/// fields) and every settings-store entry.</summary>
+/// fields), every settings-store entry, and what was heard so far (each voice's text and each sound's
+/// name, with its time).</summary>
 public static class SceneDump
 {
     private static readonly Assembly PlatformAssembly = typeof(Component).Assembly;
@@ -44,6 +45,16 @@ public static class SceneDump
                 }
             }
             w.WriteEndObject();
+            w.WriteStartArray("heard");
+            foreach (var heard in engine.Heard.Entries)
+            {
+                w.WriteStartObject();
+                Number(w, "time", heard.Time, 4);
+                if (heard.Voice is { } text) w.WriteString("voice", text);
+                else w.WriteString("sound", heard.Name);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.ToArray());

@@ -18,6 +18,9 @@ public sealed partial class Engine
 {
     private string? _pendingScene;
 
+    /// <summary>The scene that ran before the active one ("" at the first); the same name when a scene reloaded itself.</summary>
+    public string PreviousSceneName { get; private set; } = "";
+
     public void LoadScene(string name)
     {
         if (string.IsNullOrEmpty(name)) { Log.Write("no scene name given; staying in this scene"); return; }
@@ -62,6 +65,7 @@ public sealed partial class Engine
             if (root.KeepAcrossScenes || built.Roots.Contains(root)) continue;
             DestroyImmediate(root);
         }
+        PreviousSceneName = ActiveSceneName;
         ActiveSceneName = name;
         ActiveSceneIndex = IndexOf(Scenes.SceneNames, name);
         Log.Write($"Scene: {name}");

@@ -60,6 +60,8 @@ public sealed partial class Engine
 
     public IClock Clock { get; }
     public IAudioBackend Audio { get; }
+    /// <summary>Every clip started so far (the newest few hundred).</summary>
+    public HeardLog Heard { get; } = new();
     public DebugLog Log { get; }
     public SettingsStore Settings { get; private set; }
     /// <summary>The settings and the level lists, saved together (see <see cref="GameSave"/>).</summary>

@@ -33,6 +33,7 @@ public sealed class AudioSource : Component
     {
         _voice?.Stop();
         _voice = Clip is null ? null : Engine.Audio.Play(Clip, _volume, Loop);
+        if (Clip is not null) Engine.Heard.Add(Engine.Time, Clip.Name);
     }
 
     public void Stop()
