@@ -201,4 +201,49 @@ public sealed class SukuKataTerbukaJourneyTests
         Assert.Equal(0, game.CountPlayed("click"));
         Assert.All(Controller.playerAnswer, a => Assert.True(string.IsNullOrEmpty(a)));
     }
+
+    [Fact]
+    public void A_group_left_after_three_words_resumes_at_its_fourth_with_three_chips_ticked_and_pays_once_at_its_end()
+    {
+        using var game = new GameSession(Map, DataDirWithCompleted(0));
+        game.RunFor(0.6);
+        OpenLevel(game, 1);
+        var group = Controller.CurrentGroup!;
+        Assert.True(group.setOfWords.Count >= 4, "the first group has four words or more");
+        for (var i = 0; i < 3; i++)
+        {
+            WaitForWord(game, i);
+            game.RunFor(0.3);
+            Spell(game, Controller.CurrentRecord!.wordAnswer);
+        }
+        WaitForWord(game, 3);
+        game.Tap("Canvas/Button Back");
+        game.WaitForScene(Map);
+        game.RunFor(0.6);
+
+        game.Tap("Levels/Level 1");
+        game.WaitForScene(Mode);
+        WaitForWord(game, 3);
+        game.RunFor(0.5);
+        Assert.Equal(group.setOfWords[3].word, game.TextOf("Canvas/Word Slide/Word"));
+        for (var i = 0; i < group.setOfWords.Count; i++)
+            Assert.Equal(i < 3 ? Controller.colorAnswerDone : Color32.White, Chip(i).Tint);
+
+        var coins = Coins(game);
+        for (var i = 3; i < group.setOfWords.Count; i++)
+        {
+            WaitForWord(game, i);
+            game.RunFor(0.3);
+            Spell(game, Controller.CurrentRecord!.wordAnswer);
+        }
+        game.StepUntil(() => Controller.LevelComplete, "the group is complete", 5);
+        Assert.Equal(coins + Controller.coinRewardCompletion, Coins(game));
+        // a completed group starts from its first word when played again
+        game.RunFor(1);
+        game.Tap("Canvas/Panel Game Over/Box/Button Map");
+        game.WaitForScene(Map);
+        game.RunFor(0.6);
+        OpenLevel(game, 1);
+        Assert.Equal(0, Controller.subQuestionIndex);
+    }
 }

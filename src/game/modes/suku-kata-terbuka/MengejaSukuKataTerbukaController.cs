@@ -20,6 +20,9 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     public const string Slug = "suku-kata-terbuka";
     public const string TweenMoveIn = "move in";
     public const string TweenMoveOut = "move out";
+    /// <summary>The group left half done and how many of its words were solved: coming back resumes there.</summary>
+    public const string KeyResumeGroup = "[Suku Kata Terbuka] Resume Group";
+    public const string KeyResumeWords = "[Suku Kata Terbuka] Resume Words Done";
 
     public int subQuestionIndex;
     public Label? textTitle;
@@ -64,6 +67,7 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
         }
         MakeProgressChips(group);
         if (textTitle is not null) textTitle.Text += "\n(" + group.word + ")";
+        ResumeGroup();
         GenerateNewQuestion();
     }
 
@@ -137,6 +141,33 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
 
     // Only the group's last word completes the level and pays.
     public override bool CompletesLevel => OnLastWord;
+
+    // Each word before the last is remembered, so a child who leaves comes back to the first unfinished word.
+    protected override void OnSolved()
+    {
+        if (OnLastWord)
+        {
+            Engine.Settings.DeleteKey(KeyResumeGroup);
+            Engine.Settings.DeleteKey(KeyResumeWords);
+        }
+        else
+        {
+            Engine.Settings.SetInt(KeyResumeGroup, questionIndex);
+            Engine.Settings.SetInt(KeyResumeWords, subQuestionIndex + 1);
+        }
+        base.OnSolved();
+    }
+
+    /// <summary>A group left after some of its words starts at its first unfinished word, those before it ticked off.</summary>
+    private void ResumeGroup()
+    {
+        var settings = Engine.Settings;
+        if (!settings.HasKey(KeyResumeGroup) || settings.GetInt(KeyResumeGroup, -1) != questionIndex) return;
+        var done = Math.Clamp(settings.GetInt(KeyResumeWords), 0, Math.Max(0, WordCount - 1));
+        if (done == 0) return;
+        Log($"Resuming group {questionIndex} at word {done + 1} of {WordCount}");
+        for (subQuestionIndex = 0; subQuestionIndex < done; subQuestionIndex++) OnCorrect();
+    }
 
     protected override IEnumerator IECorrect()
     {
