@@ -175,4 +175,70 @@ public sealed class GrownUpsCornerJourneyTests
         game.RunFor(3);
         Assert.False(game.Find("Canvas/Panel Shop/Not Enough").ActiveSelf);
     }
+
+    [Fact]
+    public void The_confirmation_is_drawn_above_the_whole_corner_and_nothing_of_the_corner_can_be_tapped_while_it_asks()
+    {
+        using var game = Home();
+        OpenCorner(game);
+        game.Tap(Corner + "/Reset Buttons/Button Reset Belajar Mengeja");
+        var confirm = game.Find("Canvas/Panel Confirm");
+        Assert.True(confirm.ActiveSelf);
+
+        var renderer = new JomEja.Platform.Drawing.RecordingRenderer();
+        game.Engine.Render(renderer);
+        var calls = renderer.LastFrame;
+        var cornerGraphics = Graphics(game.Find(Corner)).ToList();
+        var confirmGraphics = Graphics(confirm).ToList();
+        Assert.NotEmpty(cornerGraphics);
+        // the two backdrops look alike: the corner's is the first such call, the confirmation's the last
+        var lastOfCorner = cornerGraphics.Max(g => IndexOf(calls, g, first: true));
+        var firstOfConfirm = confirmGraphics.Min(g => IndexOf(calls, g, first: false));
+        Assert.True(lastOfCorner < firstOfConfirm,
+            $"the corner's '{cornerGraphics.MaxBy(g => IndexOf(calls, g, first: true))!.Name}' is drawn after the confirmation's '{confirmGraphics.MinBy(g => IndexOf(calls, g, first: false))!.Name}'");
+
+        // every tappable part of the corner is covered: a tap there reaches the confirmation, not the corner
+        var tappable = Descendants(game.Find(Corner)).Where(go => go.ActiveInHierarchy
+            && (go.GetComponent<Button>() is not null || go.GetComponent<Slider>() is not null)).ToList();
+        Assert.True(tappable.Count >= 5, "the corner's buttons and slider");
+        foreach (var go in tappable)
+        {
+            var p = go.Transform.Position;
+            var hit = game.Engine.Input.HitTest(new Vector2(p.X, p.Y));
+            Assert.True(hit is not null && IsUnder(hit, confirm), $"a tap on {go.Name} reaches {hit?.Name ?? "nothing"}, not the confirmation");
+        }
+    }
+
+    private static IEnumerable<JomEja.Platform.Scenes.GameObject> Descendants(JomEja.Platform.Scenes.GameObject go)
+    {
+        yield return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+            foreach (var d in Descendants(go.Transform.GetChild(i).GameObject)) yield return d;
+    }
+
+    private static IEnumerable<JomEja.Platform.Drawing.Graphic> Graphics(JomEja.Platform.Scenes.GameObject root) =>
+        Descendants(root).Where(go => go.ActiveInHierarchy)
+            .SelectMany(go => go.Components.OfType<JomEja.Platform.Drawing.Graphic>())
+            .Where(g => g.Enabled && g is JomEja.Platform.Drawing.Image { Picture: not null } or JomEja.Platform.Drawing.Label { Text.Length: > 0 } or JomEja.Platform.Drawing.Panel);
+
+    private static int IndexOf(IReadOnlyList<JomEja.Platform.Drawing.RecordingRenderer.Call> calls, JomEja.Platform.Drawing.Graphic g, bool first)
+    {
+        var (kind, what) = g switch
+        {
+            JomEja.Platform.Drawing.Image image => ("picture", image.Picture!.Name),
+            JomEja.Platform.Drawing.Label label => ("text", label.Text),
+            _ => ("panel", ""),
+        };
+        var at = new Vector2(g.Transform.Position.X, g.Transform.Position.Y);
+        var found = Enumerable.Range(0, calls.Count)
+            .Where(i => calls[i].Kind == kind && calls[i].What == what && Vector2.Distance(calls[i].Quad.Center, at) < 1e-3f).ToList();
+        Assert.True(found.Count > 0, $"{g.Name}'s {kind} is drawn");
+        return first ? found[0] : found[^1];
+    }
+
+    private static bool IsUnder(JomEja.Platform.Scenes.GameObject go, JomEja.Platform.Scenes.GameObject root)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent) if (t.GameObject == root) return true;
+        return false;
+    }
 }
