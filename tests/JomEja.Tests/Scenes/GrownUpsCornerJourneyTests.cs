@@ -241,4 +241,52 @@ public sealed class GrownUpsCornerJourneyTests
         for (var t = go.Transform; t is not null; t = t.Parent) if (t.GameObject == root) return true;
         return false;
     }
+
+    private static (Vector2 Min, Vector2 Max) Rect(JomEja.Platform.Scenes.GameObject go) =>
+        JomEja.Platform.Drawing.Quad.From(go.Transform, go.Transform.Size).Bounds();
+
+    [Fact]
+    public void The_long_press_bar_fills_from_its_left_end_beside_the_button_inside_the_window_and_the_hint_covers_no_card()
+    {
+        using var game = Home();
+        var button = game.Find("Canvas/Button Grown Ups");
+        var bar = game.Find("Canvas/Button Grown Ups/Progress");
+        // the camera shows ten units by 16:9 around its position: the window
+        var eye = game.Engine.MainCamera!.Transform.Position;
+        var window = (Min: new Vector2(eye.X - 80f / 9, eye.Y - 5), Max: new Vector2(eye.X + 80f / 9, eye.Y + 5));
+        var p = button.Transform.Position;
+        game.Test.Input.PressWorld(new Vector2(p.X, p.Y));
+        var lefts = new List<float>();
+        var widths = new List<float>();
+        foreach (var seconds in new[] { 0.5, 0.5, 0.5 })
+        {
+            game.RunFor(seconds);
+            Assert.True(bar.ActiveInHierarchy);
+            var (min, max) = Rect(bar);
+            Assert.True(min.X >= window.Min.X && min.Y >= window.Min.Y && max.X <= window.Max.X && max.Y <= window.Max.Y,
+                $"the bar {min}..{max} lies inside the window {window.Min}..{window.Max}");
+            // beside the button, not over it
+            Assert.True(min.X > Rect(button).Max.X - 1e-3f);
+            lefts.Add(min.X);
+            widths.Add(max.X - min.X);
+        }
+        Assert.All(lefts, l => Assert.Equal(lefts[0], l, 3));
+        Assert.True(widths[0] < widths[1] && widths[1] < widths[2], string.Join(", ", widths));
+        game.Test.Input.ReleaseWorld(new Vector2(p.X, p.Y));
+        game.Test.Step(2);
+
+        game.Tap("Canvas/Button Grown Ups");
+        var hint = game.Find("Canvas/Hint Grown Ups");
+        Assert.True(hint.ActiveSelf);
+        var (hMin, hMax) = Rect(hint);
+        var labels = Descendants(game.Find("Canvas/Panel Mode")).Concat(Descendants(game.Find("Canvas/Panel Games")))
+            .Where(go => go.ActiveInHierarchy && go.GetComponent<JomEja.Platform.Drawing.Label>() is not null).ToList();
+        Assert.NotEmpty(labels);
+        foreach (var label in labels)
+        {
+            var (lMin, lMax) = Rect(label);
+            Assert.False(hMin.X < lMax.X && lMin.X < hMax.X && hMin.Y < lMax.Y && lMin.Y < hMax.Y, $"the hint covers {label.Transform.Parent?.GameObject.Name}'s name");
+        }
+        Assert.True(hMin.Y >= window.Min.Y && hMax.X <= window.Max.X);
+    }
 }

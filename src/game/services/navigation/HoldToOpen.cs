@@ -13,7 +13,7 @@ public sealed class HoldToOpen : Component
 {
     public GameObject? goPanel;
     public float holdSeconds = 2f;
-    /// <summary>Grows from nothing to full width while the button is held.</summary>
+    /// <summary>Grows from nothing to full width, from its left end, while the button is held.</summary>
     public GameObject? goProgress;
     /// <summary>Shown for a moment after a tap that was too short ("Tekan dan tahan").</summary>
     public GameObject? goHint;
@@ -26,6 +26,7 @@ public sealed class HoldToOpen : Component
     private double _held;
     private double _hintUntil = -1;
     private Vector3 _progressScale = Vector3.One;
+    private Vector3 _progressPosition;
 
     public float Progress => (float)Math.Clamp(_held / Math.Max(0.01, holdSeconds), 0, 1);
 
@@ -34,6 +35,7 @@ public sealed class HoldToOpen : Component
         if (goProgress is not null)
         {
             _progressScale = goProgress.Transform.LocalScale;
+            _progressPosition = goProgress.Transform.LocalPosition;
             goProgress.SetActive(false);
         }
         goHint?.SetActive(false);
@@ -43,6 +45,9 @@ public sealed class HoldToOpen : Component
     {
         _holding = true;
         _held = 0;
+        // the bar shows where the hint was: a press that may open the corner needs no hint
+        goHint?.SetActive(false);
+        _hintUntil = -1;
     }
 
     protected override void OnPointerUp(PointerEvent e)
@@ -80,7 +85,9 @@ public sealed class HoldToOpen : Component
     {
         if (goProgress is null) return;
         goProgress.SetActive(true);
-        goProgress.Transform.LocalScale = _progressScale with { X = _progressScale.X * Progress };
+        var t = goProgress.Transform;
+        t.LocalScale = _progressScale with { X = _progressScale.X * Progress };
+        t.LocalPosition = _progressPosition with { X = _progressPosition.X - t.Size.X * _progressScale.X * (1 - Progress) / 2 };
     }
 
     private void Stop()
