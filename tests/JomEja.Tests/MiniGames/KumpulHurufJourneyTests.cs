@@ -66,10 +66,12 @@ public sealed class KumpulHurufJourneyTests
         game.Tap("Canvas/Panel Games/Button Kumpul Huruf");
         game.WaitForScene(Scene);
         var flow = MiniGameKumpulHuruf.Instance!;
+        var asked = new List<string>();
 
         for (var q = 1; q <= flow.totalQuestion; q++)
         {
             WaitForQuestion(game, flow, q);
+            asked.Add(flow.questionWord);
             Assert.True(game.CountPlayed("say:" + flow.questionWord) >= 1, $"the word '{flow.questionWord}' is spoken");
             Assert.Equal(flow.questionWord, string.Concat(flow.listOfQuestionGo.Select(c => c.Transform.GetChild(1).GameObject.GetComponent<JomEja.Platform.Drawing.Label>()!.Text)));
             Assert.False(game.Find(PanelGameOver).ActiveSelf);
@@ -79,6 +81,7 @@ public sealed class KumpulHurufJourneyTests
 
         game.RunFor(1.5);
         Assert.True(game.Find(PanelGameOver).ActiveSelf);
+        Assert.Equal(asked.Count, asked.Distinct().Count());
         Assert.Equal("Soalan 10 / 10", game.TextOf(Counter));
         Assert.Equal("20", game.TextOf("Canvas/Panel Game Over/Box/Reward/Text"));
         Assert.Equal(120, Coins(game));
@@ -133,6 +136,31 @@ public sealed class KumpulHurufJourneyTests
         game.RunFor(0.3);
         Assert.Equal(0, flow.totalWrongAnswer);
         Assert.Contains("the fish has not moved since the deal: not counted", game.Log);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void No_word_comes_twice_in_a_game_and_a_pool_smaller_than_the_game_asks_each_word_before_any_again(int seed)
+    {
+        foreach (var pool in new[] { 0, 3 })
+        {
+            using var game = new GameSession(Scene, seed: seed);
+            var flow = MiniGameKumpulHuruf.Instance!;
+            if (pool > 0) flow.setOfQuestionWords = flow.setOfQuestionWords.Take(pool).ToList();
+            var asked = new List<string>();
+            for (var q = 1; q <= flow.totalQuestion; q++)
+            {
+                WaitForQuestion(game, flow, q);
+                asked.Add(flow.questionWord);
+                // the next word, as a completed word brings it
+                flow.StartGenerator(0);
+            }
+            var size = pool > 0 ? pool : flow.totalQuestion;
+            for (var start = 0; start + size <= asked.Count; start += size)
+                Assert.Equal(size, asked.Skip(start).Take(size).Distinct().Count());
+        }
     }
 
     [Fact]

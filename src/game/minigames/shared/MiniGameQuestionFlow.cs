@@ -112,14 +112,14 @@ public abstract class MiniGameQuestionFlow : Component, IContentRules
         for (var i = 0; i < parent.Transform.ChildCount; i++) Destroy(parent.Transform.GetChild(i).GameObject);
     }
 
-    /// <summary>Draws a word anew for every question (a word may come again in one game; one the child had
-    /// trouble with comes more often, see <see cref="ChildProgress.Draw"/>), builds its row
-    /// of question cards, says the word so a child who cannot read it yet knows what to spell, and deals
-    /// the answer cards.</summary>
+    /// <summary>Draws a word for every question, none twice in one game while the pool has words not yet
+    /// asked (one the child had trouble with is drawn more often, see <see cref="ChildProgress.Draw"/>),
+    /// builds its row of question cards, says the word so a child who cannot read it yet knows what to
+    /// spell, and deals the answer cards.</summary>
     public void SpawnQuestion()
     {
         if (setOfQuestionWords.Count == 0 || flashCardQuestionTemplates is null) return;
-        questionWord = ChildProgress.Draw(Engine, setOfQuestionWords, Engine.Random);
+        questionWord = DrawWord();
         _wordWrong = false;
         ChildProgress.Asked(Engine, Slug, questionWord);
         questionLetters = questionWord.Select(c => c.ToString()).ToList();
@@ -135,6 +135,22 @@ public abstract class MiniGameQuestionFlow : Component, IContentRules
         RepositionQuestion();
         PlayWordAudio();
         SpawnAnswer();
+    }
+
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+
+    // Only a pool smaller than the game starts over, once every word has been asked.
+    private string DrawWord()
+    {
+        var fresh = setOfQuestionWords.Where(w => !_asked.Contains(w)).ToList();
+        if (fresh.Count == 0)
+        {
+            _asked.Clear();
+            fresh = setOfQuestionWords.ToList();
+        }
+        var word = ChildProgress.Draw(Engine, fresh, Engine.Random);
+        _asked.Add(word);
+        return word;
     }
 
     /// <summary>Says the current word again (the speaker button).</summary>
