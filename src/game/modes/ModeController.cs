@@ -332,8 +332,12 @@ public abstract class ModeController : BoardFeedback, IBoard
     private IEnumerator IEPlayWordAudio()
     {
         yield return Wait.Seconds(1);
-        // the word follows the mode's spoken task instead of talking over it
-        if (BoardGuide.Of(this) is { TaskLeft: > 0 } guide) yield return Wait.Seconds(guide.TaskLeft);
+        // taps open on time; the word waits for the mode's spoken task instead of talking over it
+        if (BoardGuide.Of(this) is { TaskLeft: > 0 } guide)
+        {
+            isLoading = false;
+            yield return Wait.Seconds(guide.TaskLeft);
+        }
         OnInputOpens();
         isLoading = false;
     }

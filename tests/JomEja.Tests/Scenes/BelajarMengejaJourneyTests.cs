@@ -225,7 +225,9 @@ public sealed class BelajarMengejaJourneyTests
         Assert.Equal("level-done", game.PictureOf("Levels/Level 14"));
         Assert.False(Level(game, 15).clickable);
         var cameraY = game.Engine.MainCamera!.Transform.Position.Y;
-        Assert.Equal(game.Find("Levels/Level 12").Transform.Position.Y, cameraY, 1);
+        // the camera looks a little above the level, below the title bar
+        var offset = game.Component<JomEja.Game.Services.LevelSelectionUnlock>("Progress").cameraOffsetY;
+        Assert.Equal(game.Find("Levels/Level 12").Transform.Position.Y + offset, cameraY, 1);
     }
 
     [Fact]
@@ -235,6 +237,8 @@ public sealed class BelajarMengejaJourneyTests
         game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
         Assert.Equal("bola", game.TextOf("Canvas/Word"));
         Assert.Equal(2, game.Find("Canvas/Syllables").Transform.ChildCount);
+        // the word follows the mode's spoken task
+        game.RunFor(3);
         Assert.Equal(1, game.CountPlayed("say:bola"));
     }
 }

@@ -38,15 +38,18 @@ public sealed class BoardGuideJourneyTests
         var controller = ModeController.Current!;
         var word = "say:" + controller.CurrentRecord!.word;
         Assert.Single(Heard(game, task));
+        var opened = game.Engine.Time;
+        game.RunFor(3);
         var wordsBefore = Heard(game, word).Count;
         // the word, where it is said as the question opens, follows the task instead of talking over it
         if (wordsBefore > 0) Assert.True(Heard(game, word)[0].Time >= Heard(game, task)[0].Time + Heard(game, task)[0].Clip.Length - 1e-6);
 
         var expected = BoardGuide.NextTile(controller)!;
         Assert.Equal(controller.CurrentRecord.wordAnswer[0].ToString(), expected.Text, ignoreCase: true);
-        var opened = game.Engine.Time;
         game.RunFor(10);
         Assert.Equal(0, BoardGuide.Of(controller)!.Nudges);
+        wordsBefore = Heard(game, word).Count;
+        Assert.Equal(saysWord && mode is "belajar-mengeja" or "mengeja-ayat" ? 1 : 0, wordsBefore);
         game.StepUntil(() => BoardGuide.Of(controller)!.Nudges == 1, "the nudge", 6);
         Assert.InRange(game.Engine.Time - opened, 14.9, 15.2);
         Assert.Contains(game.Log, l => l.Contains("Nudge:"));

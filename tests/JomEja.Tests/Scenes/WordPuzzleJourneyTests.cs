@@ -127,6 +127,8 @@ public sealed class WordPuzzleJourneyTests
     {
         using var game = FromHome(mode);
         Assert.Equal(mode == Ayat, game.Find("Canvas/Word").ActiveInHierarchy);
+        // the sentence is read once the mode's spoken task has been said
+        game.RunFor(3);
         Assert.Equal(mode == Ayat ? 1 : 0, game.CountPlayed("say:" + Controller(game).CurrentRecord!.word));
     }
 

@@ -25,7 +25,14 @@ public sealed class LevelGridScroller() : LevelScroller(wheelStep: 120f)
         var next = LevelSelectionUnlock.FirstUncompleted(progress.levelUnlockData);
         if (next >= levels.ChildCount) next = levels.ChildCount - 1;
         if (next < 0) yield break;
-        ScrollTo(-levels.GetChild(next).LocalPosition.Y);
+        ShowLevel(next);
+    }
+
+    /// <summary>Scrolls so that level <paramref name="index"/> is in view.</summary>
+    public void ShowLevel(int index)
+    {
+        if (goParentLevelSelection is null || index < 0 || index >= goParentLevelSelection.Transform.ChildCount) return;
+        ScrollTo(-goParentLevelSelection.Transform.GetChild(index).LocalPosition.Y);
     }
 
     protected override void Update()

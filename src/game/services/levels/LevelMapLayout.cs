@@ -26,10 +26,11 @@ public sealed class LevelMapLayout : Component
     public int levelsPerRow = 5;
     public float spacingX = 3f;
     public float spacingY = 2.9f;
-    public float firstRowY = -2.9f;
+    // three rows fit between the title bar and the window's bottom edge, names and pictures whole
+    public float firstRowY = -3.45f;
     public int dotsBetween = 3;
     /// <summary>How far below the top row the camera may go up to, so the last row is not at the edge.</summary>
-    public float topMargin = 1.5f;
+    public float topMargin = 2.35f;
 
     protected override void Awake()
     {

@@ -31,6 +31,9 @@ public sealed class LevelSelectionUnlock : Component
 
     public static LevelSelectionUnlock? Instance;
     static LevelSelectionUnlock() => ClassWide.Register(() => Instance = null);
+    /// <summary>A world map's camera looks this far above the playable level, so that level and the rows
+    /// next to it sit in the part of the window the title bar leaves free.</summary>
+    public float cameraOffsetY;
 
     private static readonly Color32 Silhouette = new(0, 0, 0, 255);
     private static readonly Color32 OwnColours = new(255, 255, 255, 255);
@@ -243,13 +246,23 @@ public sealed class LevelSelectionUnlock : Component
         return library.setOfWords.ElementAtOrDefault(idx)?.svgWord;
     }
 
+    /// <summary>The map's "my level" button: back to the level to play next (the last one when all are done),
+    /// however far the child has flung the map.</summary>
+    public void ShowMyLevel()
+    {
+        if (goParentLevelSelection is not { } parent || parent.Transform.ChildCount == 0) return;
+        var next = Math.Min(FirstUncompleted(levelUnlockData), parent.Transform.ChildCount - 1);
+        if (flagUsingWorldSpaceImages) StartCoroutine(MoveCameraToUncompleteLevel(next));
+        else Engine.FindComponent<LevelGridScroller>()?.ShowLevel(next);
+    }
+
     /// <summary>Scrolls the map to the playable level: the camera follows its pan target.</summary>
     private IEnumerator MoveCameraToUncompleteLevel(int childIndex)
     {
         yield return Wait.NextFrame;
         var camera = Engine.MainCamera;
         if (goParentLevelSelection is null || camera is null || childIndex >= goParentLevelSelection.Transform.ChildCount) yield break;
-        var target = new Vector2(camera.Transform.Position.X, goParentLevelSelection.Transform.GetChild(childIndex).Position.Y);
+        var target = new Vector2(camera.Transform.Position.X, goParentLevelSelection.Transform.GetChild(childIndex).Position.Y + cameraOffsetY);
         var panTarget = Engine.Find(Camera2D.PanTargetName);
         if (panTarget is not null) panTarget.Transform.Position = new Vector3(target.X, target.Y, 0);
     }
