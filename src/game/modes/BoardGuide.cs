@@ -1,6 +1,7 @@
 using System.Numerics;
 using JomEja.Game.Core;
 using JomEja.Game.Services;
+using JomEja.Platform.Assets;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Scenes;
@@ -25,6 +26,9 @@ public sealed class BoardGuide : Component
     /// <summary>Nudges in a row without a move; then the board waits quietly for the child.</summary>
     public int maxNudges = 3;
     public float glowScale = 1.15f;
+    /// <summary>How long the next tile stays lit.</summary>
+    public float glowSeconds = 2f;
+    private const float GlowRise = 0.35f;
     public Color32 colorGlow = new(255, 226, 120, 255);
 
     private WordsLibrary.Words? _question;
@@ -69,6 +73,7 @@ public sealed class BoardGuide : Component
     {
         _idleSince = Engine.Time;
         _nudges = 0;
+        EndGlow();
     }
 
     private void QuestionSetUp(ModeController controller, WordsLibrary.Words record)
@@ -80,7 +85,7 @@ public sealed class BoardGuide : Component
         if (_taskSaid || Engine.PreviousSceneName == Engine.ActiveSceneName) return;
         _taskSaid = true;
         if (clipTask is null) return;
-        Log("Task: " + clipTask.Name);
+        Log("Task: " + (clipTask.Name.StartsWith(AssetCatalog.SayPrefix, StringComparison.Ordinal) ? clipTask.Name[AssetCatalog.SayPrefix.Length..] : clipTask.Name));
         PlayAudio.Instance?.PlayAudioClip(clipTask);
         _taskEnds = Engine.Time + clipTask.Length;
     }
@@ -126,16 +131,40 @@ public sealed class BoardGuide : Component
         if (NextTile(controller) is { } tile) FirstTimeDemo.Of(Engine)?.ShowOnce(tile.GameObject);
     }
 
+    private (Letter Tile, System.Numerics.Vector3 Scale, Color32 Tint, List<Tween> Tweens)? _glow;
+
+    /// <summary>The tile lit by the last nudge, while it glows.</summary>
+    public Letter? Glowing => _glow?.Tile;
+
     private void Glow(Letter tile)
     {
+        EndGlow();
         var t = tile.Transform;
         var image = tile.GetComponent<Image>();
         var scale = t.LocalScale;
         var tint = image?.Color ?? Color32.White;
-        Engine.Tweens.Scale(t, scale * glowScale, 0.35f).SetEase(Ease.InOutQuad).SetLoops(6, LoopType.Yoyo)
-            .OnComplete(() => t.LocalScale = scale);
+        // it swells and lights up, stays lit a moment, then settles back
+        var tweens = new List<Tween>
+        {
+            Engine.Tweens.Scale(t, scale with { X = scale.X * glowScale, Y = scale.Y * glowScale }, GlowRise).SetEase(Ease.InOutQuad),
+            Engine.Tweens.Scale(t, scale, GlowRise).SetDelay(GlowRise + glowSeconds).SetEase(Ease.InOutQuad).OnComplete(EndGlow),
+        };
         if (image is not null)
-            Engine.Tweens.Tint(image, colorGlow, 0.35f).SetEase(Ease.InOutQuad).SetLoops(6, LoopType.Yoyo)
-                .OnComplete(() => image.Color = tint);
+        {
+            tweens.Add(Engine.Tweens.Tint(image, colorGlow, GlowRise).SetEase(Ease.InOutQuad));
+            tweens.Add(Engine.Tweens.Tint(image, tint, GlowRise).SetDelay(GlowRise + glowSeconds).SetEase(Ease.InOutQuad));
+        }
+        _glow = (tile, scale, tint, tweens);
+    }
+
+    // A move ends the glow at once, so the tile's own movements (a wobble) start from its usual look.
+    private void EndGlow()
+    {
+        if (_glow is not { } glow) return;
+        _glow = null;
+        foreach (var tween in glow.Tweens) tween.Kill();
+        if (!glow.Tile.IsAttached) return;
+        glow.Tile.Transform.LocalScale = glow.Scale;
+        if (glow.Tile.GetComponent<Image>() is { } image) image.Color = glow.Tint;
     }
 }

@@ -60,8 +60,32 @@ public sealed class BoardGuideJourneyTests
         Assert.All(BoardKeyboard.Tiles(controller).Where(t => t != expected), t => Assert.Equal(1f, t.Transform.LocalScale.X, 3));
         // free: nothing is placed, nothing is paid
         Assert.All(controller.playerAnswer, a => Assert.True(string.IsNullOrEmpty(a) || !char.IsLetter(a[0])));
-        game.RunFor(3);
+        game.RunFor(1);
+        Assert.True(expected.Transform.LocalScale.X > 1.1f, "it stays lit a moment");
+        game.RunFor(2);
         Assert.Equal(1f, expected.Transform.LocalScale.X, 3);
+        Assert.Null(BoardGuide.Of(controller)!.Glowing);
+    }
+
+    [Fact]
+    public void A_tap_on_the_glowing_tile_ends_the_glow_at_once_and_places_it()
+    {
+        using var game = Open("belajar-mengeja", "[Belajar Mengeja] Question Index");
+        var controller = ModeController.Current!;
+        var guide = BoardGuide.Of(controller)!;
+        game.StepUntil(() => guide.Glowing is not null, "the nudge", 20);
+        var tile = guide.Glowing!;
+        var tint = tile.GetComponent<JomEja.Platform.Drawing.Image>()!.Color;
+        game.RunFor(0.5);
+        Assert.NotEqual(tint, tile.GetComponent<JomEja.Platform.Drawing.Image>()!.Color);
+        game.Tap(tile.GameObject);
+        Assert.Null(guide.Glowing);
+        Assert.Equal(1f, tile.Transform.LocalScale.X, 3);
+        var now = tile.GetComponent<JomEja.Platform.Drawing.Image>()!.Color;
+        Assert.True(Math.Abs(now.R - tint.R) + Math.Abs(now.G - tint.G) + Math.Abs(now.B - tint.B) <= 3, $"{now} is the tile's own {tint}");
+        Assert.False(tile.atSourceBox);
+        game.RunFor(3);
+        Assert.Equal(1f, tile.Transform.LocalScale.X, 3);
     }
 
     [Fact]
