@@ -80,4 +80,26 @@ public sealed class LayoutTests
                 if (string.CompareOrdinal(a.Path, b.Path) < 0)
                     Assert.False(a.Overlaps(b), $"{a.Path} overlaps {b.Path}");
     }
+
+    [Theory]
+    [InlineData("belajar-mengeja")]
+    [InlineData("suku-kata-terbuka")]
+    [InlineData("mengeja-ayat")]
+    [InlineData("mengeja-siapa-saya")]
+    [InlineData("mengeja-teka-gambar")]
+    public void The_free_reset_is_far_from_every_tile_and_letter_box(string scene)
+    {
+        using var game = new GameSession(scene);
+        game.RunFor(2.0);
+        var buttons = Buttons(game);
+        var reset = buttons.Single(b => b.Path == "Canvas/Button Reset");
+        var tiles = buttons.Where(b => b.Path.StartsWith("Canvas/Letters/", StringComparison.Ordinal) || b.Path.StartsWith("Canvas/Puzzle Letters/", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(tiles);
+        foreach (var tile in tiles)
+        {
+            // the gap between the two, across or up and down, is more than a finger's width
+            var gap = Math.Max(Math.Max(tile.Left - reset.Right, reset.Left - tile.Right), Math.Max(tile.Bottom - reset.Top, reset.Bottom - tile.Top));
+            Assert.True(gap >= 120, $"the reset is {gap:0} px from {tile.Path}");
+        }
+    }
 }
