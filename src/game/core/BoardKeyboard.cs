@@ -1,5 +1,6 @@
 using JomEja.Platform.Input;
 using JomEja.Platform.Scenes;
+using JomEja.Platform.Tweens;
 
 namespace JomEja.Game.Core;
 
@@ -7,8 +8,8 @@ namespace JomEja.Game.Core;
 /// The board's keyboard, for a child at a desktop or one who cannot aim a pointer: a typed letter sends
 /// a tile at home that carries it into the next free box, Backspace sends the last placed tile
 /// home, Enter or Space says the word again. Each goes through the tile's own tap, so the same rules
-/// hold (nothing while the question loads, locked tiles stay put). Nothing happens while a panel
-/// covers the board.
+/// hold (nothing while the question loads, locked tiles stay put). A letter on no tile at home shakes the
+/// tile row softly. Nothing happens while a panel covers the board.
 /// </summary>
 public sealed class BoardKeyboard : Component
 {
@@ -23,7 +24,8 @@ public sealed class BoardKeyboard : Component
         if (input.Typed.Count == 0 && !input.KeyPressed(Key.Backspace) && !input.KeyPressed(Key.Enter) && !input.KeyPressed(Key.Space)) return;
         var controller = Controller;
         if (controller is null || Blocked(controller)) return;
-        foreach (var typed in input.Typed) Type(controller, typed);
+        foreach (var typed in input.Typed)
+            if (!Type(controller, typed)) Shake(controller);
         if (input.KeyPressed(Key.Backspace)) TakeLastBack(controller);
         if (input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space)) controller.PlayWordAudio();
     }
@@ -52,16 +54,33 @@ public sealed class BoardKeyboard : Component
 
     // Of the home tiles that carry the typed letter in either case, the one that fits the next empty box
     // goes (a capital where the box needs one), so a child never needs Shift; otherwise the typed case first.
-    private static void Type(IBoard controller, char typed)
+    // False when no tile at home carries the typed letter.
+    private static bool Type(IBoard controller, char typed)
     {
-        if (char.IsWhiteSpace(typed)) return;
+        if (char.IsWhiteSpace(typed)) return true;
         var wanted = char.ToLowerInvariant(typed).ToString();
         var matching = Tiles(controller).Where(t => t.atSourceBox && string.Equals(t.Text.ToLowerInvariant(), wanted, StringComparison.Ordinal)).ToList();
-        if (matching.Count == 0) return;
+        if (matching.Count == 0) return false;
         var next = controller.Answer.FindIndex(string.IsNullOrEmpty);
         var expected = controller.CurrentRecord?.wordAnswer ?? "";
         var fits = next >= 0 && next < expected.Length ? matching.FirstOrDefault(t => t.Text == expected[next].ToString()) : null;
         (fits ?? matching.FirstOrDefault(t => t.Text == typed.ToString()) ?? matching[0]).LetterClick();
+        return true;
+    }
+
+    /// <summary>How far the tile row moves each way when a typed letter is on none of its tiles.</summary>
+    public float shakeDistance = 0.12f;
+
+    private Tween? _shake;
+
+    // a soft shake of the tile row: that letter is not here
+    private void Shake(IBoard controller)
+    {
+        if (controller.Generator?.TileParent is not { } row || _shake is { IsPlaying: true }) return;
+        var rest = row.LocalPosition;
+        _shake = Engine.Tweens.MoveBy(row, new System.Numerics.Vector3(shakeDistance, 0, 0), 0.06f)
+            .SetEase(Ease.InOutQuad).SetLoops(4, LoopType.Yoyo).OnComplete(() => row.LocalPosition = rest);
+        Log("typed a letter on no tile");
     }
 
     private static void TakeLastBack(IBoard controller)

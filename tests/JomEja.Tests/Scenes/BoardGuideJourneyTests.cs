@@ -141,4 +141,25 @@ public sealed class BoardGuideJourneyTests
         var tip = t.Position + new System.Numerics.Vector3(0, t.Size.Y * t.LossyScale.Y * 0.45f, 0);
         return System.Numerics.Vector2.Distance(new(tip.X, tip.Y), new(tile.Transform.Position.X, tile.Transform.Position.Y)) < 0.05f;
     }
+
+    [Fact]
+    public void The_end_of_the_sentence_list_says_every_sentence_is_done()
+    {
+        int count;
+        using (var probe = Open("mengeja-ayat", "[Mengeja Ayat] Question Index")) count = ModeController.Current!.wordsLibrary!.setOfWords.Count;
+        using var game = new GameSession("mengeja-ayat-levels");
+        game.Engine.Settings.SetInt("[Mengeja Ayat] Question Index", count - 1);
+        game.Engine.LoadSceneNow("mengeja-ayat");
+        game.StepUntil(() => ModeController.Current is { isLoading: false, playerAnswer.Count: > 0 }, "the last sentence");
+        var controller = ModeController.Current!;
+        // the glow's own choice spells the whole sentence, one right tile after another
+        while (BoardGuide.NextTile(controller) is { } tile) game.Tap(tile.GameObject);
+        game.StepUntil(() => game.Find("Canvas/Panel Game Over").ActiveSelf, "the panel", 5);
+        game.Tap("Canvas/Panel Game Over/Box/Button Next");
+        game.RunFor(1.0);
+        Assert.True(game.Find("Canvas/Panel All Done").ActiveSelf);
+        Assert.Equal("Tahniah! Semua ayat sudah siap.", game.TextOf("Canvas/Panel All Done/Title"));
+        Assert.Equal(1, game.CountPlayed("say:Tahniah! Semua ayat sudah siap."));
+        Assert.Equal(0, game.CountPlayed("say:Tahniah! Semua perkataan sudah siap."));
+    }
 }

@@ -35,4 +35,32 @@ public sealed class ScriptKeyboardTests
         Assert.Null(script);
         Assert.Contains(errors, e => e.Contains(message));
     }
+
+    [Fact]
+    public void A_typed_letter_on_no_tile_shakes_the_tile_row_softly_and_places_nothing()
+    {
+        using var game = new GameSession("belajar-mengeja");
+        game.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+        var row = game.Find("Canvas/Letters").Transform;
+        var rest = row.LocalPosition;
+        game.Test.Input.Type("z");
+        var moved = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            game.Test.Step();
+            moved = Math.Max(moved, Math.Abs(row.LocalPosition.X - rest.X));
+        }
+        Assert.True(moved > 0.05f, "the tile row shook");
+        Assert.Equal(rest, row.LocalPosition);
+        Assert.Equal("", ModeController.ConvertStringArrayToString(BelajarMengejaController.Instance!.playerAnswer));
+
+        // a letter that is on a tile places it, and the row keeps still
+        game.Test.Input.Type("b");
+        for (var i = 0; i < 30; i++)
+        {
+            game.Test.Step();
+            Assert.Equal(rest, row.LocalPosition);
+        }
+        Assert.Equal("b", ModeController.ConvertStringArrayToString(BelajarMengejaController.Instance!.playerAnswer));
+    }
 }

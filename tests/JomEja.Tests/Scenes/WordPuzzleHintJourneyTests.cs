@@ -41,6 +41,12 @@ public sealed class WordPuzzleHintJourneyTests
         File.ReadAllLines(Path.Combine(JomEja.Tests.Content.ContentFolder.RepositoryRoot(), "content", "words", mode + ".yaml"))
             .Select(l => l.Trim()).Where(l => l.StartsWith("- word: ", StringComparison.Ordinal)).Select(l => l["- word: ".Length..].Trim()).ToList();
 
+    /// <summary>A child who has heard what each hint does: its next tap buys.</summary>
+    private static void HeardEveryExplanation(GameSession game)
+    {
+        foreach (var hint in Buttons.Keys) game.Engine.Settings.SetInt(HintButton.ExplainedKey(hint), 1);
+    }
+
     private static WordPuzzleHint Hints(GameSession game) => game.Engine.FindComponent<WordPuzzleHint>()!;
 
     private static int Balance(GameSession game, bool gems) => game.Engine.Settings.GetInt(gems ? Gems : Coins);
@@ -62,6 +68,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void A_hint_is_paid_with_more_or_exactly_enough_and_refused_with_too_little(string mode, string hint, Purse purse)
     {
         using var game = FromHome(mode);
+        HeardEveryExplanation(game);
         var offer = Hints(game).OfferOf(hint)!.Value;
         Assert.True(offer.Price > 0);
         var start = purse switch { Purse.More => offer.Price + 7, Purse.Exact => offer.Price, _ => offer.Price - 1 };
@@ -120,6 +127,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void Selesaikan_solves_a_partly_spelt_question_and_it_pays_once(string mode)
     {
         using var game = FromHome(mode);
+        HeardEveryExplanation(game);
         var answer = Controller(game).CurrentRecord!.wordAnswer;
         // two letters placed in the wrong order first, so Selesaikan has to move them
         var second = Tiles(game).First(t => t.Text == answer.Where(char.IsAsciiLetter).Skip(1).First().ToString());
@@ -175,6 +183,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void A_hint_charges_nothing_while_the_question_is_loading_or_when_it_has_nothing_to_do()
     {
         using var game = new GameSession(SiapaSaya);
+        HeardEveryExplanation(game);
         game.StepUntil(() => Tiles(game).Count > 0, "the tiles are dealt");
         Assert.True(Controller(game).isLoading);
         Hints(game).RemoveAllLetter();
@@ -197,6 +206,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void Two_quick_purchases_of_the_same_hint_pay_for_one_while_it_is_under_way()
     {
         using var game = FromHome(SiapaSaya);
+        HeardEveryExplanation(game);
         var decoys = Decoys(game).Count;
         game.Tap(Buttons[WordPuzzleHint.RemoveOneLetterHint]);
         game.Tap(Buttons[WordPuzzleHint.RemoveOneLetterHint]);
@@ -209,6 +219,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void Removing_the_decoys_frees_the_boxes_they_sat_in_and_the_next_tap_fills_the_lowest()
     {
         using var game = FromHome(Ayat);
+        HeardEveryExplanation(game);
         var decoys = Decoys(game);
         game.Tap(decoys[0].GameObject);
         game.Tap(decoys[1].GameObject);
@@ -230,6 +241,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void Opening_a_letter_sends_home_a_decoy_that_sits_in_its_box_and_locks_it_there()
     {
         using var game = FromHome(SiapaSaya);
+        HeardEveryExplanation(game);
         foreach (var decoy in Decoys(game).Take(Controller(game).playerAnswer.Count)) game.Tap(decoy.GameObject);
         game.RunFor(0.5);
         game.Tap(Buttons[WordPuzzleHint.OpenLetterHint]);
@@ -290,6 +302,7 @@ public sealed class WordPuzzleHintJourneyTests
         // the last third of the map starts at zoom 4
         var dataDir = Directory.CreateTempSubdirectory("jomeja-zoom-").FullName;
         using var game = new GameSession(TekaGambar + "-levels", dataDir);
+        HeardEveryExplanation(game);
         game.RunFor(0.5);
         var count = WordsLibrary.Instance!.setOfWords.Count;
         var level = game.Component<ButtonLevelSelectionClick>(LevelPath(game, count));
@@ -323,6 +336,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void A_purchase_during_the_zoom_buys_a_step_of_its_own()
     {
         using var game = FromHome(TekaGambar);
+        HeardEveryExplanation(game);
         var picture = Controller(game).svgQuestion!.Transform;
         Assert.Equal(3f, picture.LocalScale.X);
         game.Tap(Buttons[HintMengejaTekaGambar.ScaleOutImageHint]);
@@ -365,6 +379,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void With_no_stored_zoom_the_picture_starts_at_its_level_zoom_and_is_whole_when_solved()
     {
         using var game = new GameSession(TekaGambar);
+        HeardEveryExplanation(game);
         game.StepUntil(() => Controller(game) is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
         var picture = Controller(game).svgQuestion!.Transform;
         Assert.Equal(new Vector3(3, 3, 1), picture.LocalScale);
@@ -377,6 +392,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void The_close_up_is_drawn_only_inside_its_frame_clear_of_the_board_and_the_buttons()
     {
         using var game = FromHome(TekaGambar);
+        HeardEveryExplanation(game);
         Controller(game).svgQuestion!.Transform.LocalScale = new Vector3(4, 4, 1);
         var renderer = new RecordingRenderer();
         game.Engine.Render(renderer);
@@ -398,4 +414,33 @@ public sealed class WordPuzzleHintJourneyTests
 
     private static bool Overlap(Quad a, Quad b) =>
         MathF.Abs(a.Center.X - b.Center.X) < a.Width / 2 + b.Width / 2 && MathF.Abs(a.Center.Y - b.Center.Y) < a.Height / 2 + b.Height / 2;
+
+    [Theory]
+    [InlineData("mengeja-siapa-saya", "RemoveAllLetter", "say:Buang semua huruf yang salah. Tekan lagi untuk guna.")]
+    [InlineData("mengeja-ayat", "OpenOneRandomLetter", "say:Buka satu huruf yang betul. Tekan lagi untuk guna.")]
+    [InlineData("mengeja-teka-gambar", "ScaleOutImage", "say:Tunjuk lebih banyak gambar. Tekan lagi untuk guna.")]
+    public void A_hint_s_first_tap_says_what_it_does_and_charges_nothing_and_the_second_buys_it(string mode, string hint, string voice)
+    {
+        using var game = FromHome(mode);
+        game.RunFor(2.5);
+        var gems = hint == WordPuzzleHint.SelesaikanHint;
+        var before = Balance(game, gems);
+        game.Tap(Buttons[hint]);
+        game.RunFor(0.5);
+        Assert.Equal(1, game.CountPlayed(voice));
+        Assert.Equal(before, Balance(game, gems));
+        game.Tap(Buttons[hint]);
+        game.RunFor(1.0);
+        Assert.True(Balance(game, gems) < before, "the second tap buys the hint");
+        Assert.Equal(1, game.CountPlayed(voice));
+        // explained once for good: another tap buys again at once
+        var after = Balance(game, gems);
+        if (game.Component<HintButton>(Buttons[hint]).Available)
+        {
+            game.Tap(Buttons[hint]);
+            game.RunFor(1.0);
+            Assert.True(Balance(game, gems) < after);
+        }
+        Assert.Equal(1, game.CountPlayed(voice));
+    }
 }

@@ -8,19 +8,29 @@ using JomEja.Platform.UI;
 namespace JomEja.Game.Modes.WordPuzzle;
 
 /// <summary>One button of the hint panel: shows its hint's price, and looks faded and takes no tap while
-/// the hint cannot act or the child cannot afford it. Its tap (<see cref="Press"/>) runs the hint's operation.</summary>
+/// the hint cannot act or the child cannot afford it. Its tap (<see cref="Press"/>) runs the hint's operation;
+/// the very first tap of each hint only says what it does (<see cref="clipExplain"/>), so a child who cannot
+/// read learns what the picture means before anything is paid: the next tap buys.</summary>
 public sealed class HintButton : Component
 {
     /// <summary>The hint's operation: RemoveAllLetter, RemoveOneLetter, OpenOneRandomLetter, Selesaikan, ScaleOutImage.</summary>
     public string hint = "";
     public Label? textPrice;
     public AudioClip? clipClick;
+    /// <summary>Says what the hint does and that a second tap buys it.</summary>
+    public AudioClip? clipExplain;
     public Color32 colorAvailable = Color32.White;
     public Color32 colorUnavailable = new(255, 255, 255, 90);
 
     private WordPuzzleHint? _hints;
 
     public bool Available { get; private set; }
+
+    /// <summary>The settings key that remembers a hint has been explained.</summary>
+    public static string ExplainedKey(string hint) => "[hint " + hint + "] Explained";
+
+    /// <summary>Whether this hint has been explained (and its next tap buys it).</summary>
+    public bool Explained => clipExplain is null || Engine.Settings.HasKey(ExplainedKey(hint));
 
     protected override void Start() => Refresh();
 
@@ -29,6 +39,13 @@ public sealed class HintButton : Component
     {
         Refresh();
         PlayAudio.Instance?.PlayAudioClip(clipClick);
+        if (!Explained)
+        {
+            Engine.Settings.SetInt(ExplainedKey(hint), 1);
+            Log($"{hint}: explained, nothing charged");
+            PlayAudio.Instance?.PlayAudioClip(clipExplain);
+            return;
+        }
         _hints?.Use(hint);
     }
 
