@@ -68,11 +68,14 @@ public class LetterGenerator : Component
         for (var i = 0; i < stringToCheck.Length; i++)
         {
             var character = stringToCheck[i].ToString();
-            if (!SpecialCharacter.IsMatch(character)) continue;
+            // a capital stands fixed in its box when the grown-ups chose so
+            var fixedCapital = char.IsAsciiLetterUpper(stringToCheck[i]) && !ChildChoices.CapitalsAsTiles(Engine.Settings);
+            if (!SpecialCharacter.IsMatch(character) && !fixedCapital) continue;
             if (slots is not null && i < slots.Count) slots[i] = character;
             GenerateSpecialCharacterGameObject(character, i);
         }
         answer = NotLetterDigitOrSpace.Replace(answer, "");
+        if (!ChildChoices.CapitalsAsTiles(Engine.Settings)) answer = string.Concat(answer.Where(c => !char.IsAsciiLetterUpper(c)));
     }
 
     public void GenerateSpecialCharacterGameObject(string letter, int indexTargetBox)

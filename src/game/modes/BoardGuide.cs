@@ -103,8 +103,10 @@ public sealed class BoardGuide : Component
         _nudges++;
         Nudges++;
         var tile = NextTile(controller);
-        Log($"Nudge: {(flagNudgeSaysWord ? "the word" : "the task")} again, a glow on {tile?.Text ?? "no tile"}");
-        if (flagNudgeSaysWord) controller.PlayWordAudio();
+        // a word the child cannot see is said, whatever the mode
+        var saysWord = flagNudgeSaysWord || controller.textQuestion is { GameObject.ActiveInHierarchy: false };
+        Log($"Nudge: {(saysWord ? "the word" : "the task")} again, a glow on {tile?.Text ?? "no tile"}");
+        if (saysWord) controller.PlayWordAudio();
         else PlayAudio.Instance?.PlayAudioClip(clipTask);
         if (tile is not null) Glow(tile);
     }

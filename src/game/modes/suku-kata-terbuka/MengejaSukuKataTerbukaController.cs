@@ -109,6 +109,8 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
         if (textQuestion is not null)
         {
             textQuestion.Text = record.word;
+            // the grown-ups may hide the written word: the child spells what it hears
+            textQuestion.GameObject.SetActive(WordShown);
             WordTweens?.Restart(TweenMoveIn);
         }
         source?.ResetLastBoxPosition();
@@ -127,13 +129,17 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     {
         yield return Wait.Seconds(0.1);
         isLoading = false;
+        if (!WordShown) PlayWordAudio();
     }
+
+    private bool WordShown => ChildChoices.SukuKataWordShown(Engine.Settings);
 
     /// <summary>The solved word's chip is tinted at every correct verdict; a second one while the word
     /// is still sliding out starts no second sequence (the base pays and celebrates once per word).</summary>
     protected override void OnCorrect()
     {
         if (subQuestionIndex < 0 || subQuestionIndex >= _goSetOfQuestionDone.Count) return;
+        textQuestion?.GameObject.SetActive(true);
         var chip = _goSetOfQuestionDone[subQuestionIndex];
         if (chip.GetComponent<Image>() is { } image) image.Color = colorAnswerDone;
         if (ChipLabel(chip) is { } label) label.Color = Color32.Black;

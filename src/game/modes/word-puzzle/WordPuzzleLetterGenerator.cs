@@ -20,7 +20,9 @@ public abstract class WordPuzzleLetterGenerator : LetterGenerator
         var dealt = base.DealLetters(boxes);
         var free = DecoysLeft(dealt);
         var missing = 0;
-        for (var i = Math.Min(answer.Length, boxes); i < boxes; i++)
+        // the grown-ups may ask for fewer decoys (or none): the boxes past them stay without a tile
+        var decoyEnd = Math.Min(answer.Length, boxes) + ChildChoices.DecoysFor(Engine.Settings, Math.Max(0, boxes - answer.Length));
+        for (var i = Math.Min(answer.Length, boxes); i < decoyEnd; i++)
         {
             if (free.Count == 0)
             {

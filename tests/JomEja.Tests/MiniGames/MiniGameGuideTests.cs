@@ -1,0 +1,42 @@
+using JomEja.Game.MiniGames;
+using JomEja.Game.Services;
+using JomEja.Tests.Scenes;
+using Xunit;
+
+namespace JomEja.Tests.MiniGames;
+
+/// <summary>Each mini-game opened from home says its task, and the first time ever a hand taps its first move.</summary>
+public sealed class MiniGameGuideTests
+{
+    [Theory]
+    [InlineData("kumpul-huruf", "Kumpul Huruf", "say:Bawa ikan ke huruf perkataan ini")]
+    [InlineData("pecahkan-buih", "Pecahkan Buih", "say:Pecahkan buih huruf perkataan ini")]
+    [InlineData("padan-memori", "Padan Memori", "say:Cari dua gambar yang sama")]
+    [InlineData("cari-coin", "Cari Coin", "say:Kutip semua syiling")]
+    public void A_game_says_its_task_and_shows_its_first_move_once(string scene, string button, string task)
+    {
+        var dir = Directory.CreateTempSubdirectory("jomeja-guide-").FullName;
+        var game = new GameSession("home", dir);
+        game.RunFor(1.0);
+        game.Tap($"Canvas/Panel Games/Button {button}");
+        game.WaitForScene(scene);
+        Assert.Equal(1, game.CountPlayed(task));
+        var hand = game.Find("Canvas/Demo Hand");
+        game.StepUntil(() => hand.ActiveSelf, "the hand shows", 5);
+        var target = game.Engine.FindComponent<MiniGameGuide>()!.FirstTimeMove();
+        Assert.NotNull(target);
+        game.StepUntil(() => !FirstTimeDemo.Of(game.Engine)!.Showing, "the hand's move ends", 5);
+        Assert.False(hand.ActiveSelf);
+        game.Engine.Settings.Flush();
+        game.Dispose(keepData: true);
+
+        using var again = new GameSession("home", dir);
+        again.RunFor(1.0);
+        again.Tap($"Canvas/Panel Games/Button {button}");
+        again.WaitForScene(scene);
+        again.RunFor(5);
+        Assert.False(again.Find("Canvas/Demo Hand").ActiveSelf);
+        Assert.DoesNotContain(again.Log, l => l.StartsWith("Demo:"));
+        Assert.Equal(1, again.CountPlayed(task));
+    }
+}
