@@ -64,7 +64,8 @@ public sealed class ChildChoicesJourneyTests
         Assert.Equal(1, game.CountPlayed("say:" + word));
         while (BoardGuide.NextTile(controller) is { } tile) game.Tap(tile.GameObject);
         game.StepUntil(() => controller.Solved, "solved", 5);
-        Assert.True(controller.textQuestion.GameObject.ActiveInHierarchy);
+        // shown with the verdict, once its last letter has been said
+        game.StepUntil(() => controller.textQuestion.GameObject.ActiveInHierarchy, "the word shows", 3);
         Assert.Equal(word, controller.textQuestion.Text);
     }
 

@@ -161,6 +161,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void A_hint_bought_just_before_the_last_right_letter_leaves_the_solved_board_alone_and_gives_back_its_price(string hint)
     {
         using var game = FromHome(SiapaSaya);
+        HeardEveryExplanation(game);
         var answer = Controller(game).CurrentRecord!.wordAnswer.Where(char.IsAsciiLetter).ToList();
         foreach (var ch in answer.SkipLast(1))
             game.Tap(Tiles(game).First(t => t.GameObject.ActiveSelf && t.atSourceBox && t.Text == ch.ToString()).GameObject);
@@ -269,6 +270,7 @@ public sealed class WordPuzzleHintJourneyTests
         store.SetInt("[Mengeja Siapa Saya] Question Index", WordsOf(SiapaSaya).FindIndex(w => w == word));
         store.Flush();
         using var game = new GameSession(SiapaSaya, data);
+        HeardEveryExplanation(game);
         game.StepUntil(() => Controller(game) is { isLoading: false, playerAnswer.Count: > 0 }
             && game.Find("Canvas/Panel Transition") is not { ActiveInHierarchy: true }, "the question is ready");
         var answer = Controller(game).CurrentRecord!.wordAnswer;
