@@ -85,7 +85,7 @@ public sealed class BoardGuide : Component
         if (_taskSaid || Engine.PreviousSceneName == Engine.ActiveSceneName) return;
         _taskSaid = true;
         if (clipTask is null) return;
-        Log("Task: " + (clipTask.Name.StartsWith(AssetCatalog.SayPrefix, StringComparison.Ordinal) ? clipTask.Name[AssetCatalog.SayPrefix.Length..] : clipTask.Name));
+        Log("Task: " + (AssetCatalog.SpokenText(clipTask.Name) ?? clipTask.Name));
         PlayAudio.Instance?.PlayAudioClip(clipTask);
         _taskEnds = Engine.Time + clipTask.Length;
     }

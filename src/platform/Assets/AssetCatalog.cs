@@ -13,6 +13,10 @@ namespace JomEja.Platform.Assets;
 public sealed class AssetCatalog
 {
     public const string SayPrefix = "say:";
+
+    /// <summary>The text a voice clip says ("say:Bagus!" says "Bagus!"), or null for a sound effect.</summary>
+    public static string? SpokenText(string clipName) =>
+        clipName.StartsWith(SayPrefix, StringComparison.Ordinal) ? clipName[SayPrefix.Length..] : null;
     /// <summary>The picture table, as errors name it.</summary>
     public const string PictureTable = "content/pictures.yaml";
 

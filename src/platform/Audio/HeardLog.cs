@@ -11,9 +11,8 @@ public sealed class HeardLog
     /// <summary>One clip started: a spoken text (<see cref="Voice"/>) or a sound effect by name.</summary>
     public readonly record struct Entry(double Time, string Name)
     {
-        public bool IsVoice => Name.StartsWith(AssetCatalog.SayPrefix, StringComparison.Ordinal);
         /// <summary>The spoken text of a voice, or null for a sound effect.</summary>
-        public string? Voice => IsVoice ? Name[AssetCatalog.SayPrefix.Length..] : null;
+        public string? Voice => AssetCatalog.SpokenText(Name);
     }
 
     private readonly Queue<Entry> _entries = new();

@@ -173,6 +173,8 @@ public sealed class BrokenContentTests
         Assert.False(controller.isLoading);
         Assert.True(game.Find("Canvas/Panel Cannot Play").ActiveSelf);
         Assert.Equal("Maaf, tahap ini belum boleh dimainkan.", game.TextOf("Canvas/Panel Cannot Play/Title"));
+        // a step a parent can take with the unpacked game too, which has no ./run
+        Assert.DoesNotContain("./run", game.TextOf("Canvas/Panel Cannot Play/Message"));
         Assert.Contains(game.Log, l => l.StartsWith("warning: level 1 cannot be played: ", StringComparison.Ordinal) && l.Contains(why));
         Assert.Equal(0, game.Find("Canvas/Letters").Transform.ChildCount);
         Assert.Equal(0, game.Find("Canvas/Answer Rows").Transform.ChildCount);

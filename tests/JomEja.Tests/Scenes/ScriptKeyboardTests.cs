@@ -63,4 +63,32 @@ public sealed class ScriptKeyboardTests
         }
         Assert.Equal("b", ModeController.ConvertStringArrayToString(BelajarMengejaController.Instance!.playerAnswer));
     }
+
+    [Fact]
+    public void A_dump_lists_what_was_heard_each_voice_by_its_text_and_each_sound_by_its_name_with_its_time()
+    {
+        var dir = Directory.CreateTempSubdirectory("jomeja-heard-").FullName;
+        var file = Path.Combine(dir, "script.txt");
+        var dump = Path.Combine(dir, "dump.json");
+        File.WriteAllLines(file, ["at 2.5 type b", $"at 3.5 dump {dump}"]);
+        var (script, errors) = Script.Load(file);
+        Assert.Empty(errors);
+        using var game = new GameSession("belajar-mengeja-levels");
+        game.Engine.LoadSceneNow("belajar-mengeja");
+        while (game.Engine.Time < 4)
+        {
+            script!.RunDue(game.Engine, game.Test.Input, null);
+            game.Test.Step();
+        }
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        var heard = json.RootElement.GetProperty("heard").EnumerateArray()
+            .Select(h => (Time: h.GetProperty("time").GetDouble(),
+                What: h.TryGetProperty("voice", out var v) ? "voice " + v.GetString() : "sound " + h.GetProperty("sound").GetString())).ToList();
+        var task = heard.FindIndex(h => h.What == "voice Ejakan perkataan ini");
+        var click = heard.FindIndex(h => h.What == "sound click");
+        var letter = heard.FindIndex(h => h.What == "voice bi");
+        Assert.True(task >= 0 && click > task && letter > click, string.Join(", ", heard));
+        Assert.InRange(heard[click].Time, 2.4, 2.7);
+        Assert.True(heard.Zip(heard.Skip(1)).All(p => p.First.Time <= p.Second.Time), "in the order heard");
+    }
 }

@@ -22,7 +22,7 @@ public sealed class MiniGameGuide : Component
     protected override void Start()
     {
         if (clipTask is null || Engine.PreviousSceneName == Engine.ActiveSceneName) return;
-        Log("Task: " + (clipTask.Name.StartsWith(AssetCatalog.SayPrefix, StringComparison.Ordinal) ? clipTask.Name[AssetCatalog.SayPrefix.Length..] : clipTask.Name));
+        Log("Task: " + (AssetCatalog.SpokenText(clipTask.Name) ?? clipTask.Name));
         PlayAudio.Instance?.PlayAudioClip(clipTask);
     }
 
