@@ -72,7 +72,10 @@ public sealed class KillAtAnySaveTests
                 spelling.StepUntil(() => BelajarMengejaController.Instance is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
                 return spelling;
             default:
-                return FromHome(SiapaSaya, dataDir);
+                var puzzle = FromHome(SiapaSaya, dataDir);
+                // a child who has heard what the hint does: the tap buys it
+                puzzle.Engine.Settings.SetInt(JomEja.Game.Modes.WordPuzzle.HintButton.ExplainedKey("Selesaikan"), 1);
+                return puzzle;
         }
     }
 
