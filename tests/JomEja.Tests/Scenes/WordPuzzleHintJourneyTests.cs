@@ -352,6 +352,7 @@ public sealed class WordPuzzleHintJourneyTests
     public void The_close_up_looks_where_the_word_says_and_that_point_stays_put_until_the_picture_is_whole()
     {
         using var game = FromHome(TekaGambar);
+        HeardEveryExplanation(game);
         var controller = Assert.IsType<MengejaTekaGambarController>(Controller(game));
         var focus = controller.CurrentRecord!.zoomFocus;
         Assert.Equal(2, focus.Count);
