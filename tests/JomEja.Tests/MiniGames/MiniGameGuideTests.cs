@@ -39,4 +39,29 @@ public sealed class MiniGameGuideTests
         Assert.DoesNotContain(again.Log, l => l.StartsWith("Demo:"));
         Assert.Equal(1, again.CountPlayed(task));
     }
+
+    [Theory]
+    [InlineData("kumpul-huruf")]
+    [InlineData("pecahkan-buih")]
+    public void A_letter_game_left_untouched_says_the_word_again_and_lets_the_card_needed_next_swell(string scene)
+    {
+        using var game = new GameSession(scene);
+        var flow = game.Engine.FindComponent<MiniGameQuestionFlow>()!;
+        MiniGamePlay.WaitForQuestion(game, flow, 1);
+        var guide = game.Engine.FindComponent<MiniGameGuide>()!;
+        var word = "say:" + flow.questionWord;
+        var said = game.CountPlayed(word);
+        game.RunFor(10);
+        Assert.Equal(0, guide.Nudges);
+        var next = guide.FirstTimeMove()!;
+        var scale = next.Transform.LocalScale.X;
+        game.StepUntil(() => guide.Nudges == 1, "the nudge", 6);
+        Assert.Equal(said + 1, game.CountPlayed(word));
+        Assert.Same(next, guide.FirstTimeMove());
+        game.RunFor(0.5);
+        Assert.True(next.Transform.LocalScale.X > scale * 1.1f, "the card needed next swells");
+        Assert.Equal(0, flow.totalCorrectAnswer);
+        game.RunFor(3);
+        Assert.Equal(scale, next.Transform.LocalScale.X, 3);
+    }
 }

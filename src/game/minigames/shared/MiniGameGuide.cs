@@ -11,13 +11,25 @@ namespace JomEja.Game.MiniGames;
 /// <summary>
 /// Tells a child who cannot read what a mini-game wants: its task is said as the game opens, and the
 /// first time ever the scene's <see cref="FirstTimeDemo"/> hand shows one move on the first thing there is
-/// to take (the card the fish should swim to, the bubble to pop, a card to turn, a coin to fetch).
+/// to take (the card the fish should swim to, the bubble to pop, a card to turn, a coin to fetch). In the
+/// letter games, <see cref="idleSeconds"/> without a tap bring the word again and let the card it needs
+/// next swell for a moment (free, as on the boards).
 /// </summary>
 public sealed class MiniGameGuide : Component
 {
     public AudioClip? clipTask;
+    public float idleSeconds = 15f;
+    public int maxNudges = 3;
+    public float glowScale = 1.2f;
+    public float glowSeconds = 2f;
 
     private bool _demoDone;
+    private double _idleSince;
+    private int _nudges;
+    private (Transform Card, System.Numerics.Vector3 Scale, Platform.Tweens.Tween Up, Platform.Tweens.Tween Down)? _glow;
+
+    /// <summary>How many nudges this game has given.</summary>
+    public int Nudges { get; private set; }
 
     protected override void Start()
     {
@@ -28,9 +40,45 @@ public sealed class MiniGameGuide : Component
 
     protected override void Update()
     {
-        if (_demoDone || FirstTimeMove() is not { } target) return;
-        _demoDone = true;
-        FirstTimeDemo.Of(Engine)?.ShowOnce(target);
+        if (Engine.Input.PointerPressedThisFrame || Engine.Input.Typed.Count > 0)
+        {
+            _idleSince = Engine.Time;
+            _nudges = 0;
+            EndGlow();
+        }
+        if (!_demoDone && FirstTimeMove() is { } target)
+        {
+            _demoDone = true;
+            FirstTimeDemo.Of(Engine)?.ShowOnce(target);
+        }
+        var flow = Engine.FindComponent<MiniGameQuestionFlow>();
+        if (flow is null || flow.IsGameOver || FirstTimeMove() is not { } next) { _idleSince = Engine.Time; return; }
+        if (Engine.Time - _idleSince < idleSeconds || _nudges >= maxNudges) return;
+        _idleSince = Engine.Time;
+        _nudges++;
+        Nudges++;
+        Log($"Nudge: the word again, a glow on {flow.currentQuestionLetter}");
+        flow.PlayWordAudio();
+        Glow(next.Transform);
+    }
+
+    private void Glow(Transform card)
+    {
+        EndGlow();
+        var scale = card.LocalScale;
+        var up = Engine.Tweens.Scale(card, scale with { X = scale.X * glowScale, Y = scale.Y * glowScale }, 0.35f);
+        var down = Engine.Tweens.Scale(card, scale, 0.35f).SetDelay(0.35f + glowSeconds).OnComplete(EndGlow);
+        _glow = (card, scale, up, down);
+    }
+
+    // A tap ends the glow at once, so a taken card flies at its own size.
+    private void EndGlow()
+    {
+        if (_glow is not { } glow) return;
+        _glow = null;
+        glow.Up.Kill();
+        glow.Down.Kill();
+        if (!glow.Card.GameObject.IsDestroyed) glow.Card.LocalScale = glow.Scale;
     }
 
     /// <summary>What the hand taps: the first thing the child can take now, or null while there is none.</summary>
