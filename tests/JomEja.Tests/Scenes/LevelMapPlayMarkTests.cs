@@ -83,7 +83,7 @@ public sealed class LevelMapPlayMarkTests
             }
         }
         Assert.True(seen > 10);
-        var mark = Enumerable.Range(0, levels.ChildCount).Select(i => levels.GetChild(i).GetChild(2).GameObject).SingleOrDefault(m => m.ActiveInHierarchy);
+        var mark = Enumerable.Range(0, levels.ChildCount).Select(i => game.Find($"Levels/{levels.GetChild(i).GameObject.Name}/Play")).SingleOrDefault(m => m.ActiveInHierarchy);
         if (mark is null) return;
         for (var i = 0; i < levels.ChildCount; i++)
             Assert.False(Overlap(Rect(mark), Rect(levels.GetChild(i).GetChild(0).GameObject)), $"the play mark covers the name of {levels.GetChild(i).GameObject.Name}");

@@ -139,10 +139,15 @@ public abstract class MiniGameQuestionFlow : Component, IContentRules
 
     private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
 
-    // Only a pool smaller than the game starts over, once every word has been asked.
+    private int _drawn;
+
+    // No word twice in one game (its totalQuestion words) while the pool has words not yet asked; a word
+    // the child had trouble with may come back, as the review means it to. Only a pool smaller than the
+    // game starts over early.
     private string DrawWord()
     {
-        var fresh = setOfQuestionWords.Where(w => !_asked.Contains(w)).ToList();
+        if (_drawn++ % Math.Max(1, totalQuestion) == 0) _asked.Clear();
+        var fresh = setOfQuestionWords.Where(w => !_asked.Contains(w) || ChildProgress.Troubled(Engine, w)).ToList();
         if (fresh.Count == 0)
         {
             _asked.Clear();
