@@ -19,9 +19,8 @@ public static class Program
         var root = ContentRoot.Find(cl.Content);
         if (root is null)
         {
-            Console.Error.WriteLine(cl.Content is null
-                ? "jomeja: cannot find the game's scenes/ and content/ (run from the game's folder or give --content DIR)"
-                : $"jomeja: {cl.Content} does not hold scenes/build.yaml and content/");
+            if (cl.Content is not null) Console.Error.WriteLine($"jomeja: {cl.Content} does not hold scenes/build.yaml and content/");
+            else StartFailure.Report(StartFailure.NotUnpacked + " (or give --content DIR)", null, dialog: cl.Command != "check" && !cl.Headless);
             return 2;
         }
         if (cl.Command == "check") return CheckCommand.Run(root);

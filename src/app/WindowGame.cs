@@ -15,10 +15,15 @@ public static class WindowGame
         using var data = GameData.Open(cl, log, out var refusal);
         if (data is null && refusal != GameData.Refusal.AlreadyOpen) return 2;
         WindowHost host;
-        try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen), log); }
+        try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, IconFile(contentRoot)), log); }
         catch (InvalidOperationException ex)
         {
-            Console.Error.WriteLine($"jomeja: {ex.Message}; --headless runs without a window");
+            StartFailure.Report($"{ex.Message}; --headless runs without a window", log, dialog: true);
+            return 1;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            StartFailure.Report(StartFailure.NativeLibrary(ex), log, dialog: true);
             return 1;
         }
         using var _ = host;
@@ -41,6 +46,10 @@ public static class WindowGame
         Game.SaveAtExit(engine);
         return (script?.Errors ?? 0) > 0 ? 3 : 0;
     }
+
+    /// <summary>The game's icon: beside scenes/ in an installed game, made by set-up in a checkout.</summary>
+    private static string? IconFile(string contentRoot) =>
+        new[] { Path.Combine(contentRoot, "jomeja.png"), Path.Combine(contentRoot, ".cache", "icons", "jomeja.png") }.FirstOrDefault(File.Exists);
 
     // The second copy's message, in a window of its own; a script (a test) can take its screenshot.
     private static void ShowAlreadyOpen(WindowHost host, DebugLog log, Script? script)

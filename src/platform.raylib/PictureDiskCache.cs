@@ -10,6 +10,8 @@ namespace JomEja.Platform.Raylib;
 /// picture is simply a new entry. Each file is ours alone: a small header, the straight-alpha RGBA pixels and
 /// a CRC-32; a file that is short, foreign or damaged reads as absent (the picture is parsed again and the
 /// entry rewritten). Files are written whole (temporary file, then rename) and only inside <see cref="Folder"/>.
+/// The folder is kept to <see cref="MaxBytes"/>: past that the entries read or written longest ago go (a read
+/// marks its file as used).
 /// </summary>
 public sealed class PictureDiskCache
 {
@@ -19,25 +21,24 @@ public sealed class PictureDiskCache
     /// <summary>Entries written in one run at most, so a run that grows a picture through many sizes does not fill the disk.</summary>
     public const int MaxWritesPerRun = 2000;
 
-    private int _writes;
+    /// <summary>Bytes the folder may hold: every picture of a few rounds of play at a large window.</summary>
+    public const long MaxBytes = 32L << 20;
 
-    public PictureDiskCache(string folder) => Folder = Path.GetFullPath(folder);
+    private int _writes;
+    private readonly long _maxBytes;
+    private long? _bytes;
+
+    public PictureDiskCache(string folder, long maxBytes = MaxBytes)
+    {
+        Folder = Path.GetFullPath(folder);
+        _maxBytes = maxBytes;
+    }
 
     public string Folder { get; }
 
-    /// <summary>$XDG_CACHE_HOME/jomeja/pictures, else ~/.cache/jomeja/pictures.</summary>
-    public static string DefaultFolder(Func<string, string?>? getEnvironment = null)
-    {
-        getEnvironment ??= Environment.GetEnvironmentVariable;
-        var cacheHome = getEnvironment("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(cacheHome) || !Path.IsPathRooted(cacheHome))
-        {
-            var home = getEnvironment("HOME");
-            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            cacheHome = Path.Combine(home, ".cache");
-        }
-        return Path.Combine(cacheHome, "jomeja", "pictures");
-    }
+    /// <summary>pictures/ in the folder where the system keeps the game's caches (see <see cref="DataDirectory.CacheFolder(Func{string, string?}?)"/>).</summary>
+    public static string DefaultFolder(Func<string, string?>? getEnvironment = null) =>
+        Path.Combine(DataDirectory.CacheFolder(getEnvironment), "pictures");
 
     /// <summary>The key of a picture file's content, or null when it cannot be read.</summary>
     public static string? ContentKey(string path)
@@ -49,10 +50,12 @@ public sealed class PictureDiskCache
     /// <summary>The pixels stored for this content at this size, or null.</summary>
     public byte[]? TryRead(string key, int width, int height)
     {
-        var bytes = ReadFile(EntryPath(key, $"{width}x{height}"));
+        var path = EntryPath(key, $"{width}x{height}");
+        var bytes = ReadFile(path);
         if (bytes is null || width <= 0 || height <= 0) return null;
         var size = (long)width * height * 4;
         if (bytes.Length != Header + size + 4 || !Valid(bytes, width, height)) return null;
+        MarkUsed(path);
         return bytes.AsSpan(Header, (int)size).ToArray();
     }
 
@@ -69,8 +72,10 @@ public sealed class PictureDiskCache
     /// <summary>The picture's own size (its SVG bounds), or null.</summary>
     public (float Width, float Height)? TryReadBounds(string key)
     {
-        var bytes = ReadFile(EntryPath(key, "bounds"));
+        var path = EntryPath(key, "bounds");
+        var bytes = ReadFile(path);
         if (bytes is null || bytes.Length != Header + 8 + 4 || !Valid(bytes, 0, 0)) return null;
+        MarkUsed(path);
         var w = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(Header));
         var h = BinaryPrimitives.ReadSingleLittleEndian(bytes.AsSpan(Header + 4));
         return float.IsFinite(w) && float.IsFinite(h) && w > 0 && h > 0 ? (w, h) : null;
@@ -111,6 +116,35 @@ public sealed class PictureDiskCache
         && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) == height
         && BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) == Crc32.Compute(bytes.AsSpan(0, bytes.Length - 4));
 
+    private IEnumerable<FileInfo> Entries() =>
+        Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles("*.px") : [];
+
+    // down to three quarters of the limit, so a full folder is not trimmed at every write
+    private void Trim()
+    {
+        var goal = _maxBytes / 4 * 3;
+        var oldestFirst = Entries().OrderBy(f => f.LastWriteTimeUtc).ToList();
+        var total = oldestFirst.Sum(f => f.Length);
+        foreach (var file in oldestFirst)
+        {
+            if (total <= goal) break;
+            var length = file.Length;
+            try
+            {
+                file.Delete();
+                total -= length;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { /* in use elsewhere: it stays */ }
+        }
+        _bytes = total;
+    }
+
+    private static void MarkUsed(string path)
+    {
+        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
     private static byte[]? ReadFile(string path)
     {
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
@@ -126,8 +160,11 @@ public sealed class PictureDiskCache
         try
         {
             Directory.CreateDirectory(Folder);
+            _bytes ??= Entries().Sum(f => f.Length);
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, true);
+            _bytes += bytes.Length;
+            if (_bytes > _maxBytes) Trim();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -8,7 +8,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace JomEja.Platform.Raylib;
 
-public sealed record WindowOptions(int Width, int Height, bool Fullscreen);
+/// <param name="IconFile">a PNG shown on the window and in the task bar (null: the system's own)</param>
+public sealed record WindowOptions(int Width, int Height, bool Fullscreen, string? IconFile = null);
 
 /// <summary>
 /// The game's window: opens it ("JomEja", resizable, 16:9 letterboxed, F11 for full screen), runs the
@@ -60,6 +61,7 @@ public sealed class WindowHost : IDisposable
         }
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        if (options.IconFile is not null) SetIcon(options.IconFile);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
         IsFullScreen = options.Fullscreen;
         _renderer = new WindowRenderer(log);
@@ -73,6 +75,15 @@ public sealed class WindowHost : IDisposable
         _focused = RL.IsWindowFocused();
     }
 
+    private static void SetIcon(string file)
+    {
+        var image = RL.LoadImage(file);
+        if (image.Width == 0) return;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
     /// <summary>The desktop's sound server through our own mixer; where there is none (or
     /// JOMEJA_AUDIO=raylib), raylib's device, which also reaches a bare sound card.</summary>
     private static ISoundDevice OpenSound(DebugLog log)
@@ -83,7 +94,7 @@ public sealed class WindowHost : IDisposable
             var mixer = new Mixer();
             var output = PulseOutput.Open(mixer, out reason);
             // a server that comes back is asked briefly, so a try never holds the window up for long
-            if (output is not null) return new MixedAudio(log, mixer, output, m => PulseOutput.Open(m, out _, waitMs: 500));
+            if (output is not null) return new MixedAudio(log, mixer, output, m => PulseOutput.Open(m, out _, waitMs: 500), decodeCompressed: CompressedClips.Read);
         }
         log.Write($"sound: {reason}; playing through raylib's device");
         return new RaylibAudio(log);

@@ -133,7 +133,11 @@ public sealed class AssetCatalog
     public string? ClipPath(string name)
     {
         if (name.StartsWith(SayPrefix, StringComparison.Ordinal))
-            return ExistingOrNull(VoiceCache.PathFor(VoiceDirectory, name[SayPrefix.Length..]));
+        {
+            // set-up makes WAV; the installed game holds the same voices as Ogg Vorbis
+            var wav = VoiceCache.PathFor(VoiceDirectory, name[SayPrefix.Length..]);
+            return ExistingOrNull(wav) ?? ExistingOrNull(Path.ChangeExtension(wav, ".ogg"));
+        }
         return ExistingOrNull(Path.Combine(SoundDirectory, name + ".wav")) ?? ExistingOrNull(Path.Combine(SoundDirectory, name + ".ogg"));
     }
 

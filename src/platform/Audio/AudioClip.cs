@@ -16,8 +16,12 @@ public sealed class AudioClip
     public string Name { get; }
     public string? Path { get; }
 
-    /// <summary>Length in seconds, read from the file's header (0 for a missing file).</summary>
-    public float Length => _length ??= Path is null ? 0f : WavInfo.LengthSeconds(Path);
+    /// <summary>Length in seconds, read from the file's headers (0 for a missing file).</summary>
+    public float Length => _length ??= Path is null ? 0f
+        : IsCompressed(Path) ? OggInfo.LengthSeconds(Path) : WavInfo.LengthSeconds(Path);
+
+    /// <summary>An Ogg Vorbis file (the installed game's voices), not a WAV.</summary>
+    public static bool IsCompressed(string path) => path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase);
 
     public override string ToString() => Name;
 }

@@ -2,6 +2,9 @@ using JomEja.Platform.Diagnostics;
 
 namespace JomEja.Platform.Audio;
 
+/// <summary>Decodes a compressed clip file into the mixer's samples, or gives null and why.</summary>
+public delegate PcmSamples? CompressedDecoder(string path, out string? reason);
+
 /// <summary>Plays clips through our own <see cref="Mixer"/> and a sound output. A clip is decoded once and
 /// shared by every play of it; decoded clips are kept to <see cref="Budget"/> bytes (a clip still sounding is
 /// never let go). When the output fails the playing voices end and later plays are silent, and the log says so; the
@@ -12,6 +15,7 @@ public sealed class MixedAudio : ISoundDevice
     private readonly DebugLog _log;
     private readonly Func<Mixer, ISoundOutput?>? _reopen;
     private readonly Func<double> _now;
+    private readonly CompressedDecoder? _decodeCompressed;
     private Mixer _mixer;
     private ISoundOutput _output;
     private readonly ClipBudget<PcmSamples> _clips;
@@ -28,8 +32,12 @@ public sealed class MixedAudio : ISoundDevice
 
     /// <param name="reopen">opens a new output for a new mixer, or gives null; without it a failed output stays silent</param>
     /// <param name="now">seconds of a steady clock (the system's by default)</param>
-    public MixedAudio(DebugLog log, Mixer mixer, ISoundOutput output, Func<Mixer, ISoundOutput?>? reopen = null, Func<double>? now = null)
+    /// <param name="decodeCompressed">decodes an Ogg Vorbis clip (giving null and the reason when it cannot); without
+    /// it such a clip plays as silence</param>
+    public MixedAudio(DebugLog log, Mixer mixer, ISoundOutput output, Func<Mixer, ISoundOutput?>? reopen = null, Func<double>? now = null,
+        CompressedDecoder? decodeCompressed = null)
     {
+        _decodeCompressed = decodeCompressed;
         _log = log;
         _mixer = mixer;
         _output = output;
@@ -81,7 +89,9 @@ public sealed class MixedAudio : ISoundDevice
 
     private PcmSamples? Decode(string path, string name)
     {
-        var samples = WavPcm.Read(path, out var reason);
+        string? reason = "no decoder for Ogg Vorbis";
+        var samples = !AudioClip.IsCompressed(path) ? WavPcm.Read(path, out reason)
+            : _decodeCompressed is null ? null : _decodeCompressed(path, out reason);
         if (samples is null) _log.Warn($"cannot play sound '{name}' ({path}): {reason}; it plays as silence");
         return samples;
     }

@@ -83,6 +83,19 @@ public static class WavPcm
         return new PcmSamples(rate == Mixer.Rate ? mono : Resample(mono, rate, Mixer.Rate));
     }
 
+    /// <summary>Interleaved float samples of any channel count and rate, as the mixer plays them.</summary>
+    public static PcmSamples FromFloats(ReadOnlySpan<float> interleaved, int channels, int rate)
+    {
+        var mono = new float[interleaved.Length / channels];
+        for (var f = 0; f < mono.Length; f++)
+        {
+            float sum = 0;
+            for (var c = 0; c < channels; c++) sum += interleaved[f * channels + c];
+            mono[f] = sum / channels;
+        }
+        return new PcmSamples(rate == Mixer.Rate ? mono : Resample(mono, rate, Mixer.Rate));
+    }
+
     internal static float[] Resample(float[] from, int fromRate, int toRate)
     {
         if (from.Length == 0) return from;

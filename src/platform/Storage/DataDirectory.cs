@@ -34,14 +34,35 @@ public static class DataDirectory
         return dir;
     }
 
+    /// <summary>
+    /// Where the system keeps an application's caches (files the game can make again): %LOCALAPPDATA%\JomEja\Cache
+    /// on Windows (local to the computer: it does not roam with a school's profile), ~/Library/Caches/JomEja on
+    /// macOS, and elsewhere $XDG_CACHE_HOME/jomeja, else ~/.cache/jomeja. The folder is not created here.
+    /// </summary>
+    public static string CacheFolder(Func<string, string?>? getEnvironment = null) =>
+        CacheFolder(getEnvironment ?? Environment.GetEnvironmentVariable, Current);
+
+    internal static string CacheFolder(Func<string, string?> getEnvironment, HostSystem system)
+    {
+        switch (system)
+        {
+            case HostSystem.Windows:
+                string? local = getEnvironment("LOCALAPPDATA");
+                if (string.IsNullOrEmpty(local) || !Path.IsPathRooted(local))
+                    local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+                return Path.Combine(local, ShownAppFolder, "Cache");
+            case HostSystem.MacOS:
+                return Path.Combine(Home(getEnvironment), "Library", "Caches", ShownAppFolder);
+            default:
+                string? cacheHome = getEnvironment("XDG_CACHE_HOME");
+                if (string.IsNullOrEmpty(cacheHome) || !Path.IsPathRooted(cacheHome))
+                    cacheHome = Path.Combine(Home(getEnvironment), ".cache");
+                return Path.Combine(cacheHome, AppFolder);
+        }
+    }
+
     private static string Default(Func<string, string?> getEnvironment, HostSystem system)
     {
-        string Home()
-        {
-            string? home = getEnvironment("HOME");
-            return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
-        }
-
         switch (system)
         {
             case HostSystem.Windows:
@@ -50,13 +71,19 @@ public static class DataDirectory
                     appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
                 return Path.Combine(appData, ShownAppFolder);
             case HostSystem.MacOS:
-                return Path.Combine(Home(), "Library", "Application Support", ShownAppFolder);
+                return Path.Combine(Home(getEnvironment), "Library", "Application Support", ShownAppFolder);
             default:
                 // A relative XDG_DATA_HOME is invalid and to be ignored.
                 string? dataHome = getEnvironment("XDG_DATA_HOME");
                 if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
-                    dataHome = Path.Combine(Home(), ".local", "share");
+                    dataHome = Path.Combine(Home(getEnvironment), ".local", "share");
                 return Path.Combine(dataHome, AppFolder);
         }
+    }
+
+    private static string Home(Func<string, string?> getEnvironment)
+    {
+        string? home = getEnvironment("HOME");
+        return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
     }
 }

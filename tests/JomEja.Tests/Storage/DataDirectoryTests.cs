@@ -64,4 +64,26 @@ public class DataDirectoryTests
         Assert.Equal(Path.Combine(dir.Path, expectedUnderRoot), resolved);
         Assert.True(Directory.Exists(resolved));
     }
+
+    // the cache stays on the computer: on Windows in the local folder, not in the profile that roams
+    [Theory]
+    [InlineData("Windows", "local/JomEja/Cache")]
+    [InlineData("MacOS", "home/Library/Caches/JomEja")]
+    [InlineData("Linux", "xdgcache/jomeja")]
+    public void EachSystemKeepsTheCacheWhereItsOwnProgramsDo(string system, string expectedUnderRoot)
+    {
+        using var dir = new TempDirectory();
+        var env = new Dictionary<string, string?>
+        {
+            ["APPDATA"] = Path.Combine(dir.Path, "appdata"),
+            ["LOCALAPPDATA"] = Path.Combine(dir.Path, "local"),
+            ["XDG_CACHE_HOME"] = Path.Combine(dir.Path, "xdgcache"),
+            ["HOME"] = Path.Combine(dir.Path, "home"),
+        };
+
+        var folder = DataDirectory.CacheFolder(name => env.GetValueOrDefault(name), Enum.Parse<DataDirectory.HostSystem>(system));
+
+        Assert.Equal(Path.Combine(dir.Path, expectedUnderRoot), folder);
+        Assert.NotEqual(DataDirectory.Resolve(null, name => env.GetValueOrDefault(name), Enum.Parse<DataDirectory.HostSystem>(system), create: false), folder);
+    }
 }

@@ -111,4 +111,42 @@ public sealed class PictureDiskCacheTests : IDisposable
         var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdg, ["HOME"] = home };
         Assert.Equal(expected, PictureDiskCache.DefaultFolder(n => env.GetValueOrDefault(n)));
     }
+
+    [Fact]
+    public void AFullFolderLetsGoOfThePicturesUsedLongestAgo()
+    {
+        var folder = Path.Combine(_dir.Path, "pictures");
+        const int Entry = 16 + 10 * 10 * 4 + 4;
+        var cache = new PictureDiskCache(folder, maxBytes: 4 * Entry);
+        string KeyOf(int i) => i.ToString("x2") + Key[2..];
+        var start = DateTime.UtcNow.AddHours(-1);
+        for (var i = 0; i < 4; i++)
+        {
+            cache.Write(KeyOf(i), 10, 10, Pixels(10, 10));
+            foreach (var file in Directory.GetFiles(folder, KeyOf(i) + "*")) File.SetLastWriteTimeUtc(file, start.AddMinutes(i));
+        }
+        Assert.NotNull(cache.TryRead(KeyOf(0), 10, 10)); // the oldest written, but used just now
+
+        cache.Write(KeyOf(4), 10, 10, Pixels(10, 10)); // one past the limit
+
+        var size = Directory.GetFiles(folder).Sum(f => new FileInfo(f).Length);
+        Assert.True(size <= 3 * Entry, $"the folder holds {size} bytes, more than three quarters of its limit");
+        Assert.NotNull(cache.TryRead(KeyOf(0), 10, 10));
+        Assert.NotNull(cache.TryRead(KeyOf(4), 10, 10));
+        Assert.Null(cache.TryRead(KeyOf(1), 10, 10));
+        Assert.Null(cache.TryRead(KeyOf(2), 10, 10));
+    }
+
+    [Fact]
+    public void TheLimitCountsWhatEarlierRunsLeft()
+    {
+        var folder = Path.Combine(_dir.Path, "pictures");
+        const int Entry = 16 + 10 * 10 * 4 + 4;
+        var earlier = new PictureDiskCache(folder);
+        for (var i = 0; i < 6; i++) earlier.Write(i.ToString("x2") + Key[2..], 10, 10, Pixels(10, 10));
+
+        new PictureDiskCache(folder, maxBytes: 4 * Entry).Write("ff" + Key[2..], 10, 10, Pixels(10, 10));
+
+        Assert.True(Directory.GetFiles(folder).Length <= 3, "a later run with a smaller limit kept every earlier picture");
+    }
 }
