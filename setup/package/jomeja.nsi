@@ -5,7 +5,8 @@
 ;
 ; Defined by ./package: SOURCE (the unpacked game), UNINSTALL_LIST (its files as Delete/RMDir lines),
 ; ICON, VERSION, OUTFILE.
-Unicode true
+; the game is 64-bit only, and so is the installer (it also runs where no 32-bit Windows layer is installed)
+Target amd64-unicode
 !include "MUI2.nsh"
 
 Name "JomEja"

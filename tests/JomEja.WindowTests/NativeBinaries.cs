@@ -18,7 +18,7 @@ public static class NativeBinaries
         int size = BinaryPrimitives.ReadUInt16LittleEndian(s[0x3A..]), count = BinaryPrimitives.ReadUInt16LittleEndian(s[0x3C..]);
         (uint Type, int Offset, int Link, int Info) Section(int i)
         {
-            var h = s.Slice(sectionsAt + i * size, size);
+            var h = elf.AsSpan(sectionsAt + i * size, size);
             return (BinaryPrimitives.ReadUInt32LittleEndian(h[4..]), (int)BinaryPrimitives.ReadUInt64LittleEndian(h[0x18..]),
                 (int)BinaryPrimitives.ReadUInt32LittleEndian(h[0x28..]), (int)BinaryPrimitives.ReadUInt32LittleEndian(h[0x2C..]));
         }

@@ -10,7 +10,7 @@ namespace JomEja.WindowTests;
 
 /// <summary>The installable archives, tried as a parent would: unpacked outside the checkout, started with an
 /// empty home directory and nothing else installed for it.</summary>
-public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : IClassFixture<PackagedGame>
+public sealed partial class PackageTests(PackagedGame game, ITestOutputHelper output) : IClassFixture<PackagedGame>
 {
     private static string DataFolder(string home) => Path.Combine(home, ".local", "share", "jomeja");
 
@@ -48,25 +48,9 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
             AssertQuietLog(sceneHome);
         }
 
-        // first the question, to learn which tile holds which letter of the answer (the seed makes it the same)
-        const string open = "at 2.5 tap Canvas/Panel Mode/Button Belajar Mengeja\nat 4 tap Levels/Level 1\n";
-        var look = game.EmptyHome();
-        var question = Path.Combine(look, "question.json");
-        var (code, text) = game.Play(look, ["--headless", "--seed", "7", "--script", Script(look, open + $"at 6 dump {question}\nat 6.1 quit\n")]);
-        Assert.True(code == 0, $"exit code {code}: {text}");
-        using var before = JsonDocument.Parse(File.ReadAllText(question));
-        Assert.Equal("belajar-mengeja", before.RootElement.GetProperty("scene").GetString());
-        var tiles = before.RootElement.GetProperty("objects").EnumerateArray()
-            .Where(o => o.GetProperty("components").TryGetProperty("Letter", out _))
-            .Select(o => (Path: o.GetProperty("path").GetString()!, Index: o.GetProperty("components").GetProperty("Letter").GetProperty("answerIndex").GetInt32()))
-            .Where(t => t.Index >= 0).OrderBy(t => t.Index).ToList();
-        Assert.True(tiles.Count >= 2, "the level shows no letter tiles");
-
         var play = game.EmptyHome();
         var solved = Path.Combine(play, "solved.json");
-        var taps = string.Concat(tiles.Select((t, i) => $"at {6 + i * 0.8:0.0} tap {t.Path}\n"));
-        var end = 6 + tiles.Count * 0.8 + 4;
-        (code, text) = game.Play(play, ["--headless", "--seed", "7", "--script", Script(play, open + taps + $"at {end:0.0} dump {solved}\nat {end + 0.1:0.0} quit\n")]);
+        var (code, text) = game.Play(play, ["--headless", "--seed", "7", "--script", Script(play, SolveLevelOne(solved))]);
         Assert.True(code == 0, $"exit code {code}: {text}");
         using var after = JsonDocument.Parse(File.ReadAllText(solved));
         Assert.Equal(110, after.RootElement.GetProperty("settings").GetProperty("Total Coin Collected").GetInt32());
@@ -76,6 +60,29 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
         Assert.True(File.Exists(Path.Combine(data, "settings.txt")), "the settings are not kept in ~/.local/share/jomeja/children/1");
         Assert.NotEmpty(Directory.GetFiles(data, "*.dat"));
         AssertQuietLog(play);
+    }
+
+    private const string OpenLevelOne = "at 2.5 tap Canvas/Panel Mode/Button Belajar Mengeja\nat 4 tap Levels/Level 1\n";
+
+    /// <summary>A script that opens the first level of Belajar Mengeja with seed 7, taps its letters in order and
+    /// dumps the game to <paramref name="dump"/> once it is solved. A headless run of the unpacked game first shows
+    /// which tile holds which letter of the answer (the seed makes it the same every run).</summary>
+    private string SolveLevelOne(string dump)
+    {
+        var look = game.EmptyHome();
+        var question = Path.Combine(look, "question.json");
+        var (code, text) = game.Play(look, ["--headless", "--seed", "7", "--script", Script(look, OpenLevelOne + $"at 6 dump {question}\nat 6.1 quit\n")]);
+        Assert.True(code == 0, $"exit code {code}: {text}");
+        using var before = JsonDocument.Parse(File.ReadAllText(question));
+        Assert.Equal("belajar-mengeja", before.RootElement.GetProperty("scene").GetString());
+        var tiles = before.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("components").TryGetProperty("Letter", out _))
+            .Select(o => (Path: o.GetProperty("path").GetString()!, Index: o.GetProperty("components").GetProperty("Letter").GetProperty("answerIndex").GetInt32()))
+            .Where(t => t.Index >= 0).OrderBy(t => t.Index).ToList();
+        Assert.True(tiles.Count >= 2, "the level shows no letter tiles");
+        var taps = string.Concat(tiles.Select((t, i) => $"at {6 + i * 0.8:0.0} tap {t.Path}\n"));
+        var end = 6 + tiles.Count * 0.8 + 4;
+        return OpenLevelOne + taps + $"at {end:0.0} dump {dump}\nat {end + 0.1:0.0} quit\n";
     }
 
     [PackageFact(Window = true)]
@@ -123,7 +130,9 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
             .Split(',').Select(s => s.Trim().Trim('"')).Where(s => s.StartsWith(AssetCatalog.SayPrefix, StringComparison.Ordinal))
             .Select(s => s[AssetCatalog.SayPrefix.Length..]).ToList();
         Assert.NotEmpty(greetings);
-        var best = greetings.Max(g => Voices.BestMatch(samples, VoiceCache.PathFor(Path.Combine(game.Folder, "voices"), g)));
+        // the archive holds the voices compressed: its greeting is heard against the checkout's WAV of it
+        Assert.All(greetings, g => Assert.True(File.Exists(Path.ChangeExtension(VoiceCache.PathFor(Path.Combine(game.Folder, "voices"), g), ".ogg"))));
+        var best = greetings.Max(g => Voices.BestMatch(samples, VoiceCache.PathFor(Path.Combine(Repo.Root, ".cache", "voices"), g)));
         Assert.True(best > 0.85, $"no greeting was heard (best match of its loudness curve {best:0.00}; loudest RMS {SinkRecorder.LoudestRms(samples):0.000})");
     }
 
@@ -170,13 +179,10 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
     public void Each_archive_holds_the_program_for_its_system_its_natives_the_font_the_voices_and_the_content()
     {
         var archives = new List<(Layout Layout, string Path)> { (Layouts[0], game.Archive) };
-        _ = game.Folder;
-        // the others when ./package built them into dist/
         foreach (var layout in Layouts.Skip(1))
         {
-            var path = Path.Combine(Repo.Root, "dist", layout.Archive);
-            if (File.Exists(path)) archives.Add((layout, path));
-            else output.WriteLine($"{layout.Archive}: not in dist/ (./package builds it), not checked");
+            if (game.Made(layout.Archive) is { } path) archives.Add((layout, path));
+            else output.WriteLine($"{layout.Archive}: ./package skipped it here (see its output), not checked");
         }
         foreach (var (layout, path) in archives)
         {
@@ -196,6 +202,13 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
         foreach (var native in l.Natives) Assert.True(a.Has(l.Program + native), why + "no " + native);
         foreach (var extra in l.Extras) Assert.True(a.Has(extra), why + "no " + extra);
         Assert.DoesNotContain(a.Names, n => n.EndsWith(".pdb", StringComparison.Ordinal));
+        // the debugger's and the crash dumper's helpers and the QUIC library are left out
+        Assert.DoesNotContain(a.Names, n => Regex.IsMatch(n[(n.LastIndexOf('/') + 1)..], "^(createdump|(lib)?mscordbi|(lib)?mscordaccore|(lib)?msquic|Microsoft\\.DiaSymReader)", RegexOptions.IgnoreCase));
+        // no code is generated at run time (the first start on Windows depended on it)
+        Assert.Contains("\"System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported\": false",
+            System.Text.Encoding.UTF8.GetString(a.Read(l.Program + "jomeja.runtimeconfig.json")));
+        if (l.Rid == "linux-x64") CheckGlibcFloor(a, l.Program, why);
+        if (l.Rid.StartsWith("osx", StringComparison.Ordinal)) CheckMacMinimum(a, l, why);
 
         var r = l.Resources;
         foreach (var face in new[] { "Andika-Regular.ttf", "Andika-Bold.ttf" })
@@ -206,6 +219,13 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
         Assert.Contains("SIL OPEN FONT LICENSE Version 1.1", System.Text.Encoding.UTF8.GetString(a.Read(r + "licences/Andika-OFL.txt")));
         Assert.Contains("CC-BY 4.0", System.Text.Encoding.UTF8.GetString(a.Read(r + "licences/Twemoji-CC-BY-4.0.txt")));
         Assert.True(a.Has(r + "CREDITS.txt") && a.Has(r + "README.txt"), why + "no credits or read-me");
+        // every file the credits and the library list name is there
+        var text = (string name) => System.Text.Encoding.UTF8.GetString(a.Read(name));
+        var credited = Regex.Matches(text(r + "CREDITS.txt"), @"licences/[\w.-]+\.txt").Select(m => r + m.Value)
+            .Concat(Regex.Matches(text(r + "licences/libraries.txt"), @"\b[\w-]+\.txt\b").Select(m => r + "licences/" + m.Value)).ToList();
+        Assert.Contains(r + "licences/dotnet-LICENSE.txt", credited);
+        foreach (var name in credited) Assert.True(a.Has(name), why + "the credits name " + name + ", which is not in the archive");
+        Assert.Contains(".NET", text(r + "licences/dotnet-LICENSE.txt"));
 
         // the checkout's scenes and content, whole
         foreach (var folder in new[] { "scenes", "content" })
@@ -217,7 +237,12 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
         // a voice for every text the game speaks, every sound
         var index = System.Text.Encoding.UTF8.GetString(a.Read(r + "voices/index.tsv")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(File.ReadAllLines(Path.Combine(Repo.Root, ".cache", "voices", "index.tsv")).Length, index.Length);
-        foreach (var line in index) Assert.True(a.Has(r + "voices/" + line.Split('\t')[0] + ".wav"), why + "no voice for " + line);
+        foreach (var line in index) Assert.True(a.Has(r + "voices/" + line.Split('\t')[0] + ".ogg"), why + "no voice for " + line);
+        // stored compressed: each an Ogg Vorbis file, together far smaller than the WAV set-up made
+        var stored = a.Under(r + "voices/").Where(n => n.EndsWith(".ogg", StringComparison.Ordinal)).Select(a.Read).ToList();
+        Assert.All(stored, b => Assert.True(b.AsSpan().StartsWith("OggS"u8) && b.AsSpan(28, 7).SequenceEqual("\u0001vorbis"u8), why + "a voice is not Ogg Vorbis"));
+        var wavBytes = Directory.EnumerateFiles(Path.Combine(Repo.Root, ".cache", "voices"), "*.wav").Sum(f => new FileInfo(f).Length);
+        Assert.True(stored.Sum(b => (long)b.Length) * 4 < wavBytes, $"{why}the voices take {stored.Sum(b => (long)b.Length)} bytes, not a quarter of the WAV's {wavBytes}");
         foreach (var sound in Directory.EnumerateFiles(Path.Combine(Repo.Root, ".cache", "sounds"), "*.wav"))
             Assert.True(a.Has(r + "sounds/" + Path.GetFileName(sound)), why + "no sound " + Path.GetFileName(sound));
         // exactly the emoji that the picture table names
@@ -225,6 +250,44 @@ public sealed class PackageTests(PackagedGame game, ITestOutputHelper output) : 
             .Select(m => r + "twemoji/" + m.Groups[1].Value + ".svg").ToHashSet();
         Assert.Equal(named.Order(), a.Under(r + "twemoji/").Order());
     }
+
+    /// <summary>The newest GNU C library any shipped ELF file needs is the one the README and the failure message
+    /// name as the oldest the game runs on.</summary>
+    private static void CheckGlibcFloor(ArchiveContents a, string program, string why)
+    {
+        var needs = a.Under(program).Where(n => !n[program.Length..].Contains('/')).Select(n => (Name: n, Bytes: a.Read(n)))
+            .Where(f => NativeBinaries.IsElf(f.Bytes))
+            .Select(f => (f.Name, Newest: NativeBinaries.GlibcNeeds(f.Bytes).DefaultIfEmpty(new Version(2, 0)).Max()!)).ToList();
+        Assert.True(needs.Count >= 5, why + "few ELF files found: " + string.Join(", ", needs.Select(n => n.Name)));
+        var newest = needs.MaxBy(n => n.Newest);
+        Assert.Equal(Version.Parse(App.StartFailure.GlibcFloor), newest.Newest);
+        var readme = File.ReadAllText(Path.Combine(Repo.Root, "README.md"));
+        Assert.Contains($"glibc {App.StartFailure.GlibcFloor}", readme);
+        Assert.Contains(App.StartFailure.OldestLinux, readme);
+    }
+
+    /// <summary>Every Mach-O file of the bundle is built for the archive's processor, and the bundle claims the
+    /// newest macOS any of them needs as its minimum.</summary>
+    private static void CheckMacMinimum(ArchiveContents a, Layout l, string why)
+    {
+        var plist = System.Text.Encoding.UTF8.GetString(a.Read("JomEja.app/Contents/Info.plist"));
+        var claimed = Version.Parse(Regex.Match(plist, @"<key>LSMinimumSystemVersion</key>\s*<string>([0-9.]+)</string>").Groups[1].Value);
+        var cpu = l.Rid == "osx-arm64" ? NativeBinaries.CpuArm64 : NativeBinaries.CpuX64;
+        var files = a.Under(l.Program).Select(n => (Name: n, Bytes: a.Read(n))).Where(f => NativeBinaries.IsMachO(f.Bytes)).ToList();
+        Assert.True(files.Count >= 5, why + "few Mach-O files found");
+        var needed = new Version(10, 0);
+        foreach (var (name, bytes) in files)
+        {
+            var slice = NativeBinaries.MachOSlices(bytes).Where(s => s.Cpu == cpu).ToList();
+            Assert.True(slice.Count == 1, $"{why}{name} holds no code for the archive's processor");
+            Assert.True(slice[0].MinimumOs is not null, $"{why}{name} names no lowest macOS");
+            if (slice[0].MinimumOs > needed) needed = slice[0].MinimumOs!;
+        }
+        Assert.True(needed <= Normal(claimed), $"{why}a library needs macOS {needed}, the bundle claims {claimed}");
+        Assert.Equal(Normal(needed), Normal(claimed));
+    }
+
+    private static Version Normal(Version v) => new(v.Major, Math.Max(0, v.Minor), Math.Max(0, v.Build));
 
     /// <summary>The executable is built for its system: a Windows program without a console and with an icon,
     /// a 64-bit Mach-O for the Mac's processor, an x86-64 ELF for Linux.</summary>

@@ -3,8 +3,8 @@ using Xunit;
 
 namespace JomEja.WindowTests;
 
-/// <summary>The linux-x64 archive, built by ./package into a folder of its own and unpacked into an empty folder
-/// outside the checkout, as a parent would; built once for all the archive tests.</summary>
+/// <summary>The archives, built by ./package into a folder of its own once for all the archive tests; the linux-x64
+/// one unpacked into an empty folder outside the checkout, as a parent would.</summary>
 public sealed class PackagedGame : IDisposable
 {
     public const string Rid = "linux-x64";
@@ -16,13 +16,30 @@ public sealed class PackagedGame : IDisposable
     public string Dist => Path.Combine(_scratch, "dist");
     public string Archive => Path.Combine(Dist, $"jomeja-{Rid}.tar.gz");
 
+    /// <summary>Another file ./package made (built on first use), or null when it made none of that name (a
+    /// platform whose packages cannot be restored here is skipped, and says so).</summary>
+    public string? Made(string name)
+    {
+        _ = Folder;
+        var path = Path.Combine(Dist, name);
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>A new empty folder for a test's own files.</summary>
+    public string Scratch(string name)
+    {
+        var folder = Path.Combine(_scratch, name + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>The unpacked game's folder (built on first use).</summary>
     public string Folder => _built.Value;
 
     private string Build()
     {
         Directory.CreateDirectory(Dist);
-        var (code, output) = Run("bash", [Path.Combine(Repo.Root, "package"), "--out", Dist, Rid], Repo.Root, TimeSpan.FromMinutes(15));
+        var (code, output) = Run("bash", [Path.Combine(Repo.Root, "package"), "--out", Dist], Repo.Root, TimeSpan.FromMinutes(30));
         Assert.True(code == 0 && File.Exists(Archive), $"./package {Rid} failed ({code}):\n{output}");
         var unpacked = Path.Combine(_scratch, "unpacked");
         Directory.CreateDirectory(unpacked);
@@ -69,7 +86,7 @@ public sealed class PackagedGame : IDisposable
             UseShellExecute = false,
         }, limit);
 
-    private static (int Code, string Output) Run(ProcessStartInfo psi, TimeSpan limit)
+    public static (int Code, string Output) Run(ProcessStartInfo psi, TimeSpan limit)
     {
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -21,8 +21,9 @@ public static class AssetFiles
             ? $"no voice for \"{text}\" in .cache/voices ({RunSetup} to speak new texts)"
             : $"no voice for \"{text}\": .cache/voices is missing ({RunSetup})";
 
+    // the WAV set-up made, or the installed game's compressed copy
     public static bool VoiceExists(AssetCatalog assets, string text) =>
-        File.Exists(VoiceCache.PathFor(assets.VoiceDirectory, text));
+        assets.ClipPath(AssetCatalog.SayPrefix + text) is not null;
 
     public static string MissingPicture(AssetCatalog assets, string name)
     {
