@@ -157,7 +157,7 @@ public sealed partial class PackageTests
             File.Delete(shownHome);
             File.Delete(solved);
 
-            var (code, text) = wine.Run("wine", [Path.Combine(unpacked, "JomEja", "jomeja.exe"), "--script", script, "--size", "1280x720"], home, TimeSpan.FromMinutes(2));
+            var (code, text) = wine.Run("wine", [Path.Combine(unpacked, "JomEja", "jomeja.exe"), "--seed", "7", "--script", script, "--size", "1280x720"], home, TimeSpan.FromMinutes(2));
 
             var why = $"start {start} of 5: ";
             Assert.True(code == 0, $"{why}exit code {code}: {text}");
