@@ -47,8 +47,9 @@ public sealed partial class PackageTests
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
         (code, text) = PackagedGame.Run(psi, TimeSpan.FromMinutes(1));
         Assert.True(code == 0, "the installed game does not start: " + text);
-        var settings = Path.Combine(DataFolder(home), "settings.txt");
-        Assert.True(File.Exists(settings), "the installed game kept no progress in ~/.local/share/jomeja");
+        // the one child's own folder in the data folder
+        var settings = Path.Combine(DataFolder(home), "children", "1", "settings.txt");
+        Assert.True(File.Exists(settings), "the installed game kept no progress in ~/.local/share/jomeja/children/1");
 
         (code, text) = PackagedGame.Run("dpkg", ["--root", root, "-r", "jomeja"], root, TimeSpan.FromMinutes(2));
         Assert.True(code == 0, "dpkg cannot remove the package: " + text);
@@ -166,7 +167,7 @@ public sealed partial class PackageTests
             using (var after = JsonDocument.Parse(File.ReadAllText(solved)))
                 Assert.Equal(110, after.RootElement.GetProperty("settings").GetProperty("Total Coin Collected").GetInt32());
             var data = Path.Combine(wine.Roaming, "JomEja");
-            Assert.True(File.Exists(Path.Combine(data, "settings.txt")), why + "the progress is not kept in %APPDATA%\\JomEja");
+            Assert.True(File.Exists(Path.Combine(data, "children", "1", "settings.txt")), why + "the progress is not kept in %APPDATA%\\JomEja\\children\\1");
             Assert.DoesNotContain(File.ReadAllLines(Path.Combine(data, "jomeja.log")), l => l.StartsWith("error:", StringComparison.Ordinal));
             // the pictures drawn are cached where Windows keeps a program's local caches, not in the roaming profile
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(wine.Local, "JomEja", "Cache", "pictures")));
@@ -199,7 +200,7 @@ public sealed partial class PackageTests
         Assert.True(code == 0, $"the installed game does not start ({code}): {text}");
         using (var dump = JsonDocument.Parse(File.ReadAllText(shown)))
             Assert.Equal("home", dump.RootElement.GetProperty("scene").GetString());
-        var settings = Path.Combine(wine.Roaming, "JomEja", "settings.txt");
+        var settings = Path.Combine(wine.Roaming, "JomEja", "children", "1", "settings.txt");
         Assert.True(File.Exists(settings), "the installed game kept no progress");
 
         (code, text) = wine.Run("wine", [Path.Combine(installed, "uninstall.exe"), "/S"], home, TimeSpan.FromMinutes(2));
