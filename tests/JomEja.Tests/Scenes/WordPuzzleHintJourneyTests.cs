@@ -178,6 +178,44 @@ public sealed class WordPuzzleHintJourneyTests
         Assert.Equal(gems, Balance(game, true));
         Assert.Contains(game.Log, l => l.Contains("given back", StringComparison.Ordinal));
         Assert.True(game.Find("Canvas/Panel Game Over").ActiveSelf);
+        // a hint given back was never used: the word counts as right first time, with all its stars
+        var controller = Controller(game);
+        var record = ChildProgress.Record(game.Engine, controller.ModeSlug, controller.CurrentRecord!.word);
+        Assert.Equal((0, 1, false), (record.Hints, record.RightFirstTime, record.InReview));
+        Assert.Equal(3, ChildProgress.Stars(game.Engine, LevelSelectionUnlock.Instance!.fileName, controller.questionIndex));
+    }
+
+    public static TheoryData<string, string> HintsThatAct()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var hint in new[] { WordPuzzleHint.RemoveAllLetterHint, WordPuzzleHint.RemoveOneLetterHint, WordPuzzleHint.OpenLetterHint, WordPuzzleHint.SelesaikanHint })
+            data.Add(SiapaSaya, hint);
+        data.Add(TekaGambar, HintMengejaTekaGambar.ScaleOutImageHint);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HintsThatAct))]
+    public void A_hint_that_acts_costs_the_word_a_star_and_brings_it_back_in_the_review(string mode, string hint)
+    {
+        using var game = FromHome(mode);
+        HeardEveryExplanation(game);
+        var controller = Controller(game);
+        game.Tap(Buttons[hint]);
+        game.RunFor(1.5);
+        var expected = controller.CurrentRecord!.wordAnswer;
+        for (var box = 0; box < expected.Length && !controller.Solved; box++)
+        {
+            if (controller.playerAnswer[box] is not null) continue;
+            game.Tap(Tiles(game).First(t => t.GameObject.ActiveSelf && t.atSourceBox && t.Text == expected[box].ToString()).GameObject);
+            game.RunFor(0.2);
+        }
+        game.RunFor(2.0);
+
+        Assert.True(controller.Solved);
+        var record = ChildProgress.Record(game.Engine, controller.ModeSlug, controller.CurrentRecord!.word);
+        Assert.Equal((1, 0, true), (record.Hints, record.RightFirstTime, record.InReview));
+        Assert.Equal(2, ChildProgress.Stars(game.Engine, LevelSelectionUnlock.Instance!.fileName, controller.questionIndex));
     }
 
     [Fact]

@@ -36,6 +36,7 @@ public sealed class HintMengejaTekaGambar : WordPuzzleHint
 
     private IEnumerator IEScaleOutImage()
     {
+        if (SolvedMeanwhile()) yield break;
         if (Picture is { } picture)
         {
             // Stepped from where the zoom is heading, so a purchase during the tween buys a step of its own.

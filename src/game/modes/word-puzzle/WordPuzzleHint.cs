@@ -115,7 +115,6 @@ public abstract class WordPuzzleHint : ModeHint
         else CoinManager.Instance!.DecreaseCoin(offer.Price);
         Log($"{hint}: bought for {offer.Price} {(offer.InGems ? "gems" : "coins")}");
         _paidFor = offer;
-        Controller?.NoteHint();
         StartCoroutine(Running(sequence(), change));
     }
 
@@ -149,10 +148,16 @@ public abstract class WordPuzzleHint : ModeHint
     private bool AnyTile(string tag) => Tiles().Any(t => t.CompareTag(tag));
 
     /// <summary>Whether the answer was completed while the hint waited to act: then it does nothing and
-    /// gives back what it was paid.</summary>
+    /// gives back what it was paid. A bought hint that acts counts against the word's stars and review;
+    /// one given back does not.</summary>
     protected bool SolvedMeanwhile()
     {
-        if (Controller is not { Solved: true }) return false;
+        if (Controller is not { Solved: true })
+        {
+            if (_paidFor is not null) Controller?.NoteHint();
+            _paidFor = null;
+            return false;
+        }
         if (_paidFor is { Price: > 0 } paid)
         {
             if (paid.InGems) GemManager.Instance?.IncreaseGem(paid.Price);
