@@ -104,6 +104,20 @@ public sealed class ProgressReportTests
         return new ReportContent(new JomEja.Platform.Content.SceneFileLibrary(root, JomEja.App.Game.ComponentAssemblies, assets), assets, e => Assert.Fail(e));
     }
 
+    /// <summary>A level is one record of the mode's list: a word, a sentence, or in Suku Kata Terbuka a group of words.</summary>
+    [Theory]
+    [InlineData("belajar-mengeja")]
+    [InlineData("suku-kata-terbuka")]
+    [InlineData("mengeja-ayat")]
+    [InlineData("mengeja-siapa-saya")]
+    [InlineData("mengeja-teka-gambar")]
+    public void A_modes_levels_are_counted_as_its_map_shows_them(string slug)
+    {
+        var levels = File.ReadAllLines(Path.Combine(ContentFolder.RepositoryRoot(), "content", "words", slug + ".yaml"))
+            .Count(l => l.StartsWith("  - word: ", StringComparison.Ordinal));
+        Assert.Equal(levels, Content().ModeOf(slug).LevelCount);
+    }
+
     [Fact]
     public void A_group_report_has_a_row_per_child_the_groups_patterns_and_each_childs_own_page()
     {

@@ -26,11 +26,10 @@ public sealed class ReportContent
             {
                 var words = new WordsLibrary();
                 foreach (var error in library.BindContent(words, entry.words)) fault(error);
+                // a level is one record, or one group of words where the list holds groups
+                count = words.setOfWords.Count + words.setOfWordsCollection.Count;
                 foreach (var w in words.setOfWords.Concat(words.setOfWordsCollection.SelectMany(g => g.setOfWords)))
-                {
-                    count++;
                     _words.TryAdd((entry.slug, w.word), new Word(w.sukuKataWord, w.svgWord?.Name ?? ""));
-                }
             }
             _modes[entry.slug] = new Mode(entry.slug, entry.title.Length > 0 ? entry.title : entry.slug, entry.levels, count);
         }
