@@ -73,6 +73,29 @@ public sealed class GrownUpsCornerJourneyTests
         Assert.Equal(0.1f, click.Volume, 3);
     }
 
+    private readonly record struct Box(string Path, float Left, float Bottom, float Right, float Top)
+    {
+        public bool Overlaps(Box o) => Left < o.Right - 0.5f && o.Left < Right - 0.5f && Bottom < o.Top - 0.5f && o.Bottom < Top - 0.5f;
+    }
+
+    // The corner's buttons and texts that show, each as the box it is laid out in, in reference pixels.
+    private static List<Box> Shown(GameSession game)
+    {
+        var canvas = game.Find("Canvas").Transform;
+        var scale = canvas.LossyScale.X;
+        var boxes = new List<Box>();
+        foreach (var go in game.Engine.AllObjects())
+        {
+            var path = JomEja.Platform.Scenes.ObjectPath.Of(go);
+            if (!go.ActiveInHierarchy || !path.StartsWith(Corner + "/", StringComparison.Ordinal) || path.StartsWith(Corner + "/Box", StringComparison.Ordinal)) continue;
+            if (go.GetComponent<Button>() is null && go.GetComponent<JomEja.Platform.Drawing.Label>() is not { Text.Length: > 0 }) continue;
+            var p = (go.Transform.Position - canvas.Position) / scale;
+            var half = go.Transform.Size * (go.Transform.LossyScale.X / scale) / 2;
+            boxes.Add(new Box(path, p.X - half.X, p.Y - half.Y, p.X + half.X, p.Y + half.Y));
+        }
+        return boxes;
+    }
+
     [Fact]
     public void A_settings_file_that_did_not_read_whole_is_told_once_in_the_corner()
     {
@@ -88,6 +111,11 @@ public sealed class GrownUpsCornerJourneyTests
         var told = game.TextOf(Corner + "/Recovered")!;
         Assert.StartsWith("Fail tetapan dipulihkan: 1 nilai disimpan, 1 dibuang. Fail asal disimpan sebagai settings.broken-", told);
         Assert.True(File.Exists(Path.Combine(dataDir, told[(told.LastIndexOf(' ') + 1)..^1])));
+        // the told line sits clear of the corner's buttons and other texts
+        var shown = Shown(game);
+        var line = Assert.Single(shown, b => b.Path == Corner + "/Recovered");
+        foreach (var other in shown.Where(b => b != line))
+            Assert.False(line.Overlaps(other), $"the told line {line} overlaps {other}");
         game.Tap(Corner + "/Button Close");
 
         game.Engine.LoadSceneNow("home");
