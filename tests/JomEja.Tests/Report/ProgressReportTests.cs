@@ -118,6 +118,21 @@ public sealed class ProgressReportTests
         Assert.Equal(levels, Content().ModeOf(slug).LevelCount);
     }
 
+    /// <summary>The stars a report counts are those the map shows: a level finished before stars were kept
+    /// shows one; a level past the end of the list (a shortened list) is not counted.</summary>
+    [Fact]
+    public void A_modes_stars_and_levels_are_those_its_map_shows()
+    {
+        using var data = new TempDirectory();
+        var children = new ChildProfiles(data.Path, _ => { });
+        var count = Content().ModeOf("belajar-mengeja").LevelCount;
+        Write(children.FindOrAdd("Ali")!, new() { [ChildProgress.StarsKey("belajar-mengeja", 2)] = 3 }, [0, 1, 2, count]);
+        var report = ProgressReport.Make(children.All, group: false, Content(), Today);
+
+        var mode = Assert.Single(report.Children[0].Modes, m => m.Slug == "belajar-mengeja");
+        Assert.Equal((3, 5), (mode.LevelsFinished, mode.Stars));
+    }
+
     [Fact]
     public void A_group_report_has_a_row_per_child_the_groups_patterns_and_each_childs_own_page()
     {

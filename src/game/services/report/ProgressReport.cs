@@ -96,7 +96,7 @@ public sealed class ChildReport
         var settings = reader.Settings();
         var words = new List<WordProgress>();
         var played = new Dictionary<DateOnly, PlayDay>();
-        var stars = new Dictionary<string, int>(StringComparer.Ordinal);
+        var stars = new Dictionary<(string Levels, int Level), int>();
         foreach (var (key, value) in settings)
         {
             if (value is string text && TryWordKey(key, out var slug, out var word))
@@ -107,16 +107,20 @@ public sealed class ChildReport
                 var (seconds, coins) = ChildProgress.ReadDay(day);
                 played[date] = new PlayDay(date, double.IsFinite(seconds) && seconds > 0 ? seconds : 0, Math.Max(coins, 0));
             }
-            else if (value is int n && TryStarsKey(key, out var levels))
-                stars[levels] = stars.GetValueOrDefault(levels) + Math.Clamp(n, 0, ChildProgress.MaxStars);
+            else if (value is int n && TryStarsKey(key, out var levels, out var level))
+                stars[(levels, level)] = Math.Clamp(n, 0, ChildProgress.MaxStars);
         }
         words.Sort((a, b) => string.CompareOrdinal(a.Slug + "\n" + a.Word, b.Slug + "\n" + b.Word));
 
         var modes = new List<ModeProgress>();
         foreach (var mode in content.Modes)
         {
-            var finished = mode.Levels.Length > 0 ? reader.Levels(mode.Levels).Distinct().Count(i => i >= 0) : 0;
-            var modeStars = stars.GetValueOrDefault(mode.Levels);
+            // as the map shows them: the levels of the list, a level finished before stars were kept with one
+            var done = mode.Levels.Length > 0
+                ? reader.Levels(mode.Levels).Distinct().Where(i => i >= 0 && (mode.LevelCount == 0 || i < mode.LevelCount)).ToList()
+                : [];
+            var finished = done.Count;
+            var modeStars = done.Sum(i => Math.Max(1, stars.GetValueOrDefault((mode.Levels, i))));
             if (mode.LevelCount == 0 && finished == 0 && words.All(w => w.Slug != mode.Slug)) continue;
             modes.Add(new ModeProgress(mode.Slug, mode.Title, finished, mode.LevelCount, modeStars));
         }
@@ -180,14 +184,15 @@ public sealed class ChildReport
     }
 
     // "[Stars belajar-mengeja] 4"
-    private static bool TryStarsKey(string key, out string levels)
+    private static bool TryStarsKey(string key, out string levels, out int level)
     {
         levels = "";
+        level = -1;
         const string prefix = "[Stars ";
         if (!key.StartsWith(prefix, StringComparison.Ordinal)) return false;
         var close = key.IndexOf("] ", prefix.Length, StringComparison.Ordinal);
         if (close < 0) return false;
         levels = key[prefix.Length..close];
-        return true;
+        return int.TryParse(key.AsSpan(close + 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out level);
     }
 }
