@@ -58,6 +58,7 @@ public sealed partial class Engine
         // (a full disk) is tried again.
         Leaving?.Invoke();
         if (Save.InChange || Saves.Failing) Save.EndAllChanges();
+        SaveKept();
         // Leaving a scene destroys its objects, except those kept across scene loads.
         for (var i = _roots.Count - 1; i >= 0; i--)
         {

@@ -96,6 +96,27 @@ public sealed partial class Engine
     {
         Leaving?.Invoke();
         Save.EndAllChanges();
+        SaveKept();
+    }
+
+    // The saves of children played earlier in this run that could not be written yet (a full disk): what
+    // is in memory stays the truth, is tried again, and is the store the child gets back.
+    private readonly List<GameSave> _kept = new();
+
+    /// <summary>Tries again to write what children played earlier in this run could not save.</summary>
+    public void SaveKept()
+    {
+        foreach (var save in _kept.ToList())
+        {
+            // a child removed meanwhile is not written back
+            if (!Directory.Exists(save.Folder))
+            {
+                _kept.Remove(save);
+                continue;
+            }
+            save.EndAllChanges();
+            if (!save.Pending) _kept.Remove(save);
+        }
     }
 
     /// <summary>Another child plays from now on: everything of the one before is saved first, then their
@@ -104,10 +125,21 @@ public sealed partial class Engine
     {
         Leaving?.Invoke();
         Save.EndAllChanges();
-        var store = new SettingsStore(child.SettingsPath, Log.Warn, _settingsRange);
-        if (Children is { CanWrite: false }) store.Saves.Failed(store.FilePath, "the data folder cannot be written");
-        Settings = store;
-        Save = new GameSave(store, Log.Warn);
+        if (Save.Pending && !_kept.Contains(Save)) _kept.Add(Save);
+        var path = Path.GetFullPath(child.SettingsPath);
+        if (_kept.Find(s => Path.GetFullPath(s.Settings.FilePath) == path) is { } kept)
+        {
+            _kept.Remove(kept);
+            Settings = kept.Settings;
+            Save = kept;
+        }
+        else
+        {
+            var store = new SettingsStore(child.SettingsPath, Log.Warn, _settingsRange);
+            if (Children is { CanWrite: false }) store.Saves.Failed(store.FilePath, "the data folder cannot be written");
+            Settings = store;
+            Save = new GameSave(store, Log.Warn);
+        }
         DataDirectory = child.Folder;
         ActiveChild = child;
         ChildChosen = true;

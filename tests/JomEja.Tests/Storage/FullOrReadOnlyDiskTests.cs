@@ -1,6 +1,7 @@
 using System.Text.Json;
 using JomEja.Game.Core;
 using JomEja.Game.Modes.BelajarMengeja;
+using JomEja.Game.Services;
 using JomEja.Platform.Diagnostics;
 using JomEja.Platform.Storage;
 using JomEja.Tests.Content;
@@ -213,6 +214,44 @@ public sealed class FullOrReadOnlyDiskTests
         Assert.Equal(coins, new SettingsStore(Path.Combine(data, "settings"), _ => { }).GetInt("Total Coin Collected"));
         Assert.False(game.Engine.Saves.Failing);
         Assert.False(game.Engine.Save.LevelsPending(levelFile));
+    }
+
+    /// <summary>The coins of a child who hands over to another while the disk is full stay theirs: back on the
+    /// same child in the same run they are still there, and they reach the disk once there is room, whichever
+    /// child plays then.</summary>
+    [DiskTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_who_hands_over_while_the_disk_is_full_keeps_what_could_not_be_saved(bool backToTheFirst)
+    {
+        using var disk = new SmallDisk();
+        var data = Path.Combine(disk.Path, "data");
+        Directory.CreateDirectory(data);
+        using var game = new GameSession("home", data, child: "Ali");
+        game.RunFor(0.5);
+        var children = game.Engine.Children!;
+        var siti = children.Add("Siti", "gajah")!;
+        var ali = children.FindByName("Ali")!;
+        disk.Fill();
+        game.Component<CoinManager>("Canvas/Wallet").IncreaseCoin(40);
+        game.RunFor(0.5);
+        Assert.True(game.Engine.Saves.Failing);
+
+        game.Engine.UseChild(siti);
+        game.Engine.LoadScene("home");
+        game.WaitForScene("home");
+        if (backToTheFirst)
+        {
+            game.Engine.UseChild(children.FindByName("Ali")!);
+            game.Engine.LoadScene("home");
+            game.WaitForScene("home");
+            Assert.Equal(140, game.Component<CoinManager>("Canvas/Wallet").totalCoin);
+        }
+        disk.Free();
+        JomEja.App.Game.SaveAtExit(game.Engine);
+
+        Assert.Equal(140, new SettingsStore(ali.SettingsPath, _ => { }).GetInt(CoinManager.KeyTotalCoin));
+        Assert.Equal(100, new SettingsStore(siti.SettingsPath, _ => { }).GetInt(CoinManager.KeyTotalCoin));
     }
 
     private static void Ready(GameSession game) =>
