@@ -12,6 +12,18 @@ setup/display-audio.sh start "$work/da" >/dev/null
 . "$work/da/env"
 dotnet build src/app -c Release -v q -nologo -clp:ErrorsOnly >&2
 game() { dotnet src/app/bin/Release/net10.0/jomeja.dll --seed 7 "$@"; }
+# The corner shows where the words and the progress are kept: those shots show them as on a family's
+# computer, /home/ibu/JomEja and /home/ibu/.local/share/jomeja, here a private /home of a mount
+# namespace of its own with this checkout and the data folder DIR bound there.
+family() { # DIR ARGS...
+    local data=$1
+    shift
+    unshare --user --map-root-user --mount bash -c '
+        mount -t tmpfs none /home && mkdir -p /home/ibu/JomEja /home/ibu/.local/share/jomeja &&
+        mount --bind "$1" /home/ibu/JomEja && mount --bind "$2" /home/ibu/.local/share/jomeja && shift 2 &&
+        exec dotnet src/app/bin/Release/net10.0/jomeja.dll --seed 7 --content /home/ibu/JomEja \
+            --data-dir /home/ibu/.local/share/jomeja "$@"' family "$PWD" "$data" "$@"
+}
 
 cat >"$work/home.txt" <<END
 at 1.0 screenshot $out/preloader.png
@@ -103,7 +115,8 @@ at 3.0 hold 2.5 Canvas/Button Grown Ups
 at 6.5 screenshot $out/corner.png
 at 6.6 quit
 END
-game --data-dir "$work/d8" --script "$work/corner.txt"
+mkdir -p "$work/d8"
+family "$work/d8" --script "$work/corner.txt"
 # Padan Memori played to its end (the two cards of a pair are dealt side by side in the list,
 # Card[0] and Card[1], Card[2] and Card[3] ..., wherever the board lays them): the third board with
 # three pairs found and one card turned, then the end panel
@@ -330,5 +343,5 @@ at 7.5 tap Canvas/Panel Grown Ups/Button Report
 at 8.5 screenshot $out/corner-report.png
 at 8.6 quit
 END
-game --data-dir "$work/d21" --script "$work/corner-report.txt"
+family "$work/d21" --script "$work/corner-report.txt"
 echo "screenshots in $out"
