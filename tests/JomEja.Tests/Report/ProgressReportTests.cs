@@ -62,15 +62,17 @@ public sealed class ProgressReportTests
     public void A_csv_cell_is_quoted_when_it_must_be_and_never_read_as_a_formula(string text, string cell) =>
         Assert.Equal(cell, ReportData.Cell(text));
 
-    // Two children: Ali missed "bola" twice (the e of "meja" once) and bought a hint; Siti was right first time.
+    // Two children: Ali missed "bola" twice (the e of "teko" once) and bought a hint; Siti was right first time.
     private static ChildProfiles TwoChildren(string data)
     {
         var children = new ChildProfiles(data, _ => { });
         Write(children.FindOrAdd("Ali <i>")!, new()
         {
             [ChildProgress.WordKey("belajar-mengeja", "bola")] = "seen=3 first=0 wrong=2 hints=1 last=2027-01-04 box=1 boxday=2027-01-04 letters=0:a:1,1:b:1,1:u:1",
-            [ChildProgress.WordKey("belajar-mengeja", "meja")] = "seen=2 first=1 wrong=1 hints=0 last=2027-01-03 box=0 letters=1:a:1",
+            [ChildProgress.WordKey("belajar-mengeja", "teko")] = "seen=2 first=1 wrong=1 hints=0 last=2027-01-03 box=0 letters=1:a:1",
             [ChildProgress.WordKey("kumpul-huruf", "ikan")] = "seen=1 first=0 wrong=1 hints=0 last=2027-01-04 box=1 letters=3:m:1",
+            // a word since taken out of the list: the game never asks it again
+            [ChildProgress.WordKey("belajar-mengeja", "dinosaur")] = "seen=2 first=0 wrong=2 hints=0 last=2027-01-02 box=1 letters=0:t:2",
             [ChildProgress.PlayedKeyPrefix + "2027-01-03"] = "seconds=600 coins=20",
             [ChildProgress.PlayedKeyPrefix + "2027-01-04"] = "seconds=90 coins=10",
             // a day before the chart's four weeks counts in the totals only
@@ -80,7 +82,7 @@ public sealed class ProgressReportTests
         Write(children.FindOrAdd("Siti")!, new()
         {
             [ChildProgress.WordKey("belajar-mengeja", "bola")] = "seen=1 first=1 wrong=0 hints=0 last=2027-01-04 box=0",
-            [ChildProgress.WordKey("belajar-mengeja", "meja")] = "seen=1 first=0 wrong=1 hints=0 last=2027-01-04 box=1 letters=1:a:2",
+            [ChildProgress.WordKey("belajar-mengeja", "teko")] = "seen=1 first=0 wrong=1 hints=0 last=2027-01-04 box=1 letters=1:a:2",
             [ChildProgress.PlayedKeyPrefix + "2027-01-04"] = "seconds=300 coins=20",
             [ChildProgress.StarsKey("belajar-mengeja", 0)] = 3,
         }, [0]);
@@ -142,16 +144,16 @@ public sealed class ProgressReportTests
 
         var (ali, siti) = (report.Children[0], report.Children[1]);
         Assert.Equal(["bola", "ikan"], ali.ToPractise.Select(w => w.Word));
-        Assert.Equal(["meja"], ali.Mastered.Select(w => w.Word));
+        Assert.Equal(["teko"], ali.Mastered.Select(w => w.Word));
         Assert.Equal((11.5, 2, 30, 1, 1, 2), (ali.RecentMinutes, ali.RecentDaysPlayed, ali.RecentDays.Sum(d => d.Coins), ali.Hints, ali.LevelsFinished, ali.Stars));
         Assert.Equal((13.5, 3, 35), (Math.Round(ali.SecondsAllTime / 60, 1), ali.DaysPlayedAllTime, ali.CoinsAllTime));
         Assert.Equal(Today, ali.RecentDays[^1].Day);
         Assert.Equal(ProgressReport.Days, ali.RecentDays.Count);
         Assert.NotNull(ali.ToPractise.First().PicturePath);
-        // The e of "meja" went wrong for both (three times): the group's most missed pattern.
+        // The e of "teko" went wrong for both (three times): the group's most missed pattern.
         Assert.Equal(("e", 3), (report.GroupPatterns[0].Pattern.Id, report.GroupPatterns[0].Count));
         Assert.Contains(ali.Patterns, p => p.Pattern.Id == "closed-last" && p.Words.SequenceEqual(["ikan"]));
-        Assert.Equal(["meja"], siti.ToPractise.Select(w => w.Word));
+        Assert.Equal(["teko"], siti.ToPractise.Select(w => w.Word));
 
         var html = ReportHtml.Write(report);
         Assert.Equal(["Ali &lt;i&gt;", "Siti"], Regex.Matches(html, "<tr data-child=\"([^\"]*)\"").Select(m => m.Groups[1].Value));
@@ -167,8 +169,8 @@ public sealed class ProgressReportTests
 
         var rows = ReportData.Csv(report).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(ReportData.CsvHeader, rows[0]);
-        Assert.Equal(["Ali <i>,belajar-mengeja,bola,practise", "Ali <i>,belajar-mengeja,meja,mastered", "Ali <i>,kumpul-huruf,ikan,practise",
-            "Siti,belajar-mengeja,bola,mastered", "Siti,belajar-mengeja,meja,practise"], rows[1..].Select(r => string.Join(',', r.Split(',')[..4])));
+        Assert.Equal(["Ali <i>,belajar-mengeja,bola,practise", "Ali <i>,belajar-mengeja,dinosaur,retired", "Ali <i>,belajar-mengeja,teko,mastered", "Ali <i>,kumpul-huruf,ikan,practise",
+            "Siti,belajar-mengeja,bola,mastered", "Siti,belajar-mengeja,teko,practise"], rows[1..].Select(r => string.Join(',', r.Split(',')[..4])));
     }
 
     // The lock file is held by the game (it cannot be read): its time stands for it.

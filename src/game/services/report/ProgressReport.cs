@@ -46,12 +46,14 @@ public sealed record PlayDay(DateOnly Day, double Seconds, int Coins)
 
 public sealed record ModeProgress(string Slug, string Title, int LevelsFinished, int LevelCount, int Stars);
 
-public sealed record WordProgress(string Slug, string ModeTitle, string Word, WordRecord Record, string? PicturePath)
+/// <param name="StillAsked">False for a word its mode's list no longer holds: the game never asks it
+/// again, so it is no word to practise.</param>
+public sealed record WordProgress(string Slug, string ModeTitle, string Word, WordRecord Record, string? PicturePath, bool StillAsked = true)
 {
     /// <summary>Right first time at least once and not waiting in the review.</summary>
     public bool Mastered => Record.RightFirstTime > 0 && !Record.InReview;
-    public bool ToPractise => Record.InReview;
-    public string Status => ToPractise ? "practise" : Mastered ? "mastered" : "seen";
+    public bool ToPractise => Record.InReview && StillAsked;
+    public string Status => ToPractise ? "practise" : Mastered ? "mastered" : StillAsked ? "seen" : "retired";
 }
 
 /// <summary>How often a pattern went wrong, with the words it went wrong in.</summary>
@@ -100,7 +102,8 @@ public sealed class ChildReport
         foreach (var (key, value) in settings)
         {
             if (value is string text && TryWordKey(key, out var slug, out var word))
-                words.Add(new WordProgress(slug, content.ModeOf(slug).Title, word, WordRecord.Decode(text), content.PicturePath(slug, word)));
+                words.Add(new WordProgress(slug, content.ModeOf(slug).Title, word, WordRecord.Decode(text), content.PicturePath(slug, word),
+                    content.StillAsked(slug, word)));
             else if (value is string day && key.StartsWith(ChildProgress.PlayedKeyPrefix, StringComparison.Ordinal)
                      && WordRecord.ParseDay(key[ChildProgress.PlayedKeyPrefix.Length..]) is { } date)
                 {

@@ -44,6 +44,11 @@ public sealed class ReportContent
     /// <summary>The syllables of a word as its list writes them (empty for a mini-game's word).</summary>
     public IReadOnlyList<string> Syllables(string slug, string word) => _words.GetValueOrDefault((slug, word))?.Syllables ?? [];
 
+    /// <summary>Whether the mode still asks the word: false only where the mode's list is known and no longer
+    /// holds it (a word taken out of the list); a mode whose words this report does not read asks them all.</summary>
+    public bool StillAsked(string slug, string word) =>
+        _words.ContainsKey((slug, word)) || !_words.Keys.Any(k => k.Slug == slug);
+
     /// <summary>The SVG file of a word's picture: the one its list names, else a picture of the word's own name.</summary>
     public string? PicturePath(string slug, string word)
     {
