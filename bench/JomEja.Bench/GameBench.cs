@@ -377,7 +377,7 @@ public static class GameBench
         using var log = new DebugLog();
         var (cl, _) = CommandLine.Parse(["--data-dir", data, "--seed", "7"]);
         using var host = new WindowHost(new WindowOptions(1280, 720, false), log);
-        using var files = JomEja.App.GameData.Open(cl, log, out _) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
+        using var files = JomEja.App.GameData.Open(cl, log, out _, content ?? checkout) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
         var engine = JomEja.App.Game.Build(cl, content ?? checkout, log, files, host.Clock, host.Audio, host.Input);
         if (scene is not null && !engine.LoadSceneNow(scene)) throw new InvalidOperationException("cannot open " + scene + ": " + string.Join("\n", log.Lines));
         try { return body(new Session(host, engine, Stopwatch.StartNew())); }
@@ -521,7 +521,7 @@ public static class GameBench
         var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
         using var log = new DebugLog();
         var (cl, _) = CommandLine.Parse(["--data-dir", data, "--seed", "7", "--headless"]);
-        using var files = JomEja.App.GameData.Open(cl, log, out _) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
+        using var files = JomEja.App.GameData.Open(cl, log, out _, content) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
         var (engine, input) = JomEja.App.Game.BuildHeadless(cl, content, log, files);
         engine.LoadSceneNow("belajar-mengeja-levels");
         engine.RunFor(3);

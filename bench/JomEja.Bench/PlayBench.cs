@@ -226,7 +226,7 @@ internal static class PlayBench
         var (cl, _) = CommandLine.Parse(["--data-dir", data, "--headless"]);
         try
         {
-            using var files = GameData.Open(cl, log, out _) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
+            using var files = GameData.Open(cl, log, out _, checkout) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
             var (engine, _) = JomEja.App.Game.BuildHeadless(cl, checkout, log, files);
             return ModeRegistry.Load(engine).modes.Where(m => !m.soon && m.Opens.Length > 0).ToList();
         }
@@ -240,7 +240,7 @@ internal static class PlayBench
         var (cl, _) = CommandLine.Parse(["--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless"]);
         try
         {
-            using var files = GameData.Open(cl, log, out _) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
+            using var files = GameData.Open(cl, log, out _, checkout) ?? throw new InvalidOperationException("the bench's data folder cannot be used: " + data);
             var (engine, input) = JomEja.App.Game.BuildHeadless(cl, checkout, log, files);
             if (!engine.LoadSceneNow(mode.Opens)) throw new InvalidOperationException("cannot open " + mode.Opens);
             engine.Step();

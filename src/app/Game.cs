@@ -62,7 +62,7 @@ public static class Game
     {
         using var log = new DebugLog();
         if (!Script.TryLoadFor(cl, out var script)) return 2;
-        using var data = GameData.Open(cl, log, out var refusal);
+        using var data = GameData.Open(cl, log, out var refusal, contentRoot);
         if (data is null) return refusal == GameData.Refusal.AlreadyOpen ? AlreadyOpenExitCode : 2;
         var (engine, input) = BuildHeadless(cl, contentRoot, log, data);
         // a run without a window opens no browser either: the link is only written down

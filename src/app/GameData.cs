@@ -46,8 +46,9 @@ public sealed class GameData : IDisposable
         AlreadyOpen,
     }
 
-    /// <summary>Makes the data directory ready, or says on standard error why the game cannot start.</summary>
-    public static GameData? Open(CommandLine cl, DebugLog log, out Refusal refusal)
+    /// <summary>Makes the data directory ready, or says on standard error why the game cannot start.
+    /// <paramref name="contentRoot"/> gives the level orders a single-child folder is moved by.</summary>
+    public static GameData? Open(CommandLine cl, DebugLog log, out Refusal refusal, string contentRoot)
     {
         refusal = Refusal.Usage;
         string directory;
@@ -93,7 +94,8 @@ public sealed class GameData : IDisposable
         }
 
         var readOnly = cannotMake ?? (dirLock?.State == LockState.ReadOnly ? dirLock.Problem : null);
-        var children = new ChildProfiles(directory, log.Warn, canWrite: readOnly is null);
+        var children = new ChildProfiles(directory, log.Warn, canWrite: readOnly is null,
+            remap: () => SingleChildLevels.Load(contentRoot, log.Warn));
         var active = children.All[0];
         if (cl.Profile is { } name)
         {

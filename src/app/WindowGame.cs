@@ -12,7 +12,7 @@ public static class WindowGame
         using var log = new DebugLog { EchoToStandardError = cl.Verbose };
         if (!Script.TryLoadFor(cl, out var script)) return 2;
         // The data folder first: a bad --data-dir or --log ends here, before any window opens.
-        using var data = GameData.Open(cl, log, out var refusal);
+        using var data = GameData.Open(cl, log, out var refusal, contentRoot);
         if (data is null && refusal != GameData.Refusal.AlreadyOpen) return 2;
         WindowHost host;
         try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, IconFile(contentRoot)), log); }

@@ -33,6 +33,7 @@ public static class ContentCheck
         errors.AddRange(VoiceListCheck.Run(root, assets));
         errors.AddRange(StartViewCheck.Run(root, assets, ModeRegistryCheck.Read(scenes)));
         errors.AddRange(SentenceOrderCheck.Run(root, ModeRegistryCheck.Read(scenes)));
+        errors.AddRange(SingleChildLevelsCheck.Run(root, scenes));
         // A word list is read both as a file and into its scene's word library: one mistake, one line.
         return errors.DistinctBy(e => e.Replace(": WordsLibrary.", ": ", StringComparison.Ordinal), StringComparer.Ordinal).ToList();
     }

@@ -15,7 +15,8 @@ public sealed record ChildProfile(string Id, string Folder, string Name, string 
 /// renamed to "children/.removed-N", then deleted; leftovers of a killed step are cleared at the next start.
 /// A folder of the single-child layout (its files straight in the data folder) is moved into the first
 /// child's folder at start, file by file into "children/.moving" and then renamed to "children/1", so a
-/// kill part way is finished at the next start and nothing is lost.
+/// kill part way is finished at the next start and nothing is lost; on the way its level files and
+/// question indices are turned into today's level order (<see cref="LevelRemap"/>).
 /// </summary>
 public sealed class ChildProfiles
 {
@@ -35,15 +36,19 @@ public sealed class ChildProfiles
     private const string Moving = ".moving";
 
     private readonly Action<string> _warn;
+    private readonly Func<LevelRemap?>? _remap;
     private readonly List<ChildProfile> _children = new();
 
     /// <summary>Opens the children of <paramref name="dataFolder"/>: finishes or clears what a kill left,
     /// moves a single-child folder into the first child's, and makes the first child when there is none.</summary>
-    public ChildProfiles(string dataFolder, Action<string> warn, bool canWrite = true)
+    /// <param name="remap">Gives, when a single-child folder is moved, the level orders its files were kept by
+    /// (null: its files move as they are).</param>
+    public ChildProfiles(string dataFolder, Action<string> warn, bool canWrite = true, Func<LevelRemap?>? remap = null)
     {
         DataFolder = Path.GetFullPath(dataFolder);
         Root = Path.Combine(DataFolder, ChildrenFolderName);
         _warn = warn;
+        _remap = remap;
         CanWrite = canWrite;
         if (canWrite)
         {
@@ -219,10 +224,26 @@ public sealed class ChildProfiles
             foreach (var file in oldFiles) BrokenFile.MoveAside(file, "data file", "the data folder keeps one folder per child", _warn, "the children play on");
             return;
         }
-        Directory.CreateDirectory(moving);
-        foreach (var file in oldFiles)
+        var remap = oldFiles.Count > 0 ? _remap?.Invoke() : null;
+        if (remap is not null && File.Exists(SaveJournal.PathIn(DataFolder)))
         {
-            File.Move(file, Path.Combine(moving, Path.GetFileName(file)), overwrite: true);
+            // A save a kill cut short is played to its end first: what is remapped is the newest progress.
+            SaveJournal.Finish(DataFolder, _warn);
+            oldFiles = OldLayoutFiles().ToList();
+        }
+        Directory.CreateDirectory(moving);
+        // The settings go first: their question indices are remapped by the level files still beside them.
+        foreach (var file in oldFiles.OrderBy(f => Path.GetFileName(f) != SettingsFileName))
+        {
+            var to = Path.Combine(moving, Path.GetFileName(file));
+            // A remapped file is written beside the old one, then the old one goes: a kill between them remaps
+            // the old one again at the next start, and a file once moved is never remapped twice.
+            if (remap is not null && Remapped(remap, file) is { } bytes)
+            {
+                AtomicFile.Write(to, bytes, _warn);
+                File.Delete(file);
+            }
+            else File.Move(file, to, overwrite: true);
             AtomicFile.DiskStep?.Invoke(file);
         }
         var id = NextId();
@@ -231,6 +252,18 @@ public sealed class ChildProfiles
         Directory.Move(moving, Path.Combine(Root, id));
         AtomicFile.DiskStep?.Invoke(Path.Combine(Root, id));
         _warn($"the single child's progress in {DataFolder} is now child {id}'s, in {Path.Combine(Root, id)}");
+    }
+
+    // An old file's bytes in today's level order; null for a file that moves as it is.
+    private byte[]? Remapped(LevelRemap remap, string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        if (Path.GetFileName(file) != SettingsFileName) return remap.LevelFile(file, bytes);
+        return remap.SettingsFile(bytes, levels =>
+        {
+            var path = Path.Combine(DataFolder, levels + ".dat");
+            return File.Exists(path) && LevelUnlockFile.TryDecode(File.ReadAllBytes(path), out var old, out _) ? old : null;
+        });
     }
 
     // The files the single-child layout kept straight in the data folder: the settings, the level files and
