@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Takes the README's screenshots: the game in a window under Xvfb, driven by scripts, with a fresh data
-# folder (and, for the level map, seven levels already completed). Run after ./run or ./test has set up.
+# folder (and, for the level map, seven levels already completed). A child who plays in a shot has seen every
+# first-time demonstration and hint explanation (`seen`), except in the shot of the demonstration itself.
+# Run after ./run or ./test has set up.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=docs/screenshots
@@ -23,6 +25,23 @@ family() { # DIR ARGS...
         mount --bind "$1" /home/ibu/JomEja && mount --bind "$2" /home/ibu/.local/share/jomeja && shift 2 &&
         exec dotnet src/app/bin/Release/net10.0/jomeja.dll --seed 7 --content /home/ibu/JomEja \
             --data-dir /home/ibu/.local/share/jomeja "$@"' family "$PWD" "$data" "$@"
+}
+
+# A settings file as the game writes it, for a data folder DIR whose child has seen every mode's first-time
+# demonstration and heard every hint explained (so the hand covers no question, and a hint's first tap buys
+# it), with any further integer keys given as KEY=VALUE.
+seen() { # DIR [KEY=VALUE...]
+    mkdir -p "$1"
+    python3 - "$@" <<'PY'
+import sys, zlib
+keys = {f"[{slug}] Demo Seen": 1 for slug in ("belajar-mengeja", "suku-kata-terbuka", "mengeja-ayat",
+        "mengeja-siapa-saya", "mengeja-teka-gambar", "kumpul-huruf", "pecahkan-buih", "padan-memori", "cari-coin", "demo")}
+keys.update({f"[hint {hint}] Explained": 1 for hint in ("RemoveAllLetter", "RemoveOneLetter",
+        "OpenOneRandomLetter", "Selesaikan", "ScaleOutImage")})
+keys.update((k, int(v)) for k, v in (a.split("=", 1) for a in sys.argv[2:]))
+body = "jomeja-settings 1\n" + "".join(f"i\t{k}\t{v}\n" for k, v in sorted(keys.items()))
+open(sys.argv[1] + "/settings.txt", "w").write(body + "end %08x\n" % (zlib.crc32(body.encode()) & 0xFFFFFFFF))
+PY
 }
 
 cat >"$work/home.txt" <<END
@@ -60,7 +79,25 @@ at 14.5 type la
 at 17.2 screenshot $out/solved.png
 at 17.4 quit
 END
+seen "$work/d3"
 game --data-dir "$work/d3" --script "$work/play.txt"
+# the first time a mode opens, a hand shows the first move (a fresh child, nothing seen yet)
+cat >"$work/hand.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Belajar Mengeja
+at 5.5 tap Levels/Level 1
+at 8.7 screenshot $out/demo-hand.png
+at 8.8 quit
+END
+game --data-dir "$work/d3b" --script "$work/hand.txt"
+# a question left untouched: the word is said again and the tile for the first box swells and glows
+cat >"$work/nudge.txt" <<END
+at 3.0 tap Canvas/Panel Mode/Button Belajar Mengeja
+at 5.5 tap Levels/Level 1
+at 23.5 screenshot $out/nudge.png
+at 23.6 quit
+END
+seen "$work/d3c"
+game --data-dir "$work/d3c" --script "$work/nudge.txt"
 # Suku Kata Terbuka: the map with five groups done; group 1 with "bola" solved and "buku" begun
 mkdir -p "$work/d4"
 python3 - "$work/d4/suku-kata-terbuka.dat" <<'END'
@@ -90,6 +127,7 @@ at 28.0 type bulu
 at 31.5 screenshot $out/suku-kata-end.png
 at 31.6 quit
 END
+seen "$work/d5"
 game --data-dir "$work/d5" --script "$work/skt-play.txt"
 # Kumpul Huruf: with seed 7 the first word is "ayam"; the fish takes its first a and its y
 cat >"$work/kumpul.txt" <<END
@@ -98,6 +136,7 @@ at 4.6 tapworld -5.8 1.2
 at 7.3 screenshot $out/kumpul-huruf.png
 at 7.4 quit
 END
+seen "$work/d6"
 game --data-dir "$work/d6" --scene kumpul-huruf --script "$work/kumpul.txt"
 
 # Pecahkan Buih: with seed 7 the first word is "semut"; the s bubble is tapped, then the e bubble
@@ -107,6 +146,7 @@ at 6.0 tapworld -6 -0.9
 at 6.3 screenshot $out/pecahkan-buih.png
 at 6.4 quit
 END
+seen "$work/d7"
 game --data-dir "$work/d7" --scene pecahkan-buih --script "$work/buih.txt"
 
 # the grown-ups' corner opens after a long press
@@ -147,6 +187,7 @@ at 26.5 tap Board/Card[11]
 at 30.5 screenshot $out/padan-memori-end.png
 at 30.6 quit
 END
+seen "$work/d9"
 game --data-dir "$work/d9" --scene padan-memori --script "$work/memory.txt"
 # Cari Coin: the bird on its way to a tap; then a minute of play, to the end panel
 cat >"$work/hunt.txt" <<END
@@ -155,6 +196,7 @@ at 5.0 tapworld -3.0 1.5
 at 6.2 screenshot $out/cari-coin.png
 at 6.3 quit
 END
+seen "$work/d10"
 game --data-dir "$work/d10" --script "$work/hunt.txt"
 # the taps follow the dotted path of coins, to and fro, for the first 36 seconds
 {
@@ -169,15 +211,11 @@ game --data-dir "$work/d10" --script "$work/hunt.txt"
     echo "at 61.5 screenshot $out/cari-coin-end.png"
     echo "at 61.6 quit"
 } >"$work/hunt-end.txt"
+seen "$work/d11"
 game --data-dir "$work/d11" --scene cari-coin --script "$work/hunt-end.txt"
 
 # home on its sixth start asks for a rating (the counter of five starts is written as the game writes it)
-mkdir -p "$work/d12"
-python3 - "$work/d12/settings.txt" <<'END'
-import sys, zlib
-body = "jomeja-settings 1\ni\tRate Counter\t5\n"
-open(sys.argv[1], "w").write(body + "end %08x\n" % (zlib.crc32(body.encode()) & 0xFFFFFFFF))
-END
+seen "$work/d12" "Rate Counter=5"
 cat >"$work/rate.txt" <<END
 at 1.5 screenshot $out/rate.png
 at 1.6 quit
@@ -203,6 +241,7 @@ at 11.0 tap Canvas/Hint Panel/Button Open Letter
 at 12.4 screenshot $out/ayat.png
 at 12.6 quit
 END
+seen "$work/d13"
 game --data-dir "$work/d13" --script "$work/ayat.txt"
 
 cat >"$work/siapa.txt" <<END
@@ -213,6 +252,7 @@ at 9.6 tap Canvas/Hint Panel/Button Selesaikan
 at 12.6 screenshot $out/siapa-saya-solved.png
 at 12.8 quit
 END
+seen "$work/d14"
 game --data-dir "$work/d14" --script "$work/siapa.txt"
 
 cat >"$work/teka.txt" <<END
@@ -220,9 +260,11 @@ at 3.0 tap Canvas/Panel Mode/Button Mengeja Teka Gambar
 at 6.0 tap Canvas/Viewport/Levels/Level 1
 at 9.5 screenshot $out/teka-gambar.png
 at 9.6 tap Canvas/Button Zoom Out
-at 11.0 screenshot $out/teka-gambar-zoom.png
-at 11.2 quit
+at 10.8 tap Canvas/Button Zoom Out
+at 12.2 screenshot $out/teka-gambar-zoom.png
+at 12.4 quit
 END
+seen "$work/d15"
 game --data-dir "$work/d15" --script "$work/teka.txt"
 # the other two level maps, five levels done in each
 mkdir -p "$work/d16" "$work/d17"
@@ -246,6 +288,7 @@ cat >"$work/demo.txt" <<END
 at 3.5 screenshot $out/demo.png
 at 3.6 quit
 END
+seen "$work/d18"
 game --data-dir "$work/d18" --scene demo --script "$work/demo.txt"
 
 # home's panels: the sound settings, the gem shop with too few coins, the credits, goodbye
@@ -334,7 +377,7 @@ sandbox=()
 ((EUID == 0)) && sandbox=(--no-sandbox)
 chromium "${sandbox[@]}" --headless --disable-gpu --disable-quic --no-first-run --disable-background-networking \
     --disable-component-update --disable-sync --user-data-dir="$work/chromium" --hide-scrollbars \
-    --window-size=900,1300 --screenshot="$out/report.png" "file://$work/report.html" 2>/dev/null
+    --window-size=900,1500 --screenshot="$out/report.png" "file://$work/report.html" 2>/dev/null
 # the corner's report page, for the first of the three children above
 cat >"$work/corner-report.txt" <<END
 at 3.0 tap Canvas/Panel Children/Children/Child 1

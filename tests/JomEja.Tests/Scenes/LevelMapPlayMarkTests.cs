@@ -106,6 +106,32 @@ public sealed class LevelMapPlayMarkTests
         Assert.True(game.Component<JomEja.Game.Services.LevelPlayMark>("Levels/Level 8").Playable);
     }
 
+    [Theory]
+    [InlineData("belajar-mengeja", 7)]
+    [InlineData("belajar-mengeja", 17)]
+    [InlineData("suku-kata-terbuka", 4)]
+    [InlineData("mengeja-siapa-saya", 11)]
+    public void Where_the_map_opens_every_done_level_s_stars_are_whole_in_the_window_and_cover_no_name(string mode, int done)
+    {
+        using var game = MapAt(done, mode);
+        var eye = game.Engine.MainCamera!.Transform.Position;
+        var window = (Min: new System.Numerics.Vector2(eye.X - 80f / 9, eye.Y - 5), Max: new System.Numerics.Vector2(eye.X + 80f / 9, eye.Y + 5));
+        var levels = game.Find("Levels").Transform;
+        var seen = 0;
+        for (var i = 0; i < levels.ChildCount; i++)
+        {
+            var level = levels.GetChild(i).GameObject;
+            var stars = game.Find($"Levels/{level.Name}/Stars");
+            if (!stars.ActiveInHierarchy) continue;
+            var r = Rect(stars);
+            if (!Overlap(r, window)) continue;
+            seen++;
+            Assert.True(r.Min.Y >= window.Min.Y && r.Max.Y <= window.Max.Y, $"the stars of {level.Name} are cut by the window's edge");
+            Assert.False(Overlap(r, Rect(game.Find($"Levels/{level.Name}/Label"))), $"the stars of {level.Name} cover its name");
+        }
+        Assert.True(seen >= 4);
+    }
+
     [Fact]
     public void The_grid_map_s_my_level_button_scrolls_back_to_the_playable_card()
     {
