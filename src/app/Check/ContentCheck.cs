@@ -1,5 +1,6 @@
 using System.Reflection;
 using JomEja.Game.Core;
+using JomEja.Game.Services;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Scenes;
 using JomEja.Platform.Content;
@@ -7,7 +8,7 @@ using JomEja.Platform.Content;
 namespace JomEja.App.Check;
 
 /// <summary><c>jomeja check</c>: builds every listed scene and every template without starting the game,
-/// and checks the content files: the picture table, the word lists and the texts to speak. Each error is
+/// and checks the content files: the picture table, the registry, each mode's own rules, the word lists and the texts to speak. Each error is
 /// "FILE:LINE:COL: message" naming the field.</summary>
 public static class ContentCheck
 {
@@ -24,23 +25,34 @@ public static class ContentCheck
             foreach (var name in scenes.SceneFileNames.Where(n => !scenes.SceneNames.Contains(n) && !scenes.BaseSceneNames.Contains(n)))
                 errors.Add($"scenes/{name}.scene.yaml:1:1: scene '{name}' is not listed in scenes/build.yaml");
         foreach (var name in scenes.TemplateNames) errors.AddRange(scenes.CheckTemplate(name));
-        errors.AddRange(OpenSyllableCheck.Run(root));
         errors.AddRange(WordPoolCheck.Run(root, assets));
         errors.AddRange(ModeRegistryCheck.Run(root, scenes, assets));
-        errors.AddRange(MemoryBoardCheck.Run(root));
-        errors.AddRange(WordPuzzleListCheck.Run(root, scenes, ModeRegistryCheck.Read(scenes)));
+        errors.AddRange(ModeRules(new ModeCheckContext(root, scenes, assets), ModeRegistryCheck.Read(scenes), assemblies));
         errors.AddRange(WordListCheck.Run(root, assets, RowLimits(scenes, ModeRegistryCheck.Read(scenes))));
         errors.AddRange(VoiceListCheck.Run(root, assets));
-        errors.AddRange(StartViewCheck.Run(root, assets, ModeRegistryCheck.Read(scenes)));
-        errors.AddRange(SentenceOrderCheck.Run(root, ModeRegistryCheck.Read(scenes)));
         errors.AddRange(SingleChildLevelsCheck.Run(root, scenes));
         // A word list is read both as a file and into its scene's word library: one mistake, one line.
         return errors.DistinctBy(e => e.Replace(": WordsLibrary.", ": ", StringComparison.Ordinal), StringComparer.Ordinal).ToList();
     }
 
+    /// <summary>Each entry of the registry against the content rules of the modes, found in the game beside
+    /// each mode's code (<see cref="IModeContentRules"/>), so a new mode brings its own.</summary>
+    private static IEnumerable<string> ModeRules(IModeContentCheck check, ModeRegistry registry, IReadOnlyList<Assembly> assemblies)
+    {
+        var rules = assemblies.Append(typeof(IModeContentRules).Assembly).Distinct()
+            .SelectMany(a => a.GetTypes())
+            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IModeContentRules).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (IModeContentRules)Activator.CreateInstance(t)!)
+            .ToList();
+        foreach (var entry in registry.modes)
+            foreach (var rule in rules)
+                foreach (var error in rule.Check(entry, check)) yield return error;
+    }
+
     // For each word list, the letters its rows hold: the shortest row of the scenes that take it, with
     // "from:" or as their mode's words in content/modes.yaml.
-    private static Dictionary<string, int> RowLimits(SceneFileLibrary scenes, JomEja.Game.Services.ModeRegistry registry)
+    private static Dictionary<string, int> RowLimits(SceneFileLibrary scenes, ModeRegistry registry)
     {
         var limits = new Dictionary<string, int>(StringComparer.Ordinal);
         void Limit(string file, int limit) => limits[file] = limits.TryGetValue(file, out var other) ? Math.Min(other, limit) : limit;

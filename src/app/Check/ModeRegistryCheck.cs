@@ -1,5 +1,4 @@
 using JomEja.Game.Core;
-using JomEja.Game.Modes;
 using JomEja.Game.Services;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Content;

@@ -4,14 +4,15 @@ using Xunit;
 
 namespace JomEja.Tests.App;
 
-/// <summary>The game's layers point one way: core and services name no spelling mode or mini-game, so a new mode
-/// is added without touching them.</summary>
+/// <summary>The layers point one way: the game's core and services, and the app, name no spelling mode or
+/// mini-game, so a new mode (with its own content rules) is added without touching them.</summary>
 public class LayerTests
 {
     [Theory]
     [InlineData("src/game/core")]
     [InlineData("src/game/services")]
-    public void A_lower_layer_of_the_game_names_no_mode_and_no_mini_game(string folder)
+    [InlineData("src/app")]
+    public void A_lower_layer_of_the_game_or_the_app_names_no_mode_and_no_mini_game(string folder)
     {
         var root = ContentFolder.RepositoryRoot();
         // a namespace of modes or mini-games, or a mode's own types named from a lower layer's namespace

@@ -30,9 +30,9 @@ public sealed class MemoryBoardCheckTests
         "scenes/memory.scene.yaml:5:30: MiniGameMemoryMatching.maxMatchLevel: a game has at least one board")]
     public void A_game_whose_boards_have_no_grid_or_too_few_pictures_is_reported_with_its_file_and_line(string fields, int pictures, string? expected)
     {
-        using var folder = new ContentFolder("[memory]").Scene("memory", Scene(fields + Pictures(pictures)));
+        using var folder = new ContentFolder("[memory]").Scene("memory", Scene(fields + Pictures(pictures))).Template("p", "name: p\n");
 
-        var errors = ContentCheck.Run(folder.Root, ContentFolder.Assemblies).Where(e => e.Contains(": MiniGameMemoryMatching.", StringComparison.Ordinal));
+        var errors = ContentCheck.Run(folder.Root, JomEja.App.Game.ComponentAssemblies).Where(e => e.Contains(": MiniGameMemoryMatching.", StringComparison.Ordinal));
 
         Assert.Equal(expected is null ? [] : [expected], errors);
     }

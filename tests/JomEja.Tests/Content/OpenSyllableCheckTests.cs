@@ -1,4 +1,5 @@
 using JomEja.App.Check;
+using JomEja.Game.Modes.SukuKataTerbuka;
 using Xunit;
 
 namespace JomEja.Tests.Content;
@@ -56,5 +57,5 @@ public sealed class OpenSyllableCheckTests
     [InlineData("kasut", "sut")]
     [InlineData("stor", "st")]
     public void The_first_closed_syllable_is_named(string word, string? closed) =>
-        Assert.Equal(closed, OpenSyllableCheck.ClosedSyllable(word));
+        Assert.Equal(closed, OpenSyllableRules.ClosedSyllable(word));
 }

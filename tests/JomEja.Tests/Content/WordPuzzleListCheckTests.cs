@@ -1,5 +1,5 @@
 using JomEja.App.Check;
-using JomEja.Game.Modes;
+using JomEja.Game.Modes.WordPuzzle;
 using JomEja.Game.Services;
 using JomEja.Platform.Assets;
 using JomEja.Platform.Content;
@@ -11,8 +11,8 @@ namespace JomEja.Tests.Content;
 /// is reported with its file and line.</summary>
 public sealed class WordPuzzleListCheckTests
 {
-    private static readonly WordPuzzleListCheck.Board Sentences = new(20, FixedSourceRow: true, MaxLetterPerLine: 10);
-    private static readonly WordPuzzleListCheck.Board Words = new(12, FixedSourceRow: true, MaxLetterPerLine: 10);
+    private static readonly WordPuzzleListRules.Board Sentences = new(20, FixedSourceRow: true, MaxLetterPerLine: 10);
+    private static readonly WordPuzzleListRules.Board Words = new(12, FixedSourceRow: true, MaxLetterPerLine: 10);
 
     [Theory]
     [InlineData("Saya suka makan nasi.", null)]
@@ -28,7 +28,7 @@ public sealed class WordPuzzleListCheckTests
     [InlineData("Kami bermain-main di taman permainan.", "'bermain-main' is longer than an answer line of 10 boxes")]
     public void A_sentence_fits_its_board_or_says_why_not(string word, string? expected)
     {
-        var problems = WordPuzzleListCheck.Problems(word, Sentences);
+        var problems = WordPuzzleListRules.Problems(word, Sentences);
         if (expected is null) Assert.Empty(problems);
         else Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
     }
@@ -39,7 +39,7 @@ public sealed class WordPuzzleListCheckTests
     [InlineData("abcdefghijklm", "13 letters do not fit the source row of 12 boxes")]
     public void A_word_fits_the_source_row(string word, string? expected)
     {
-        var problems = WordPuzzleListCheck.Problems(word, Words);
+        var problems = WordPuzzleListRules.Problems(word, Words);
         if (expected is null) Assert.Empty(problems);
         else if (expected == "12 letters") Assert.Contains(problems, p => p.StartsWith("only 0 decoys", StringComparison.Ordinal));
         else Assert.Contains(problems, p => p.StartsWith(expected, StringComparison.Ordinal));
@@ -48,7 +48,7 @@ public sealed class WordPuzzleListCheckTests
     [Fact]
     public void A_fixed_character_needs_a_source_box_of_its_own_position()
     {
-        var problems = WordPuzzleListCheck.Problems("kaki.", new WordPuzzleListCheck.Board(4, true, 10));
+        var problems = WordPuzzleListRules.Problems("kaki.", new WordPuzzleListRules.Board(4, true, 10));
         Assert.Contains("the fixed '.' at position 4 needs a source row of more than 4 boxes, not 4", problems);
     }
 
@@ -56,7 +56,7 @@ public sealed class WordPuzzleListCheckTests
     public void More_decoys_than_distinct_letters_allow_are_reported()
     {
         // 23 distinct lower-case letters leave 3 decoys for a row of 30 boxes that needs 7
-        var problems = WordPuzzleListCheck.Problems("abcdefghijklmnopqrstuvw", new WordPuzzleListCheck.Board(30, true, 30));
+        var problems = WordPuzzleListRules.Problems("abcdefghijklmnopqrstuvw", new WordPuzzleListRules.Board(30, true, 30));
         Assert.Contains("7 decoys are needed but only 3 lower-case letters are not in the answer (23 are); 4 boxes would stay empty", problems);
     }
 
@@ -69,7 +69,7 @@ public sealed class WordPuzzleListCheckTests
             "flagUseWordsLibrary: true\nsetOfWords:\n  - word: Adik tidur.\n  - word: Kucing suka makan ikan.\n  - word: Saya ada 2 kucing.\n");
         var registry = new ModeRegistry { modes = [new ModeEntry { slug = "ayat", words = "content/words/ayat.yaml", scene = "mengeja-ayat" }] };
 
-        var errors = WordPuzzleListCheck.Run(folder.Root, scenes, registry);
+        var errors = registry.modes.SelectMany(entry => new WordPuzzleListRules().Check(entry, new ModeCheckContext(folder.Root, scenes, scenes.Assets))).ToList();
 
         Assert.Equal(
         [
@@ -83,8 +83,8 @@ public sealed class WordPuzzleListCheckTests
     {
         var repository = ContentFolder.RepositoryRoot();
         var scenes = new SceneFileLibrary(repository, JomEja.App.Game.ComponentAssemblies, new AssetCatalog(repository));
-        Assert.Equal(new WordPuzzleListCheck.Board(20, true, 10), WordPuzzleListCheck.BoardOf(scenes, "mengeja-ayat"));
-        Assert.Equal(new WordPuzzleListCheck.Board(12, true, 10), WordPuzzleListCheck.BoardOf(scenes, "mengeja-teka-gambar"));
-        Assert.Null(WordPuzzleListCheck.BoardOf(scenes, "belajar-mengeja"));
+        Assert.Equal(new WordPuzzleListRules.Board(20, true, 10), WordPuzzleListRules.BoardOf(scenes, "mengeja-ayat"));
+        Assert.Equal(new WordPuzzleListRules.Board(12, true, 10), WordPuzzleListRules.BoardOf(scenes, "mengeja-teka-gambar"));
+        Assert.Null(WordPuzzleListRules.BoardOf(scenes, "belajar-mengeja"));
     }
 }

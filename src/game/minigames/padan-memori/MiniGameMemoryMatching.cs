@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using JomEja.Game.Services;
 using JomEja.Platform.Audio;
+using JomEja.Platform.Content;
 using JomEja.Platform.Drawing;
 using JomEja.Platform.Physics2D;
 using JomEja.Platform.Scenes;
@@ -17,7 +18,7 @@ namespace JomEja.Game.MiniGames.PadanMemori;
 /// (2, 3, then 6 pairs); after <see cref="maxMatchLevel"/> boards the game pays its reward once and
 /// shows the game-over panel.
 /// </summary>
-public sealed class MiniGameMemoryMatching : Component
+public sealed class MiniGameMemoryMatching : Component, IContentRules
 {
     public const string TweenFlipIn = "flip in";
     public const string TweenFlipOut = "flip out";
@@ -72,6 +73,38 @@ public sealed class MiniGameMemoryMatching : Component
     public static int NextBoard(int pairs) => pairs + 1 == 4 ? 6 : pairs + 1;
 
     protected override void Awake() => Instance = this;
+
+    /// <summary>The game's own rules on its scene's fields: each board of the game (2, 3, then 6 pairs from the
+    /// first board's count, <see cref="maxMatchLevel"/> boards) has a grid shape, and the game has a picture
+    /// for every pair of its largest board.</summary>
+    public IEnumerable<ContentFault> ContentFaults()
+    {
+        if (maxMatchLevel < 1)
+        {
+            yield return new(nameof(maxMatchLevel), -1, "a game has at least one board");
+            yield break;
+        }
+        var pairs = totalMatch;
+        var largest = 0;
+        for (var board = 1; board <= maxMatchLevel; board++)
+        {
+            largest = Math.Max(largest, pairs);
+            if (!GridShapes.ContainsKey(pairs))
+            {
+                var (field, fix) = board == 1
+                    ? (nameof(totalMatch), "the first board has 2, 3 or 6 pairs")
+                    : (nameof(maxMatchLevel), $"at most {board - 1} boards from this first board");
+                yield return new(field, -1,
+                    $"board {board} of {maxMatchLevel} would have {pairs} pairs, and only boards of {string.Join(", ", GridShapes.Keys.Order())} pairs have a grid that fits the screen ({fix})");
+                break;
+            }
+            pairs = NextBoard(pairs);
+        }
+        var pictures = memoryMatchingTemplates.Count;
+        if (largest > pictures)
+            yield return new(nameof(memoryMatchingTemplates), -1,
+                $"the largest board has {largest} pairs, each with a picture of its own, but there {(pictures == 1 ? "is 1 picture" : $"are {pictures} pictures")}");
+    }
 
     protected override void Start() => GenerateMemoryMatching(totalMatch);
 

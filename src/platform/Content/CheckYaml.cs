@@ -1,11 +1,10 @@
-using JomEja.Platform.Content;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace JomEja.App.Check;
+namespace JomEja.Platform.Content;
 
 /// <summary>Reading content files for the check: nodes keep their lines; errors are "FILE:LINE:COL: message".</summary>
-internal static class CheckYaml
+public static class CheckYaml
 {
     public static string At(string display, YamlNode? node, string message)
     {

@@ -1,34 +1,22 @@
-using JomEja.Game.Modes;
-using JomEja.Game.Modes.SukuKataTerbuka;
 using JomEja.Game.Services;
 using JomEja.Platform.Assets;
+using JomEja.Platform.Content;
 using YamlDotNet.RepresentationModel;
 
-namespace JomEja.App.Check;
+namespace JomEja.Game.Modes.SukuKataTerbuka;
 
-/// <summary>The open-syllable mode's word list (the words file of its entry in content/modes.yaml): every
-/// word is letters only, and every syllable is open, a consonant and a vowel or a vowel alone. A fixed
-/// character such as a hyphen would stay on screen for the group's next words.</summary>
-public static class OpenSyllableCheck
+/// <summary>The open-syllable mode's word list: every word is letters only, and every syllable is open, a
+/// consonant and a vowel or a vowel alone. A fixed character such as a hyphen would stay on screen for the
+/// group's next words.</summary>
+public sealed class OpenSyllableRules : IModeContentRules
 {
     private const string Vowels = "aeiouAEIOU";
 
-    public static List<string> Run(string root)
+    public IEnumerable<string> Check(ModeEntry entry, IModeContentCheck check)
     {
         var errors = new List<string>();
-        var registryPath = Path.Combine(root, ModeRegistry.FileName);
-        if (!File.Exists(registryPath)) return errors;
-        var ignored = new List<string>();
-        if (CheckYaml.Load(registryPath, ModeRegistry.FileName, ignored) is not YamlMappingNode registry
-            || CheckYaml.Get(registry, "modes") is not YamlSequenceNode modes) return errors;
-        var words = modes.Children.OfType<YamlMappingNode>()
-            .Where(m => Text(m, "slug") == MengejaSukuKataTerbukaController.Slug)
-            .Select(m => Text(m, "words"))
-            .FirstOrDefault();
-        if (string.IsNullOrEmpty(words)) return errors;
-        var path = Path.Combine(root, words);
-        // A missing or unreadable file is reported by the registry and word-list checks.
-        if (!File.Exists(path) || CheckYaml.Load(path, words, ignored) is not YamlMappingNode list) return errors;
+        if (entry.slug != MengejaSukuKataTerbukaController.Slug || check.Words(entry) is not { } list) return errors;
+        var words = entry.words;
         if (CheckYaml.Get(list, "setOfWords") is YamlSequenceNode flat) Records(flat, words, "setOfWords", errors);
         if (CheckYaml.Get(list, "setOfWordsCollection") is YamlSequenceNode groups)
             for (var i = 0; i < groups.Children.Count; i++)
@@ -100,6 +88,4 @@ public static class OpenSyllableCheck
             2 => char.IsAsciiLetter(syllable[0]) && !Vowels.Contains(syllable[0]) && Vowels.Contains(SyllableVoice.Shown(syllable)[1]),
             _ => false,
         };
-
-    private static string? Text(YamlMappingNode map, string key) => (CheckYaml.Get(map, key) as YamlScalarNode)?.Value;
 }

@@ -1,18 +1,16 @@
 using JomEja.Game.Core;
-using JomEja.Game.Modes;
-using JomEja.Game.Modes.WordPuzzle;
 using JomEja.Game.Services;
 using JomEja.Platform.Content;
 using JomEja.Platform.Scenes;
 using YamlDotNet.RepresentationModel;
 
-namespace JomEja.App.Check;
+namespace JomEja.Game.Modes.WordPuzzle;
 
 /// <summary>The word lists of the word-puzzle modes against their boards: each answer's letters fit the
 /// source row, a fixed character (a hyphen, the full stop) has its source box, there are enough distinct
 /// decoys, the characters are ones a tile or a fixed box can show, and the answer fits the answer rows.
 /// The board comes from the mode's own scene (its source row and its answer rows).</summary>
-public static class WordPuzzleListCheck
+public sealed class WordPuzzleListRules : IModeContentRules
 {
     /// <summary>Decoys a record must leave, so the child always has a choice to make.</summary>
     public const int MinimumDecoys = 2;
@@ -23,23 +21,18 @@ public static class WordPuzzleListCheck
     /// <summary>A mode's board as its scene sets it up.</summary>
     public readonly record struct Board(int SourceBoxes, bool FixedSourceRow, int MaxLetterPerLine);
 
-    public static List<string> Run(string root, SceneFileLibrary scenes, ModeRegistry registry)
+    public IEnumerable<string> Check(ModeEntry entry, IModeContentCheck check)
     {
         var errors = new List<string>();
-        foreach (var entry in registry.modes)
+        var scenes = check.Scenes;
+        if (entry.soon || entry.words.Length == 0 || entry.scene.Length == 0 || !scenes.SceneNames.Contains(entry.scene)) return errors;
+        if (BoardOf(scenes, entry.scene) is not { } board) return errors;
+        if (check.Words(entry) is not { } map || CheckYaml.Get(map, "setOfWords") is not YamlSequenceNode list) return errors;
+        for (var i = 0; i < list.Children.Count; i++)
         {
-            if (entry.soon || entry.words.Length == 0 || entry.scene.Length == 0 || !scenes.SceneNames.Contains(entry.scene)) continue;
-            if (BoardOf(scenes, entry.scene) is not { } board) continue;
-            var path = Path.Combine(root, entry.words);
-            if (!File.Exists(path)) continue;
-            if (CheckYaml.Load(path, entry.words, errors) is not YamlMappingNode map) continue;
-            if (CheckYaml.Get(map, "setOfWords") is not YamlSequenceNode list) continue;
-            for (var i = 0; i < list.Children.Count; i++)
-            {
-                if (list.Children[i] is not YamlMappingNode record || CheckYaml.Get(record, "word") is not YamlScalarNode { Value: { } word } node) continue;
-                foreach (var problem in Problems(word, board))
-                    errors.Add(CheckYaml.At(entry.words, node, $"setOfWords[{i}].word '{word}': {problem} ({entry.scene})"));
-            }
+            if (list.Children[i] is not YamlMappingNode record || CheckYaml.Get(record, "word") is not YamlScalarNode { Value: { } word } node) continue;
+            foreach (var problem in Problems(word, board))
+                errors.Add(CheckYaml.At(entry.words, node, $"setOfWords[{i}].word '{word}': {problem} ({entry.scene})"));
         }
         return errors;
     }
