@@ -154,11 +154,11 @@ public sealed class PadanMemoriJourneyTests
     {
         using var game = new GameSession(Scene);
         var memory = MiniGameMemoryMatching.Instance!;
-        Assert.True(memory.memoryMatchingTemplates.Count >= 30);
+        Assert.True(memory.setOfWords.Count >= 30);
         var captions = new List<string>();
-        foreach (var template in memory.memoryMatchingTemplates)
+        for (var id = 0; id < memory.setOfWords.Count; id++)
         {
-            var picture = game.Engine.Instantiate(template, Vector3.Zero, Vector3.Zero);
+            var picture = memory.MakePicture(id);
             captions.Add(picture.Name);
             Assert.NotNull(picture.GetComponent<JomEja.Platform.Drawing.Image>()!.Picture!.Path);
             var voice = picture.GetComponent<MemoryMatchingPicture>()!.clipWord!;
@@ -173,7 +173,7 @@ public sealed class PadanMemoriJourneyTests
     {
         using var game = new GameSession(Scene);
         var memory = MiniGameMemoryMatching.Instance!;
-        var pictures = memory.memoryMatchingTemplates.Count;
+        var pictures = memory.setOfWords.Count;
         memory.GenerateMemoryMatching(pictures + 5);
         game.RunFor(0.1);
         Assert.Equal(2 * pictures, Cards(game).Count);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using JomEja.Game.Core;
 using JomEja.Game.Services;
 using JomEja.Platform.Audio;
 using JomEja.Platform.Content;
@@ -31,7 +32,10 @@ public sealed class MiniGameMemoryMatching : Component, IContentRules
 
     public GameObject? parent;
     public Template? flashCardTemplates;
-    public List<Template> memoryMatchingTemplates = new();
+    /// <summary>A card's picture, made for each pair and given the record's picture, word and voice.</summary>
+    public Template? pictureTemplate;
+    /// <summary>The pictures to pair (content/words/padan-memori.yaml): a picture and its word each.</summary>
+    public List<WordsLibrary.Words> setOfWords = new();
     public List<GameObject> listOfMemoryMatchingGo = new();
     public float paddingX;
     public float paddingY;
@@ -100,9 +104,12 @@ public sealed class MiniGameMemoryMatching : Component, IContentRules
             }
             pairs = NextBoard(pairs);
         }
-        var pictures = memoryMatchingTemplates.Count;
+        for (var i = 0; i < setOfWords.Count; i++)
+            if (setOfWords[i] is not { word.Length: > 0, svgWord: not null })
+                yield return new(nameof(setOfWords), i, "each card's record has its word and its picture (svgWord)");
+        var pictures = setOfWords.Count;
         if (largest > pictures)
-            yield return new(nameof(memoryMatchingTemplates), -1,
+            yield return new(nameof(setOfWords), -1,
                 $"the largest board has {largest} pairs, each with a picture of its own, but there {(pictures == 1 ? "is 1 picture" : $"are {pictures} pictures")}");
     }
 
@@ -111,13 +118,13 @@ public sealed class MiniGameMemoryMatching : Component, IContentRules
     public void GenerateMemoryMatching(int num)
     {
         DestroyAllChild();
-        if (parent is null || flashCardTemplates is null) return;
+        if (parent is null || flashCardTemplates is null || pictureTemplate is null) return;
         // Each pair needs a picture of its own: a board larger than the pictures allow is dealt with
         // every picture once instead of drawing for ever.
-        if (num > memoryMatchingTemplates.Count)
+        if (num > setOfWords.Count)
         {
-            Log($"a board of {num} pairs needs {num} pictures but there are {memoryMatchingTemplates.Count}; dealing {memoryMatchingTemplates.Count} pairs");
-            num = memoryMatchingTemplates.Count;
+            Log($"a board of {num} pairs needs {num} pictures but there are {setOfWords.Count}; dealing {setOfWords.Count} pairs");
+            num = setOfWords.Count;
             totalMatch = num;
         }
         // the pictures of the board that is taken away are free again
@@ -133,9 +140,8 @@ public sealed class MiniGameMemoryMatching : Component, IContentRules
                 var card = Instantiate(flashCardTemplates, Vector3.Zero, rotation);
                 listOfMemoryMatchingGo.Add(card);
                 card.Transform.SetParent(parent.Transform, false);
-                var picture = Instantiate(memoryMatchingTemplates[r], new Vector3(0, 0.1f, 0), rotation);
+                var picture = MakePicture(r, rotation);
                 picture.Transform.SetParent(card.Transform, false);
-                if (picture.GetComponent<BoxCollider2D>() is { } collider) collider.Enabled = false;
                 if (card.GetComponent<FlashCardMemoryMatching>() is { } flash)
                 {
                     flash.id = r;
@@ -149,11 +155,24 @@ public sealed class MiniGameMemoryMatching : Component, IContentRules
             textCurrentTotalQuestionAnswered.Text = string.Create(CultureInfo.InvariantCulture, $"{totalLevelCompleted + 1} / {maxMatchLevel}");
     }
 
+    /// <summary>The picture of record <paramref name="id"/>, named with its word (the caption) and carrying its
+    /// voice, for a card to hold.</summary>
+    public GameObject MakePicture(int id, Vector3 rotation = default)
+    {
+        var record = setOfWords[id];
+        var picture = Instantiate(pictureTemplate!, new Vector3(0, 0.1f, 0), rotation);
+        picture.Name = record.word;
+        if (picture.GetComponent<Image>() is { } image) image.Picture = record.svgWord;
+        if (picture.GetComponent<MemoryMatchingPicture>() is { } voice) voice.clipWord = Engine.Assets.Clip(Platform.Assets.AssetCatalog.SayPrefix + record.word);
+        if (picture.GetComponent<BoxCollider2D>() is { } collider) collider.Enabled = false;
+        return picture;
+    }
+
     /// <summary>A picture id not yet on this board, each equally likely.</summary>
     private int DrawPictureId()
     {
         var free = new List<int>();
-        for (var i = 0; i < memoryMatchingTemplates.Count; i++) if (!numberIndex.Contains(i)) free.Add(i);
+        for (var i = 0; i < setOfWords.Count; i++) if (!numberIndex.Contains(i)) free.Add(i);
         return free[Engine.Random.Next(0, free.Count)];
     }
 
