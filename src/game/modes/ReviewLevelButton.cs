@@ -18,7 +18,6 @@ public sealed class ReviewLevelButton : Component
     public AudioClip? clipClick;
 
     private List<int> _questions = new();
-    private int _levelCount;
 
     /// <summary>The question indices the review would ask.</summary>
     public IReadOnlyList<int> Questions => _questions;
@@ -35,7 +34,6 @@ public sealed class ReviewLevelButton : Component
         var library = WordsLibrary.Instance ?? WordsLibrary.FindInScene(Engine);
         if (ModeScene.Of(Engine) is not { } entry || library is not { flagUseWordsLibrary: true }) return new();
         var words = library.setOfWords.Select(w => w.word).ToList();
-        _levelCount = words.Count;
         return ChildProgress.ReviewWords(Engine, entry.slug, words).Select(w => words.IndexOf(w)).ToList();
     }
 
@@ -46,13 +44,9 @@ public sealed class ReviewLevelButton : Component
         PlayAudio.Instance?.PlayAudioClip(clipClick);
         ReviewLevel.Instance = new ReviewLevel(entry.slug, _questions);
         Engine.Settings.SetInt(entry.key, _questions[0]);
-        // the first word's picture starts as its level button would start it (Teka Gambar's zoom)
-        if (entry.zoom.Count > 0)
-        {
-            var zoom = entry.StartZoom(_questions[0], _levelCount);
-            Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleX, zoom);
-            Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleY, zoom);
-        }
+        // no picture scale chosen: the mode starts the first word's picture as its own level would (Teka Gambar's zoom)
+        Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleX, 0);
+        Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleY, 0);
         Log($"{ReviewLevel.Title} of {entry.slug}: {_questions.Count} words");
         loader.SetSceneName(entry.scene);
         if (goPanelTransition is not null) loader.LoadLevelWithTransition(goPanelTransition);

@@ -83,6 +83,11 @@ internal static class ValueBinder
         if (type == typeof(EventCall)) { EventCallBinder.Bind(node, ctx, label, assign); return; }
         if (type.IsArray && type.GetArrayRank() == 1) { Sequence(type, type.GetElementType()!, node, ctx, label, assign); return; }
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) { Sequence(type, type.GetGenericArguments()[0], node, ctx, label, assign); return; }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            Mapping(type, type.GetGenericArguments()[1], node, ctx, label, assign);
+            return;
+        }
         if (IsRecord(type)) { Record(type, node, ctx, label, assign); return; }
         ctx.Error(node, $"{label}: a {type.Name} cannot be set from a scene file");
     }
@@ -236,6 +241,27 @@ internal static class ValueBinder
             Convert(element, seq.Children[i], ctx, $"{label}[{i}]", v => list[index] = v);
         }
         assign(list);
+    }
+
+    // values by name: {zoom: [3, 3.5, 4]}
+    private static void Mapping(Type type, Type element, YamlNode node, BindContext ctx, string label, Action<object?> assign)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            ctx.Error(node, $"{label}: wants a mapping of names to values");
+            return;
+        }
+        var values = (IDictionary)Activator.CreateInstance(type)!;
+        foreach (var (keyNode, valueNode) in map.Children)
+        {
+            if (keyNode is not YamlScalarNode { Value: { Length: > 0 } key })
+            {
+                ctx.Error(keyNode, $"{label}: a name must be plain text");
+                continue;
+            }
+            Convert(element, valueNode, ctx, $"{label}.{key}", v => values[key] = v);
+        }
+        assign(values);
     }
 
     private static bool IsRecord(Type type) =>

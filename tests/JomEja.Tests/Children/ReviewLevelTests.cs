@@ -40,6 +40,30 @@ public sealed class ReviewLevelTests
     }
 
     [Fact]
+    public void A_review_of_teka_gambar_starts_its_first_word_at_that_word_s_zoom_not_at_the_last_level_tapped()
+    {
+        const string mode = "mengeja-teka-gambar";
+        using var data = new TempDirectory();
+        using var game = new GameSession(mode + "-levels", data.Path, child: "Ali");
+        game.RunFor(0.6);
+        var words = WordsLibrary.Instance!.setOfWords;
+        foreach (var i in new[] { 1, 2, 3 }) ChildProgress.AnsweredWrong(game.Engine, mode, words[i].word, []);
+        // a level of the last third was opened before: its zoom is the one stored
+        game.Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleX, 4);
+        game.Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleY, 4);
+        game.Engine.LoadScene(mode + "-levels");
+        game.WaitForScene(mode + "-levels");
+        game.RunFor(1.0);
+
+        game.Tap("Canvas/Button Ulang Kaji");
+        game.WaitForScene(mode);
+        game.StepUntil(() => ModeController.Current is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
+        var controller = (JomEja.Game.Modes.MengejaTekaGambar.MengejaTekaGambarController)ModeController.Current!;
+        Assert.Equal(1, controller.questionIndex);
+        Assert.Equal(new System.Numerics.Vector2(3), controller.StartZoom);
+    }
+
+    [Fact]
     public void The_map_of_groups_has_no_review_level()
     {
         using var data = new TempDirectory();

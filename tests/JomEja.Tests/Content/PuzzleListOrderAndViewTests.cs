@@ -10,7 +10,7 @@ public sealed class PuzzleListOrderAndViewTests
     private const string Registry = """
         modes:
           - {slug: mengeja-ayat, title: Mengeja Ayat, picture: kucing, words: content/words/ayat.yaml, levels: ayat, key: ayat, soon: true}
-          - {slug: mengeja-teka-gambar, title: Teka Gambar, picture: kucing, words: content/words/teka.yaml, levels: teka, key: teka, zoom: [3], soon: true}
+          - {slug: mengeja-teka-gambar, title: Teka Gambar, picture: kucing, words: content/words/teka.yaml, levels: teka, key: teka, options: {zoom: [3]}, soon: true}
         """;
 
     // red all over but for a blue square in the top left corner
@@ -55,5 +55,29 @@ public sealed class PuzzleListOrderAndViewTests
     {
         using var folder = Folder("  - {word: Adik tidur.}\n", pictures);
         Assert.Equal(expected is null ? [] : [expected], Errors(folder, "teka.yaml"));
+    }
+
+    [Fact]
+    public void A_mode_s_own_option_that_is_no_list_of_numbers_is_named_at_its_line()
+    {
+        using var folder = Folder("  - {word: Adik tidur.}\n", "  - {word: bola, svgWord: sudut, zoomFocus: [0.2, 0.2]}\n")
+            .Write("content/modes.yaml", Registry.Replace("options: {zoom: [3]}", "options: {zoom: [3, dekat]}"));
+
+        var errors = ContentCheck.Run(folder.Root, ContentFolder.Assemblies).Where(e => e.StartsWith("content/modes.yaml", StringComparison.Ordinal)).ToList();
+
+        Assert.Contains(errors, e => e.StartsWith("content/modes.yaml:3:", StringComparison.Ordinal) && e.Contains("modes[1].options.zoom[1]", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, 3f)]
+    [InlineData(29, 3f)]
+    [InlineData(30, 3.5f)]
+    [InlineData(89, 4f)]
+    [InlineData(500, 4f)]
+    public void A_level_takes_the_zoom_of_its_band_and_a_mode_without_the_option_shows_the_whole_picture(int level, float zoom)
+    {
+        var entry = new JomEja.Game.Services.ModeEntry { options = new() { ["zoom"] = [3f, 3.5f, 4f] } };
+        Assert.Equal(zoom, JomEja.Game.Modes.MengejaTekaGambar.LevelStartZoom.Of(entry, level, 90));
+        Assert.Equal(1f, JomEja.Game.Modes.MengejaTekaGambar.LevelStartZoom.Of(new JomEja.Game.Services.ModeEntry(), level, 90));
     }
 }

@@ -27,7 +27,7 @@ public sealed class MengejaTekaGambarController : WordPuzzleController
         }
     }
 
-    private float LevelZoom(int index) => ModeScene.Of(Engine)?.StartZoom(index, QuestionCount) ?? 1f;
+    private float LevelZoom(int index) => LevelStartZoom.Of(ModeScene.Of(Engine), index, QuestionCount);
 
     private Vector2 _focus = new(0.5f, 0.5f);
     private Vector3? _home;

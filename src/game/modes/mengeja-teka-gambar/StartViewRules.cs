@@ -5,7 +5,7 @@ using YamlDotNet.RepresentationModel;
 
 namespace JomEja.Game.Modes.MengejaTekaGambar;
 
-/// <summary>Guess-the-picture's first view: the close-up a level starts on (the mode's zoom for the level,
+/// <summary>Guess-the-picture's first view: the close-up a level starts on (the mode's zoom for the level, <see cref="LevelStartZoom"/>,
 /// looking where the word's <c>zoomFocus</c> says, else at the middle) must hold something a child can
 /// tell, not one flat colour or the empty middle of a picture; and a pale picture (content/pale-pictures.yaml)
 /// is no close-up at all, a white square.</summary>
@@ -33,7 +33,7 @@ public sealed class StartViewRules : IModeContentRules
             if (check.Assets.PicturePath(picture) is not { } file) continue;   // the word-list check reports it
             var focus = Focus(record, entry.words, at, errors);
             if (focus is null) continue;
-            var zoom = entry.StartZoom(i, list.Children.Count);
+            var zoom = LevelStartZoom.Of(entry, i, list.Children.Count);
             if (check.CloseUp(file, zoom, focus.Value) is { Count: > 0 } view && FlatShareOf(view) >= FlatShare)
                 errors.Add(CheckYaml.At(entry.words, node, $"{at}.svgWord: '{picture}' starts on one flat colour at zoom {zoom} (looking at {focus.Value.X:0.##}, {focus.Value.Y:0.##}); give the word a zoomFocus: [X, Y] on a part a child knows"));
         }

@@ -7,8 +7,8 @@ namespace JomEja.Game.Services;
 
 /// <summary>
 /// Lays out the grid level map (the UI variant) from the word list when the scene loads: one UI level
-/// button per word in the grid of <see cref="goParentLevelSelection"/>, each given its question index,
-/// its number and, for guess-the-picture, its start zoom. Runs before <see cref="LevelSelectionUnlock"/>
+/// button per word in the grid of <see cref="goParentLevelSelection"/>, each given its question index
+/// and its number (a mode may dress them further as it wakes: Teka Gambar's start zoom). Runs before <see cref="LevelSelectionUnlock"/>
 /// reads the buttons.
 /// </summary>
 public sealed class LevelGridLayout : Component
@@ -36,7 +36,6 @@ public sealed class LevelGridLayout : Component
                 button.setQuestionIndex = i;
                 button.goPanelTransition = goPanelTransition;
                 button.levelName = levelName;
-                if (entry is { zoom.Count: > 0 }) button.setScaleImageX = button.setScaleImageY = entry.StartZoom(i, count);
             }
             if (level.Transform.ChildCount > 0 && level.Transform.GetChild(0).GameObject.GetComponent<Label>() is { } label)
                 label.Text = (i + 1).ToString();

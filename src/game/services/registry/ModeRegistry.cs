@@ -52,9 +52,9 @@ public sealed class ModeEntry
     public string map = "";
     /// <summary>The scene that plays a level, or the game itself.</summary>
     public string scene = "";
-    /// <summary>Guess-the-picture: the picture's start zoom by level, easiest first. The levels fall into as
-    /// many equal bands, in order (three values give the first, middle and last third).</summary>
-    public List<float> zoom = new();
+    /// <summary>Options that only this entry's mode reads, by name, each a list of numbers; the mode's own code
+    /// says what they mean (see <see cref="Banded"/>).</summary>
+    public Dictionary<string, List<float>> options = new();
     /// <summary>Not built yet: home's button says so, and the check does not ask for the scenes.</summary>
     public bool soon;
 
@@ -63,12 +63,13 @@ public sealed class ModeEntry
 
     public string HomeLabel => label.Length > 0 ? label : title;
 
-    /// <summary>The start zoom of level <paramref name="index"/> of <paramref name="count"/>; 1 (the whole
-    /// picture) when the entry gives none.</summary>
-    public float StartZoom(int index, int count)
+    /// <summary>The value of option <paramref name="name"/> for level <paramref name="index"/> of
+    /// <paramref name="count"/>: the levels fall into as many equal bands as the option has values, in order
+    /// (three values give the first, middle and last third); <paramref name="fallback"/> without the option.</summary>
+    public float Banded(string name, int index, int count, float fallback)
     {
-        if (zoom.Count == 0 || count <= 0) return 1f;
-        var band = (int)((long)Math.Clamp(index, 0, count - 1) * zoom.Count / count);
-        return zoom[Math.Clamp(band, 0, zoom.Count - 1)];
+        if (!options.TryGetValue(name, out var values) || values is not { Count: > 0 } || count <= 0) return fallback;
+        var band = (int)((long)Math.Clamp(index, 0, count - 1) * values.Count / count);
+        return values[Math.Clamp(band, 0, values.Count - 1)];
     }
 }
