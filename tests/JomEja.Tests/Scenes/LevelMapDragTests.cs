@@ -57,6 +57,35 @@ public sealed class LevelMapDragTests
         Assert.False(button.GetComponent<JomEja.Game.Services.ButtonLevelSelectionClick>()!.flagMouseDown);
     }
 
+    /// <summary>A fresh map (level 1 playable, the camera at its lowest): the first 40 pixels of a drag down the
+    /// screen already move the camera up, and a drag back up brings it down to its lowest again.</summary>
+    [Fact]
+    public void On_a_fresh_map_the_first_40_pixels_of_a_drag_move_the_camera()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("jomeja-drag-").FullName;
+        using var game = new GameSession(Map, dataDir);
+        game.RunFor(3.0);
+        var camera = game.Engine.MainCamera!;
+        var before = camera.Transform.Position.Y;
+        Assert.Equal(camera.MinY, before, 3);
+
+        var start = new Vector2(640, 400);
+        HoldAt(game, start, press: true);
+        for (var i = 1; i <= 4; i++) HoldAt(game, start + new Vector2(0, 10 * i));
+        game.Test.Input.ReleaseWorld(camera.ScreenToWorld(start + new Vector2(0, 40)));
+        game.RunFor(2.0);
+        // 40 pixels of the 720-pixel reference screen, less the few a press moves before it counts as a drag
+        var scroller = game.Component<JomEja.Game.Services.LevelMapScroller>("Progress");
+        var moved = (camera.Transform.Position.Y - before) / camera.UnitsPerPixel;
+        Assert.InRange(moved, 40 - scroller.dragStartDistance - 0.1f, 40.1f);
+
+        HoldAt(game, start, press: true);
+        for (var i = 1; i <= 4; i++) HoldAt(game, start - new Vector2(0, 10 * i));
+        game.Test.Input.ReleaseWorld(camera.ScreenToWorld(start - new Vector2(0, 40)));
+        game.RunFor(2.0);
+        Assert.Equal(before, camera.Transform.Position.Y, 3);
+    }
+
     [Fact]
     public void A_tap_on_the_playable_level_still_opens_it_after_a_drag()
     {

@@ -7,7 +7,7 @@ namespace JomEja.Game.Services;
 /// <summary>
 /// Scrolls the world-space level map: the child drags the map up and down, or turns the mouse wheel (world
 /// units a notch), and the camera's pan target moves with it, kept between the lowest and the highest level
-/// button; a press on a UI element (back, coins) never scrolls.
+/// button and within the camera's own limits; a press on a UI element (back, coins) never scrolls.
 /// </summary>
 public sealed class LevelMapScroller() : LevelScroller(wheelStep: 1.5f)
 {
@@ -18,20 +18,22 @@ public sealed class LevelMapScroller() : LevelScroller(wheelStep: 1.5f)
         var panTarget = camera?.PanTarget ?? Engine.Find(Camera2D.PanTargetName);
         if (camera is null || panTarget is null) return;
 
-        if (input.Wheel != 0) MoveBy(panTarget, input.Wheel * scrollPerWheelStep);
+        if (input.Wheel != 0) MoveBy(camera, panTarget, input.Wheel * scrollPerWheelStep);
 
         var pressCounts = input.PointerPressedThisFrame && !PressedOnUi(input.Pressed);
         if (FollowDrag(pressCounts, input.PointerScreen) is { } moved)
             // Screen y grows downwards: pulling the map down shows what lies above it.
-            MoveBy(panTarget, moved.Y * camera.UnitsPerPixel);
+            MoveBy(camera, panTarget, moved.Y * camera.UnitsPerPixel);
     }
 
-    private void MoveBy(GameObject panTarget, float dy)
+    // The target stays where the camera can follow it: past the camera's own limits a drag would move nothing
+    // on screen until the target came back.
+    private void MoveBy(Camera2D camera, GameObject panTarget, float dy)
     {
         var p = panTarget.Transform.Position;
         var y = p.Y + dy;
         if (Ends() is { } ends) y = Math.Clamp(y, ends.Low, ends.High);
-        panTarget.Transform.Position = p with { Y = y };
+        panTarget.Transform.Position = camera.Clamp(p with { Y = y });
     }
 
     // the map's ends, found again only when its number of levels changes (a drag asks every frame)

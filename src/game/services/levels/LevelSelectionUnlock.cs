@@ -264,6 +264,7 @@ public sealed class LevelSelectionUnlock : Component
         if (goParentLevelSelection is null || camera is null || childIndex >= goParentLevelSelection.Transform.ChildCount) yield break;
         var target = new Vector2(camera.Transform.Position.X, goParentLevelSelection.Transform.GetChild(childIndex).Position.Y + cameraOffsetY);
         var panTarget = Engine.Find(Camera2D.PanTargetName);
-        if (panTarget is not null) panTarget.Transform.Position = new Vector3(target.X, target.Y, 0);
+        // within the camera's limits, so the first move of a drag moves the map
+        if (panTarget is not null) panTarget.Transform.Position = camera.Clamp(new Vector3(target.X, target.Y, 0));
     }
 }
