@@ -44,7 +44,7 @@ public sealed class CommandLine
           --headless         no window, no audio device, stepped clock
           --seconds S        quit after S seconds of game time
           --script FILE      timed input: "at 1.5 tap PATH", "at 2 tapworld X Y", "at 3 key Escape",
-                             "at 3 type bola", "at 3 hold 2.5 PATH",
+                             "at 3 type bola", "at 3 hold 2.5 PATH", "at 3 drag X1 Y1 X2 Y2 0.5",
                              "at 4 screenshot FILE", "at 5 dump FILE", "at 6 quit"
           --log FILE         write the debug log lines there too
           --seed N           seed every pseudo-random generator (default: the clock)

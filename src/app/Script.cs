@@ -6,7 +6,8 @@ using JomEja.Platform.Scenes;
 
 namespace JomEja.App;
 
-/// <summary>A timed input script: lines "at SECONDS VERB ARGS". Verbs: tap PATH, hold SECONDS PATH (a long press), tapworld X Y, key NAME, type TEXT (one character a frame),
+/// <summary>A timed input script: lines "at SECONDS VERB ARGS". Verbs: tap PATH, hold SECONDS PATH (a long press), tapworld X Y,
+/// drag X1 Y1 X2 Y2 SECONDS (a finger moved across the screen, in reference pixels), key NAME, type TEXT (one character a frame),
 /// screenshot FILE, dump FILE, quit. Blank lines and lines starting with '#' are skipped.</summary>
 public sealed class Script
 {
@@ -71,9 +72,10 @@ public sealed class Script
                 "tap" or "dump" or "screenshot" or "key" or "type" when arg.Length == 0 => $"{verb} needs an argument",
                 "tapworld" when !TryPoint(arg, out _) => "tapworld needs two numbers X Y",
                 "hold" when !TryHold(arg, out _, out _) => "hold needs SECONDS and a PATH",
+                "drag" when !TryDrag(arg, out _, out _, out _) => "drag needs X1 Y1 X2 Y2 SECONDS (screen points and a time above 0)",
                 "key" when !Enum.TryParse<Key>(arg, true, out _) => $"unknown key '{arg}' (keys: {string.Join(", ", Enum.GetNames<Key>())})",
-                "tap" or "dump" or "screenshot" or "key" or "type" or "tapworld" or "hold" or "quit" => null,
-                _ => $"unknown verb '{verb}' (tap, hold, tapworld, key, type, screenshot, dump, quit)",
+                "tap" or "dump" or "screenshot" or "key" or "type" or "tapworld" or "hold" or "drag" or "quit" => null,
+                _ => $"unknown verb '{verb}' (tap, hold, tapworld, drag, key, type, screenshot, dump, quit)",
             };
             if (problem is not null) errors.Add($"{path}:{i + 1}: {problem}");
             else lines.Add(new Line(i + 1, at, verb, arg));
@@ -93,11 +95,27 @@ public sealed class Script
     private static bool TryPoint(string arg, out Vector2 p)
     {
         p = default;
-        var xy = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (xy.Length != 2) return false;
-        if (!float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) return false;
-        if (!float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return false;
-        p = new Vector2(x, y);
+        if (!TryNumbers(arg, 2, out var n)) return false;
+        p = new Vector2(n[0], n[1]);
+        return true;
+    }
+
+    private static bool TryDrag(string arg, out Vector2 from, out Vector2 to, out float seconds)
+    {
+        from = to = default;
+        seconds = 0;
+        if (!TryNumbers(arg, 5, out var n) || !(n[4] > 0)) return false;
+        (from, to, seconds) = (new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), n[4]);
+        return true;
+    }
+
+    private static bool TryNumbers(string arg, int count, out float[] numbers)
+    {
+        var parts = arg.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        numbers = new float[count];
+        if (parts.Length != count) return false;
+        for (var i = 0; i < count; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[i]) || !float.IsFinite(numbers[i])) return false;
         return true;
     }
 
@@ -133,6 +151,10 @@ public sealed class Script
             case "tapworld":
                 TryPoint(line.Argument, out var w);
                 input.TapWorld(w);
+                break;
+            case "drag":
+                TryDrag(line.Argument, out var from, out var to, out var dragSeconds);
+                input.DragScreen(from, to, (int)Math.Ceiling(dragSeconds * 60));
                 break;
             case "key":
                 input.Key(Enum.Parse<Key>(line.Argument, true));

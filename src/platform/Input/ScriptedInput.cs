@@ -43,6 +43,30 @@ public sealed class ScriptedInput : IInputSource
     public void QuickTapWorld(Vector2 world) =>
         _queue.Enqueue(f => { f.HasPointer = true; f.PointerWorld = world; f.PointerHeld = false; f.PointerPressed = true; f.PointerReleased = true; _lastWorld = world; });
 
+    /// <summary>A finger pressed at the screen point <paramref name="from"/> (reference pixels), moved evenly to
+    /// <paramref name="to"/> over <paramref name="frames"/> frames and lifted there.</summary>
+    public void DragScreen(Vector2 from, Vector2 to, int frames)
+    {
+        frames = Math.Max(1, frames);
+        _queue.Enqueue(f => { OnScreen(f, from); f.PointerPressed = true; });
+        for (var i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)frames);
+            _queue.Enqueue(f => OnScreen(f, p));
+        }
+        _queue.Enqueue(f => { OnScreen(f, to); f.PointerHeld = false; f.PointerReleased = true; });
+    }
+
+    // A screen point moves with the camera in the world, so no world point is kept for the frames after it.
+    private void OnScreen(InputFrame f, Vector2 screen)
+    {
+        _lastWorld = null;
+        f.HasPointer = true;
+        f.PointerWorld = null;
+        f.PointerScreen = screen;
+        f.PointerHeld = true;
+    }
+
     public void Key(Key key) => _queue.Enqueue(f => f.KeysPressed.Add(key));
 
     /// <summary>Types the text one character a frame.</summary>

@@ -86,6 +86,46 @@ public sealed class LevelMapDragTests
         Assert.Equal(before, camera.Transform.Position.Y, 3);
     }
 
+    /// <summary>The script's drag is a finger on the screen: 200 pixels down over half a second scroll a fresh map
+    /// up as the test's own drag does, and open no level on the way.</summary>
+    [Fact]
+    public void A_script_drag_scrolls_the_map_as_a_finger_does()
+    {
+        var dir = Directory.CreateTempSubdirectory("jomeja-drag-").FullName;
+        var file = Path.Combine(dir, "drag.txt");
+        File.WriteAllLines(file, ["at 3 drag 640 300 640 500 0.5"]);
+        var (script, errors) = JomEja.App.Script.Load(file);
+        Assert.Empty(errors);
+        using var game = new GameSession(Map, dir);
+        var camera = game.Engine.MainCamera!;
+        game.RunFor(2.9);
+        var before = camera.Transform.Position.Y;
+        while (game.Engine.Time < 6)
+        {
+            script!.RunDue(game.Engine, game.Test.Input, null);
+            game.Test.Step();
+        }
+
+        var moved = (camera.Transform.Position.Y - before) / camera.UnitsPerPixel;
+        var scroller = game.Component<JomEja.Game.Services.LevelMapScroller>("Progress");
+        Assert.InRange(moved, 200 - scroller.dragStartDistance - 5, 200.1f);
+        Assert.Equal(Map, game.Scene);
+        Assert.Equal(0, game.CountPlayed("click"));
+    }
+
+    [Theory]
+    [InlineData("at 1 drag 640 300 640 500")]
+    [InlineData("at 1 drag 640 300 640 500 0")]
+    [InlineData("at 1 drag 640 300 x 500 0.5")]
+    public void A_drag_line_without_two_points_and_a_time_is_an_error(string line)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("jomeja-script-").FullName, "bad.txt");
+        File.WriteAllLines(file, [line]);
+        var (script, errors) = JomEja.App.Script.Load(file);
+        Assert.Null(script);
+        Assert.Contains(errors, e => e.Contains("drag needs X1 Y1 X2 Y2 SECONDS"));
+    }
+
     [Fact]
     public void A_tap_on_the_playable_level_still_opens_it_after_a_drag()
     {
