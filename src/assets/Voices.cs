@@ -55,6 +55,7 @@ public static class Voices
         }
 
         WriteIndex(outDir, spoken);
+        if (slips.Count == 0) RemoveUnspoken(outDir, spoken);
         var slipped = slips.Count == 0 ? "" : $"; {slips.Count} {(slips.Count == 1 ? "file" : "files")} with a slip left out: {string.Join("; ", slips)}";
         Console.WriteLine($"voices: {missing.Count} made, {spoken.Count - missing.Count} cached{slipped}");
         return 0;
@@ -99,6 +100,16 @@ public static class Voices
             }
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    // A voice no text asks for any more (a word taken out, an older key) would only be packed into the archives.
+    // With a slip some texts were not collected, so nothing is removed then.
+    private static void RemoveUnspoken(string outDir, IReadOnlyList<VoiceTexts.Spoken> spoken)
+    {
+        var wanted = spoken.Select(s => Path.GetFileName(VoiceCache.PathFor(outDir, s.Text))).ToHashSet(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(outDir, "*" + Path.GetExtension(VoiceCache.PathFor(outDir, "")))
+                     .Where(f => !wanted.Contains(Path.GetFileName(f))).ToList())
+            File.Delete(file);
     }
 
     private const string IndexName = "index.tsv";

@@ -1,14 +1,13 @@
 using System.Buffers.Binary;
 using JomEja.Platform.Storage;
-using System.Security.Cryptography;
 
 namespace JomEja.Platform.Raylib;
 
 /// <summary>
 /// Rasterised pictures kept on disk between runs, so a later start draws a picture it has seen without
-/// parsing its SVG. An entry is keyed by the SVG file's content (a SHA-256) and the pixel size, so an edited
-/// picture is simply a new entry. Each file is ours alone: a small header, the straight-alpha RGBA pixels and
-/// a CRC-32; a file that is short, foreign or damaged reads as absent (the picture is parsed again and the
+/// parsing its SVG. An entry is keyed by the SVG file's content (a <see cref="ContentHash"/>) and the pixel size, so an
+/// edited picture is simply a new entry. Each file is ours alone: a small header, the straight-alpha RGBA pixels
+/// and a checksum (32 bits of the same hash, quicker than a CRC on a frame's worth of pixels); a file that is short, foreign or damaged reads as absent (the picture is parsed again and the
 /// entry rewritten). Files are written whole (temporary file, then rename) and only inside <see cref="Folder"/>.
 /// The folder is kept to <see cref="MaxBytes"/>: past that the entries read or written longest ago go (a read
 /// marks its file as used).
@@ -16,7 +15,7 @@ namespace JomEja.Platform.Raylib;
 public sealed class PictureDiskCache
 {
     private const uint Magic = 0x5850454A; // "JEPX"
-    private const int Version = 1;
+    private const int Version = 2;
     private const int Header = 16;
     /// <summary>Entries written in one run at most, so a run that grows a picture through many sizes does not fill the disk.</summary>
     public const int MaxWritesPerRun = 2000;
@@ -43,7 +42,7 @@ public sealed class PictureDiskCache
     /// <summary>The key of a picture file's content, or null when it cannot be read.</summary>
     public static string? ContentKey(string path)
     {
-        try { return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path))); }
+        try { return ContentHash.Hex(File.ReadAllBytes(path)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
@@ -106,15 +105,17 @@ public sealed class PictureDiskCache
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), height);
     }
 
+    private static uint Checksum(ReadOnlySpan<byte> bytes) => (uint)ContentHash.Compute(bytes);
+
     private static void Seal(byte[] bytes) =>
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.Compute(bytes.AsSpan(0, bytes.Length - 4)));
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Checksum(bytes.AsSpan(0, bytes.Length - 4)));
 
     private static bool Valid(byte[] bytes, int width, int height) =>
         BinaryPrimitives.ReadUInt32LittleEndian(bytes) == Magic
         && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) == Version
         && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) == width
         && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) == height
-        && BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) == Crc32.Compute(bytes.AsSpan(0, bytes.Length - 4));
+        && BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) == Checksum(bytes.AsSpan(0, bytes.Length - 4));
 
     private IEnumerable<FileInfo> Entries() =>
         Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles("*.px") : [];

@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using JomEja.Platform.Storage;
 
 namespace JomEja.Platform.Assets;
 
@@ -24,8 +24,7 @@ public static class VoiceCache
     public static string KeyFor(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes($"{Voice}|{Speed}|{Pitch}|{text}"));
-        return Convert.ToHexStringLower(hash)[..KeyLength];
+        return ContentHash.Hex(Encoding.UTF8.GetBytes($"{Voice}|{Speed}|{Pitch}|{text}"))[..KeyLength];
     }
 
     public static string PathFor(string cacheDir, string text) => Path.Combine(cacheDir, KeyFor(text) + ".wav");

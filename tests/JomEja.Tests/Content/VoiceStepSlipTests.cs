@@ -27,3 +27,32 @@ public sealed class VoiceStepSlipTests
         Assert.DoesNotContain("buku", texts);
     }
 }
+
+/// <summary>The voice step keeps only the voices today's texts ask for, so an archive never packs a voice of a
+/// word taken out or of an older key; with a slip in a list, whose texts went uncollected, it removes none.</summary>
+public sealed class VoiceStepPruneTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Voices_no_text_asks_for_are_removed_unless_a_list_has_a_slip(bool slip)
+    {
+        using var folder = new ContentFolder()
+            .Write("content/words/good.yaml", "setOfWords:\n  - word: kucing\n    sukuKataWord: [ku, cing]\n")
+            .Write("content/voices.yaml", "- Bagus!\n");
+        if (slip) folder.Write("content/words/broken.yaml", "setOfWords:\n  - word: buku\n    sukuKataWord: [bu, ku\n");
+        var outDir = Path.Combine(folder.Root, "voices");
+        Directory.CreateDirectory(outDir);
+        var stale = Path.Combine(outDir, "0123456789abcdef0123.wav");
+        var other = Path.Combine(outDir, "notes.txt");
+        File.WriteAllBytes(stale, new byte[100]);
+        File.WriteAllText(other, "kept");
+
+        Assert.Equal(0, Voices.Make(folder.Root, outDir));
+
+        Assert.Equal(!slip, !File.Exists(stale));
+        Assert.True(File.Exists(other));
+        Assert.True(File.Exists(JomEja.Platform.Assets.VoiceCache.PathFor(outDir, "kucing")));
+        Assert.True(File.Exists(JomEja.Platform.Assets.VoiceCache.PathFor(outDir, "Bagus!")));
+    }
+}
