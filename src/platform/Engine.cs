@@ -186,6 +186,9 @@ public sealed partial class Engine
 
     // ---- drawing on change ----
 
+    /// <summary>The objects the last frame's drawing looked at.</summary>
+    internal int LastDrawVisits => _drawPass.VisitedCount;
+
     public bool NeedsRedraw => _dirty || Tweens.ActiveCount > 0 || _drawPass.AnyAnimating;
     public void MarkDirty() { _dirty = true; Changes++; }
 

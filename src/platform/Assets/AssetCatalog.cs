@@ -23,6 +23,7 @@ public sealed class AssetCatalog
     private readonly Dictionary<string, string> _pictureSources = new();
     private readonly Dictionary<string, Picture> _pictures = new();
     private readonly Dictionary<string, AudioClip> _clips = new();
+    private readonly Dictionary<string, bool> _artKnown = new();
     private readonly HashSet<string> _reported = new();
 
     /// <param name="contentRoot">The folder that holds scenes/ and content/ (null: nothing is found).</param>
@@ -118,8 +119,14 @@ public sealed class AssetCatalog
         return ExistingOrNull(Path.Combine(ArtDirectory, name + ".svg"));
     }
 
-    public bool PictureKnown(string name) =>
-        _pictureSources.ContainsKey(name) || File.Exists(Path.Combine(ArtDirectory, name + ".svg"));
+    /// <summary>Whether the name is a picture: in the picture table, or an SVG in content/art (looked for once per
+    /// name: a map binds the same picture in thousands of copies of its level button).</summary>
+    public bool PictureKnown(string name)
+    {
+        if (_pictureSources.ContainsKey(name)) return true;
+        if (!_artKnown.TryGetValue(name, out var known)) _artKnown[name] = known = File.Exists(Path.Combine(ArtDirectory, name + ".svg"));
+        return known;
+    }
 
     /// <summary>The picture of a name; a missing one is reported once and draws as a placeholder.</summary>
     public Picture Picture(string name)

@@ -306,7 +306,7 @@ public sealed class SceneFileLibrary : ISceneLibrary
                 return null;
             }
             // Registered before it is checked, so a template that makes copies of itself is no cycle.
-            _templates[key] = entry = new TemplateEntry(new Template(name, engine => Instantiate(name, engine)));
+            _templates[key] = entry = new TemplateEntry(new Template(name, engine => Instantiate(name, file, engine)));
             var session = new BuildSession(this, ctx.Session.CheckFiles);
             Guard(session, file, () => { ObjectBuilder.BuildTemplate(name, file, session); session.RunFixups(); });
             entry.Errors = session.Problems.Lines;
@@ -317,14 +317,13 @@ public sealed class SceneFileLibrary : ISceneLibrary
         return null;
     }
 
-    /// <summary>A fresh instance of a checked template, in <paramref name="engine"/>, not yet awake.</summary>
-    private GameObject Instantiate(string name, Engine engine)
+    /// <summary>A fresh instance of a checked template, in <paramref name="engine"/>, not yet awake: built from the
+    /// file read when it was checked, so a map of thousands of copies looks for the file once.</summary>
+    private GameObject Instantiate(string name, SourceFile file, Engine engine)
     {
         var session = new BuildSession(this, false);
         GameObject? root = null;
-        var file = TemplateFile(name);
-        if (file is not null)
-            Guard(session, file, () => { root = ObjectBuilder.BuildTemplate(name, file, session); session.RunFixups(); });
+        Guard(session, file, () => { root = ObjectBuilder.BuildTemplate(name, file, session); session.RunFixups(); });
         foreach (var e in session.Problems.Lines) engine.Log.Error(e);
         root ??= new GameObject(name);
         Adopt(engine, root);

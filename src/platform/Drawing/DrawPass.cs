@@ -5,7 +5,8 @@ namespace JomEja.Platform.Drawing;
 
 /// <summary>Collects the graphics of active objects, world first and the UI canvas on top, each layer by
 /// sorting order and then hierarchy order (later siblings on top), and hands them to the renderer.
-/// A graphic whose box lies wholly outside the camera's view is left out.</summary>
+/// A graphic whose box lies wholly outside the camera's view is left out, and so are the rows of a map (children
+/// in <see cref="Transform.RowReach"/> order) that cannot reach into it.</summary>
 internal sealed class DrawPass
 {
     private readonly Engine _engine;
@@ -33,13 +34,16 @@ internal sealed class DrawPass
     /// <summary>Graphics left out of the last frame for lying outside the view.</summary>
     public int CulledCount { get; private set; }
 
+    /// <summary>The active objects the last frame looked at.</summary>
+    public int VisitedCount { get; private set; }
+
     private Vector2 _viewMin, _viewMax;
 
     public void Draw(IRenderer renderer)
     {
         _count = 0;
         _sequence = 0;
-        CulledCount = 0;
+        CulledCount = VisitedCount = 0;
         AnyAnimating = false;
         var cam = _engine.MainCamera;
         var center = cam is null ? Vector2.Zero : new Vector2(cam.Transform.Position.X, cam.Transform.Position.Y);
@@ -73,6 +77,7 @@ internal sealed class DrawPass
     private void Collect(GameObject go, int layer, RectClip? clip)
     {
         if (!go.ActiveInHierarchy) return;
+        VisitedCount++;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is RectClip { Enabled: true, IsRemoved: false } own) clip = own;
@@ -94,6 +99,8 @@ internal sealed class DrawPass
                 _items[_count++] = new Item { Key = key, Graphic = g, Clip = clip };
             }
         }
-        for (var i = 0; i < go.Transform.ChildCount; i++) Collect(go.Transform.GetChild(i).GameObject, layer, clip);
+        // a map's rows outside the view are not visited at all
+        var (from, to) = go.Transform.ChildrenReaching(_viewMin.Y, _viewMax.Y);
+        for (var i = from; i < to; i++) Collect(go.Transform.GetChild(i).GameObject, layer, clip);
     }
 }

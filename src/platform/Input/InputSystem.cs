@@ -128,22 +128,12 @@ public sealed class InputSystem
 
     // ---- hit tests ----
 
-    /// <summary>Objects with a component that handles pointer events: the only ones a hit test looks at.</summary>
-    private readonly List<GameObject> _targets = new();
-    private readonly List<Transform> _chainA = new();
-    private readonly List<Transform> _chainB = new();
     private Vector2 _lastHitAt = new(float.NaN, float.NaN);
     private long _lastHitChanges = -1;
     private GameObject? _lastHit;
 
-    internal int TargetCount => _targets.Count;
-
-    internal void AddTarget(GameObject go)
-    {
-        if (go.PointerTarget) return;
-        go.PointerTarget = true;
-        _targets.Add(go);
-    }
+    /// <summary>Marks an object with a component that handles pointer events: the only ones a hit test looks at.</summary>
+    internal void AddTarget(GameObject go) => go.PointerTarget = true;
 
     // The pointer resting on a still scene reaches what it reached before: nothing moved, appeared or changed.
     private GameObject? HitTestCached(Vector2 world)
@@ -157,97 +147,79 @@ public sealed class InputSystem
     }
 
     /// <summary>The object a tap at <paramref name="world"/> reaches, or null: the topmost UI element, else the
-    /// topmost world collider; topmost by sorting order, then the later in hierarchy order.</summary>
+    /// topmost world collider; topmost by sorting order, then the later in hierarchy order. The walk goes through
+    /// the active objects depth first (the order they are drawn in), and past a map's rows that cannot reach the
+    /// point (<see cref="Transform.RowReach"/>), so a tap on a map of thousands of levels looks at a few.</summary>
     public GameObject? HitTest(Vector2 world)
     {
-        GameObject? bestUi = null, bestWorld = null;
-        int bestUiOrder = int.MinValue, bestWorldOrder = int.MinValue;
-        var destroyed = 0;
-        for (var i = 0; i < _targets.Count; i++)
+        _bestUi = _bestWorld = null;
+        _bestUiOrder = _bestWorldOrder = int.MinValue;
+        LastHitTestVisits = 0;
+        var roots = _engine.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i], world, false);
+        return _bestUi ?? _bestWorld;
+    }
+
+    private GameObject? _bestUi, _bestWorld;
+    private int _bestUiOrder, _bestWorldOrder;
+
+    /// <summary>The active objects the last hit test looked at.</summary>
+    internal int LastHitTestVisits { get; private set; }
+
+    private void Visit(GameObject go, Vector2 world, bool underCanvas)
+    {
+        if (!go.ActiveInHierarchy) return;
+        LastHitTestVisits++;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count && !underCanvas; i++)
+            if (comps[i] is Canvas && !comps[i].IsRemoved) underCanvas = true;
+        if (go.PointerTarget) Consider(go, world, underCanvas);
+        var t = go.Transform;
+        var (from, to) = t.ChildrenReaching(world.Y, world.Y);
+        for (var i = from; i < to; i++) Visit(t.GetChild(i).GameObject, world, underCanvas);
+    }
+
+    // Visited in hierarchy order, so of two with the same sorting order the later one, drawn on top, wins.
+    private void Consider(GameObject go, Vector2 world, bool underCanvas)
+    {
+        var comps = go.Components;
+        var handles = false;
+        var graphics = 0;
+        var raycast = false;
+        var order = 0;
+        BoxCollider2D? collider = null;
+        for (var k = 0; k < comps.Count; k++)
         {
-            var go = _targets[i];
-            if (go.IsDestroyed) { destroyed++; continue; }
-            if (!go.ActiveInHierarchy) continue;
-            var comps = go.Components;
-            var handles = false;
-            var graphics = 0;
-            var raycast = false;
-            var order = 0;
-            BoxCollider2D? collider = null;
-            for (var k = 0; k < comps.Count; k++)
+            var c = comps[k];
+            if (c.IsRemoved) continue;
+            if (c.Traits.HandlesPointer && c.Enabled) handles = true;
+            if (c is Graphic g)
             {
-                var c = comps[k];
-                if (c.IsRemoved) continue;
-                if (c.Traits.HandlesPointer && c.Enabled) handles = true;
-                if (c is Graphic g)
-                {
-                    graphics++;
-                    if (g.RaycastTarget) raycast = true;
-                    if (g.SortingOrder > order) order = g.SortingOrder;
-                }
-                if (c is BoxCollider2D b && b.Enabled) collider = b;
+                graphics++;
+                if (g.RaycastTarget) raycast = true;
+                if (g.SortingOrder > order) order = g.SortingOrder;
             }
-            if (!handles) continue;
-            // the point tests first: most targets are nowhere near the pointer, and the walks up the tree cost more
-            var inRect = (graphics == 0 || raycast) && ContainsRect(go.Transform, world);
-            if (!inRect && (collider is null || !collider.Contains(world))) continue;
-            if (ClippedAway(go, world)) continue;
-            if (UnderCanvas(go))
+            if (c is BoxCollider2D b && b.Enabled) collider = b;
+        }
+        if (!handles) return;
+        // the point tests first: most targets are nowhere near the pointer, and the walks up the tree cost more
+        var inRect = (graphics == 0 || raycast) && ContainsRect(go.Transform, world);
+        if (!inRect && (collider is null || !collider.Contains(world))) return;
+        if (ClippedAway(go, world)) return;
+        if (underCanvas)
+        {
+            if (inRect && (_bestUi is null || order >= _bestUiOrder))
             {
-                if (inRect && Above(go, order, bestUi, bestUiOrder))
-                {
-                    bestUi = go;
-                    bestUiOrder = order;
-                }
-            }
-            else if (collider is not null && collider.Contains(world) && Above(go, order, bestWorld, bestWorldOrder))
-            {
-                bestWorld = go;
-                bestWorldOrder = order;
+                _bestUi = go;
+                _bestUiOrder = order;
             }
         }
-        if (destroyed > 16 && destroyed * 2 > _targets.Count) _targets.RemoveAll(static go => go.IsDestroyed);
-        return bestUi ?? bestWorld;
-    }
-
-    private bool Above(GameObject go, int order, GameObject? best, int bestOrder) =>
-        best is null || order > bestOrder || (order == bestOrder && IsLaterInHierarchy(go, best));
-
-    private static bool UnderCanvas(GameObject go)
-    {
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        else if (collider is not null && collider.Contains(world) && (_bestWorld is null || order >= _bestWorldOrder))
         {
-            var comps = t.GameObject.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is Canvas && !comps[i].IsRemoved) return true;
+            _bestWorld = go;
+            _bestWorldOrder = order;
         }
-        return false;
     }
-
-    /// <summary>Whether <paramref name="a"/> comes after <paramref name="b"/> going depth first through the
-    /// hierarchy (a parent before its children, earlier siblings first), which draws it on top.</summary>
-    private bool IsLaterInHierarchy(GameObject a, GameObject b)
-    {
-        Chain(a.Transform, _chainA);
-        Chain(b.Transform, _chainB);
-        var n = Math.Min(_chainA.Count, _chainB.Count);
-        for (var i = 0; i < n; i++)
-        {
-            if (_chainA[i] == _chainB[i]) continue;
-            return SiblingIndex(_chainA[i]) > SiblingIndex(_chainB[i]);
-        }
-        return _chainA.Count > _chainB.Count;
-    }
-
-    private static void Chain(Transform t, List<Transform> chain)
-    {
-        chain.Clear();
-        for (var p = t; p is not null; p = p.Parent) chain.Add(p);
-        chain.Reverse();
-    }
-
-    private int SiblingIndex(Transform t) =>
-        t.Parent is null ? _engine.RootIndexOf(t.GameObject) : t.Parent.Children.IndexOf(t);
 
     // Nothing clipped away can be tapped: the tap must fall inside every clip rectangle above the object.
     private static bool ClippedAway(GameObject go, Vector2 world)

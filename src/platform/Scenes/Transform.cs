@@ -23,6 +23,35 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
+    /// <summary>Set by a layout whose children stand in rows going up (a level map's buttons, its path's dots): no
+    /// child stands lower in the world than the one before it, and none draws or takes a tap further than this
+    /// from its own position. Drawing and hit tests then visit only the children near the view or the pointer,
+    /// so a map of thousands of levels costs what the camera shows. 0 (the default): no such order.</summary>
+    public float RowReach { get; set; }
+
+    /// <summary>The children, from index From up to To, that may reach into world heights
+    /// <paramref name="minY"/>..<paramref name="maxY"/>: all of them unless <see cref="RowReach"/> is set.</summary>
+    internal (int From, int To) ChildrenReaching(float minY, float maxY)
+    {
+        var n = _children.Count;
+        if (RowReach <= 0 || n < 16) return (0, n);
+        return (FirstAbove(minY - RowReach, orAt: true), FirstAbove(maxY + RowReach, orAt: false));
+    }
+
+    // the first child standing above y (or at it), by halving: the children are in order of height
+    private int FirstAbove(float y, bool orAt)
+    {
+        int low = 0, high = _children.Count;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            var childY = _children[mid].Position.Y;
+            if (childY < y || (!orAt && childY == y)) low = mid + 1;
+            else high = mid;
+        }
+        return low;
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -110,4 +110,46 @@ public class CullingTests
         Assert.Equal(0, ticker.Downs);
         Assert.Empty(Drawn(t, r));
     }
+
+    /// <summary>A map of 3,000 levels in rows going up: with the rows' reach set, drawing and a tap look only at the
+    /// rows near the view or the finger, and see and reach exactly what they do without it.</summary>
+    [Fact]
+    public void A_map_in_rows_draws_and_takes_taps_looking_only_at_the_rows_near_the_view()
+    {
+        var (t, camera, r) = View();
+        using var _ = t;
+        var levels = t.Engine.CreateObject("Levels");
+        var tickers = new List<Ticker>();
+        for (var i = 0; i < 3000; i++)
+        {
+            var level = Picture(t, "Level " + i, (i % 5 - 2) * 3f, (i / 5) * 2.9f, 1.7f);
+            level.Transform.SetParent(levels.Transform, true);
+            tickers.Add(Build.Add<Ticker>(level));
+            Build.Add<JomEja.Platform.Physics2D.BoxCollider2D>(level, c => c.Size = new Vector2(1.7f, 1.7f));
+        }
+        camera.Transform.Position = new Vector3(0, 1000, -10);
+        var everyRow = Drawn(t, r);
+        Assert.True(t.Engine.LastDrawVisits > 3000);
+
+        levels.Transform.RowReach = 2f;
+        var nearRows = Drawn(t, r);
+        Assert.Equal(everyRow, nearRows);
+        Assert.Contains("Level 1727", nearRows);   // row 345, at y 1000.5
+        Assert.InRange(t.Engine.LastDrawVisits, 1, 60);
+
+        // a tap on level 1727 (x 0, y 1000.5) reaches it alone, looking at a few levels only
+        t.TapWorld(0, 1000.5f);
+        Assert.Equal(1, tickers[1727].Downs);
+        Assert.Equal(1, tickers.Sum(k => k.Downs));
+        Assert.InRange(t.Engine.Input.LastHitTestVisits, 1, 30);
+
+        // the lowest and the highest rows, at the map's two ends
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Assert.Equal(["Level 0", "Level 1", "Level 2", "Level 3", "Level 4", "Level 5", "Level 6", "Level 7", "Level 8", "Level 9"],
+            Drawn(t, r).Take(10).ToArray());
+        camera.Transform.Position = new Vector3(0, 599 * 2.9f, -10);
+        Assert.Contains("Level 2999", Drawn(t, r));
+        t.TapWorld(-6, 0);
+        Assert.Equal(1, tickers[0].Downs);
+    }
 }

@@ -31,6 +31,9 @@ public sealed class LevelMapLayout : Component
     public int dotsBetween = 3;
     /// <summary>How far below the top row the camera may go up to, so the last row is not at the edge.</summary>
     public float topMargin = 2.35f;
+    /// <summary>How far from its position a level button draws (its stars below, its play mark bouncing above):
+    /// drawing and taps look only at the rows that reach this near the view.</summary>
+    public float rowReach = 3f;
 
     protected override void Awake()
     {
@@ -53,6 +56,12 @@ public sealed class LevelMapLayout : Component
                 label.Text = (i + 1).ToString();
         }
         LayDots(count);
+        // the levels and dots go up the map in order, one row after another
+        if (spacingY > 0)
+        {
+            parent.RowReach = rowReach;
+            if (goParentPath is not null) goParentPath.Transform.RowReach = rowReach;
+        }
         if (count > 0 && Engine.MainCamera is { } camera && camera.MaxY <= camera.MinY)
             camera.MaxY = Math.Max(camera.MinY, PositionOf(count - 1).Y - topMargin);
     }
