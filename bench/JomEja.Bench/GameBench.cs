@@ -31,12 +31,12 @@ public static class GameBench
             var (gFirst, fFirst) = (Median(game, r => r.First), Median(floor, r => r.First));
             var (gCpu, fCpu) = (Median(game, r => r.Cpu), Median(floor, r => r.Cpu));
             var (gRss, fRss) = (Median(game, r => r.Rss), Median(floor, r => r.Rss));
-            rows.Add(("start → first content of home", gFirst * 1000, "ms", $"≤ {Math.Min(600, 2 * fFirst * 1000):0}"));
+            rows.Add(("start → first content of home", gFirst * 1000, "ms", $"≤ {1.3 * fFirst * 1000:0} (1.3 × floor)"));
             rows.Add(("  floor: start → first frame", fFirst * 1000, "ms", ""));
-            rows.Add(("  the same start with an empty picture cache", cold.First * 1000, "ms", ""));
-            rows.Add(("start-up CPU", gCpu, "s", $"≤ {3 * fCpu:0.###}"));
+            rows.Add(("  the same start with an empty picture cache", cold.First * 1000, "ms", $"≤ {1.6 * fFirst * 1000:0} (1.6 × floor)"));
+            rows.Add(("start-up CPU", gCpu, "s", $"≤ {1.5 * fCpu:0.###} (1.5 × floor)"));
             rows.Add(("  floor: start-up CPU", fCpu, "s", ""));
-            rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 60:0}"));
+            rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 30:0} (floor + 30)"));
             rows.Add(("  floor: resident memory", fRss, "MB", ""));
             var (floorFrame, floorP99) = PlayBench.FloorFrame();
             rows.Add(("  floor: CPU per frame at 60 fps (median)", floorFrame * 1000, "ms", ""));
@@ -58,7 +58,12 @@ public static class GameBench
                     rows.Add(($"{scene}: idle CPU 5 s after its game ends", InWindow(checkout, null, scene, still.IdleAfterGame), "%", "≤ 1"));
                 }
                 else rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
-                rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 60:0}"));
+                rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 30:0} (floor + 30)"));
+            }
+            using (var big = BigMap.Make(checkout, BigMapWords))
+            {
+                var (bigFirst, _) = BigMapStarts(app, big.Root, cache);
+                rows.Add(($"map of {BigMapWords:#,0} words: start → first content", bigFirst * 1000, "ms", $"≤ {2 * fFirst * 1000:0} (2 × floor)"));
             }
             foreach (var (slug, speed) in PlayBench.Headless(checkout))
                 rows.Add(($"{slug}: headless random playthrough", speed, "× real time", "≥ 200"));
@@ -72,21 +77,41 @@ public static class GameBench
         rows.Add(("confetti after a solve, CPU at 60 fps", confetti, "%", $"≤ {2 * floorBusy:0.#}"));
         rows.Add(($"  floor: {BusyFrames} frames at 60 fps, CPU", floorBusy, "%", ""));
 
-        foreach (var words in new[] { 640, 6400 })
+        foreach (var words in new[] { 640, BigMapWords })
         {
             using var content = BigMap.Make(checkout, words);
             var (build, idle, fps) = InWindow(checkout, content.Root, null, s => MapFigures(s, words));
-            var big = words == 6400;
+            var big = words == BigMapWords;
             rows.Add(($"map of {words:#,0} words: built and drawn", build * 1000, "ms", big ? "≤ 1000" : ""));
             rows.Add(($"map of {words:#,0} words: idle CPU", idle, "%", big ? "≤ 1" : ""));
             rows.Add(($"map of {words:#,0} words: drag", fps, "frames/s", big ? "≥ 59" : ""));
-            if (big) rows.Add(($"map of {words:#,0} words: headless", Headless(content.Root), "× real time", "≥ 100"));
+            if (!big) continue;
+            rows.Add(($"map of {words:#,0} words: headless", Headless(content.Root), "× real time", "≥ 100"));
+            var bigDrag = InWindow(checkout, content.Root, "belajar-mengeja-levels", s => DragCpu(s, BusyFrames).Cpu);
+            rows.Add(($"map of {words:#,0} words: dragging, CPU at 60 fps", bigDrag, "%", $"≤ {0.5 * floorBusy:0.#} (0.5 × floor)"));
         }
 
         var (homeToMap, mapToLevel) = InWindow(checkout, null, "home", SceneSwitches);
         rows.Add(("scene switch home → map, fade end to first frame", homeToMap * 1000, "ms", "≤ 100"));
         rows.Add(("scene switch map → level, fade end to first frame", mapToLevel * 1000, "ms", "≤ 100"));
         return rows;
+    }
+
+    private const int BigMapWords = 6400;
+
+    /// <summary>Fresh starts straight onto a big map's scene (its pictures already in the cache, as on any start
+    /// after the first), taking turns with the floor: the medians of the map's first content and the floor's.</summary>
+    private static (double Map, double Floor) BigMapStarts(string app, string content, string cache)
+    {
+        string[] map = ["dotnet", app, "--content", content, "--scene", "belajar-mengeja-levels", "--seconds", "3"];
+        Start(map, cache, measureMemory: false);
+        var (maps, floors) = (new List<StartRun>(), new List<StartRun>());
+        for (var i = 0; i < 3; i++)
+        {
+            maps.Add(Start(map, cache, measureMemory: false));
+            floors.Add(Start(["dotnet", typeof(GameBench).Assembly.Location, "--floor", "3"], cache, measureMemory: false));
+        }
+        return (Median(maps, r => r.First), Median(floors, r => r.First));
     }
 
     /// <summary>The map drag or the confetti alone, at 600 frames.</summary>
@@ -108,7 +133,10 @@ public static class GameBench
     {
         using var content = BigMap.Make(checkout, words);
         var (build, idle, fps) = InWindow(checkout, content.Root, null, s => MapFigures(s, words));
-        return FormattableString.Invariant($"map of {words} words: built {build * 1000:0} ms, idle {idle:0.00} %, drag {fps:0.0} frames/s");
+        var drag = InWindow(checkout, content.Root, "belajar-mengeja-levels", s => DragCpu(s, BusyFrames).Cpu);
+        var floorBusy = FloorCpu(BusyFrames);
+        var (start, floorStart) = WithPictureCache(cache => BigMapStarts(GameThatRunStarts(checkout), content.Root, cache));
+        return FormattableString.Invariant($"map of {words} words: built {build * 1000:0} ms, idle {idle:0.00} %, drag {fps:0.0} frames/s, drag CPU {drag:0.0} % (floor drawing every frame {floorBusy:0.0} %), start → first content {start * 1000:0} ms (floor {floorStart * 1000:0} ms)");
     }
 
     /// <summary>Scenes' scripted play in the window (one, a comma-separated list, or "all"), beside the floor's frame (milliseconds).</summary>
