@@ -38,6 +38,12 @@ public static class GameBench
             rows.Add(("  floor: start-up CPU", fCpu, "s", ""));
             rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 30:0} (floor + 30)"));
             rows.Add(("  floor: resident memory", fRss, "MB", ""));
+            // what each part holds, home beside the floor (the medians over the rounds)
+            foreach (var part in PartNames)
+            {
+                var (gPart, fPart) = (Median(game, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN), Median(floor, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN));
+                rows.Add(($"  home's memory: {part}", gPart, "MB", FormattableString.Invariant($"(floor {fPart:0.0})")));
+            }
             var (floorFrame, floorP99) = PlayBench.FloorFrame();
             rows.Add(("  floor: CPU per frame at 60 fps (median)", floorFrame * 1000, "ms", ""));
             rows.Add(("  floor: CPU per frame at 60 fps (99th percentile)", floorP99 * 1000, "ms", ""));
@@ -209,7 +215,14 @@ public static class GameBench
         {
             var (cold, game, floor) = StartRounds(app, cache);
             static string Each(List<StartRun> runs) => string.Join(" ", runs.Select(r => FormattableString.Invariant($"{r.First * 1000:0}")));
-            return FormattableString.Invariant($"home: {Median(game, r => r.First) * 1000:0} ms ({Each(game)}); floor: {Median(floor, r => r.First) * 1000:0} ms ({Each(floor)}); empty picture cache: {cold.First * 1000:0} ms");
+            var lines = new List<string>
+            {
+                FormattableString.Invariant($"home: {Median(game, r => r.First) * 1000:0} ms ({Each(game)}); floor: {Median(floor, r => r.First) * 1000:0} ms ({Each(floor)}); empty picture cache: {cold.First * 1000:0} ms"),
+                FormattableString.Invariant($"start-up CPU: home {Median(game, r => r.Cpu):0.###} s, floor {Median(floor, r => r.Cpu):0.###} s; resident memory: home {Median(game, r => r.Rss):0} MB, floor {Median(floor, r => r.Rss):0} MB"),
+            };
+            foreach (var part in PartNames)
+                lines.Add(FormattableString.Invariant($"  {part}: home {Median(game, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN):0.0} MB, floor {Median(floor, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN):0.0} MB"));
+            return string.Join("\n", lines);
         });
     }
 
@@ -225,7 +238,7 @@ public static class GameBench
         }
     }
 
-    private sealed record StartRun(double First, double Cpu, double Rss);
+    private sealed record StartRun(double First, double Cpu, double Rss, IReadOnlyDictionary<string, double>? Parts = null);
 
     private static StartRun Start(string[] command, string cache, bool measureMemory)
     {
@@ -250,15 +263,17 @@ public static class GameBench
         p.BeginOutputReadLine();
         drawn.Wait(TimeSpan.FromSeconds(30));
         double rss = double.NaN;
+        IReadOnlyDictionary<string, double>? parts = null;
         if (measureMemory && !p.HasExited)
         {
             // settled on the still scene, as a child looks at it
             Thread.Sleep(Math.Max(0, (int)((first + 2.5 - watch.Elapsed.TotalSeconds) * 1000)));
             rss = ResidentMegabytes(p.Id);
+            parts = MemoryParts(p.Id);
         }
         p.WaitForExit(30_000);
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return new StartRun(first, cpu, rss);
+        return new StartRun(first, cpu, rss, parts);
     }
 
     /// <summary>The scenes of scenes/build.yaml, in build order.</summary>
@@ -376,6 +391,44 @@ public static class GameBench
         }
         catch (IOException) { }
         return double.NaN;
+    }
+
+    /// <summary>The parts of a process's resident memory, from what each mapping of /proc/PID/smaps holds.</summary>
+    internal static readonly string[] PartNames =
+        ["heap and other memory of its own", "the .NET runtime and code", "Skia", "raylib, GLFW and the graphics driver", "the system's TLS library", "other libraries and files"];
+
+    private static Dictionary<string, double> MemoryParts(int pid)
+    {
+        var parts = PartNames.ToDictionary(n => n, _ => 0.0);
+        try
+        {
+            var part = PartNames[0];
+            foreach (var line in File.ReadLines($"/proc/{pid}/smaps"))
+            {
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (fields.Length >= 5 && fields[0].Contains('-') && !fields[0].EndsWith(':'))
+                    part = PartOf(fields.Length >= 6 ? string.Join(' ', fields.Skip(5)) : "");
+                else if (fields.Length >= 2 && fields[0] == "Rss:")
+                    parts[part] += long.Parse(fields[1], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        catch (IOException) { }
+        return parts;
+    }
+
+    private static string PartOf(string path)
+    {
+        var name = Path.GetFileName(path);
+        if (path.Length == 0 || path.StartsWith('[') || path.StartsWith("/memfd:", StringComparison.Ordinal) || path.StartsWith("/dev/shm", StringComparison.Ordinal)) return PartNames[0];
+        if (name.StartsWith("libcrypto", StringComparison.Ordinal) || name.StartsWith("libssl", StringComparison.Ordinal) || name.Contains("Cryptography.Native", StringComparison.Ordinal)) return PartNames[4];
+        if (name.StartsWith("libSkiaSharp", StringComparison.Ordinal)) return PartNames[2];
+        if (name.EndsWith(".dll", StringComparison.Ordinal) || name.StartsWith("libcoreclr", StringComparison.Ordinal) || name.StartsWith("libclrjit", StringComparison.Ordinal)
+            || name.StartsWith("libSystem.", StringComparison.Ordinal) || name.StartsWith("libhostfxr", StringComparison.Ordinal) || name.StartsWith("libhostpolicy", StringComparison.Ordinal)
+            || name == "dotnet" || name.StartsWith("libclrgc", StringComparison.Ordinal) || name.StartsWith("libicu", StringComparison.Ordinal)) return PartNames[1];
+        if (name.StartsWith("libraylib", StringComparison.Ordinal) || name.StartsWith("libGL", StringComparison.Ordinal) || name.StartsWith("libgallium", StringComparison.Ordinal)
+            || name.StartsWith("libLLVM", StringComparison.Ordinal) || name.Contains("dri", StringComparison.Ordinal) || name.StartsWith("libglapi", StringComparison.Ordinal)
+            || name.StartsWith("libX", StringComparison.Ordinal) || name.StartsWith("libxcb", StringComparison.Ordinal) || name.StartsWith("libEGL", StringComparison.Ordinal)) return PartNames[3];
+        return PartNames[5];
     }
 
     private static double Median(List<StartRun> runs, Func<StartRun, double> pick)

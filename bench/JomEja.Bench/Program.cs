@@ -28,7 +28,7 @@ if (args.Length == 2 && args[0] == "--map")
     return 0;
 }
 
-// --start: home's start beside the floor's, five turns each
+// --start: home's start beside the floor's, five turns each (with start-up CPU and what the memory holds)
 if (args.Length == 1 && args[0] == "--start")
 {
     Console.WriteLine(GameBench.Starts(WindowBenchSupport.FindCheckout()!));
