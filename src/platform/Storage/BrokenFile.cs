@@ -29,43 +29,40 @@ internal static class BrokenFile
 
     /// <summary>Renames <paramref name="path"/> (a file, a link or a folder) to a free ".broken-" name and
     /// returns that name. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
-    public static string Move(string path)
+    public static string Move(string path) => ToFreeName(path, aside =>
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string baseName = $"{path}.broken-{stamp}";
-        for (int n = 1; ; n++)
+        try
         {
-            string aside = n == 1 ? baseName : $"{baseName}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside) || IsLink(aside))
-                continue;
-            try
-            {
-                if (Directory.Exists(path) && !IsLink(path))
-                    Directory.Move(path, aside);
-                else
-                    File.Move(path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
-            {
-                // taken in the meantime
-            }
+            if (Directory.Exists(path) && !IsLink(path))
+                Directory.Move(path, aside);
+            else
+                File.Move(path, aside, overwrite: false);
+            return true;
         }
-    }
+        catch (IOException) when (File.Exists(aside) || Directory.Exists(aside))
+        {
+            return false; // taken in the meantime
+        }
+    });
 
     /// <summary>Copies the file <paramref name="path"/> to a free ".broken-" name and returns that name. Throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
-    public static string Copy(string path)
+    public static string Copy(string path) => ToFreeName(path, aside =>
+    {
+        File.Copy(path, aside, overwrite: false);
+        return true;
+    });
+
+    // Offers ".broken-STAMP", then "-2", "-3" … to place until it takes one; returns the name taken.
+    private static string ToFreeName(string path, Func<string, bool> place)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string baseName = $"{path}.broken-{stamp}";
         for (int n = 1; ; n++)
         {
             string aside = n == 1 ? baseName : $"{baseName}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside) || IsLink(aside))
-                continue;
-            File.Copy(path, aside, overwrite: false);
-            return aside;
+            if (!File.Exists(aside) && !Directory.Exists(aside) && !IsLink(aside) && place(aside))
+                return aside;
         }
     }
 
