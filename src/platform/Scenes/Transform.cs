@@ -160,6 +160,19 @@ public sealed class Transform
     public int GetSiblingIndex() =>
         _parent is null ? GameObject.Engine?.RootIndexOf(GameObject) ?? 0 : _parent._children.IndexOf(this);
 
+    /// <summary>Moves this object to place <paramref name="index"/> among its parent's children (later ones draw
+    /// on top), so a layout that builds its children as they are needed keeps them in their order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        var siblings = _parent._children;
+        // a child just added is the last one: no search through a long list
+        if (siblings.Count > 0 && siblings[^1] == this) siblings.RemoveAt(siblings.Count - 1);
+        else siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        GameObject.Engine?.MarkDirty();
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var c in _children) if (c.GameObject.Name == childName) return c;

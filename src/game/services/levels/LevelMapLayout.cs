@@ -10,6 +10,9 @@ namespace JomEja.Game.Services;
 /// word, <see cref="levelsPerRow"/> to a row, the rows winding left-right and right-left up the screen,
 /// with dots along the path between them. A word added to the list gets its level without touching
 /// the scene. Runs on scene load, before <see cref="LevelSelectionUnlock"/> reads the buttons.
+/// A row's buttons and dots are built when the camera nears it (and, before the first frame, the rows
+/// around the level to play), so a map of thousands of words costs what the child sees: until then
+/// level i is a bare placeholder named and placed as its button will be.
 /// </summary>
 public sealed class LevelMapLayout : Component
 {
@@ -34,16 +37,84 @@ public sealed class LevelMapLayout : Component
     /// <summary>How far from its position a level button draws (its stars below, its play mark bouncing above):
     /// drawing and taps look only at the rows that reach this near the view.</summary>
     public float rowReach = 3f;
+    /// <summary>The rows either side of the level to play that are built before the first frame: a drag or two
+    /// away from it the map is ready, and a map of up to this many rows is built whole at once.</summary>
+    public int readyRows = 30;
+
+    private bool[]? _rowBuilt;
+    private int _count;
+
+    /// <summary>How many levels the map has (built or not).</summary>
+    public int LevelCount => _count;
 
     protected override void Awake()
     {
         if (templateLevel is null || goParentLevelSelection is null) return;
         if (levelName.Length == 0 && ModeScene.Of(Engine) is { } entry) levelName = entry.scene;
-        var count = LevelCount();
+        _count = CountWords();
         var parent = goParentLevelSelection.Transform;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var level = Instantiate(templateLevel, parent);
+            var place = new GameObject($"Level {i + 1}", Engine);
+            place.Transform.SetParent(parent, false);
+            place.Transform.LocalPosition = PositionOf(i);
+        }
+        _rowBuilt = new bool[_count == 0 ? 0 : RowOf(_count - 1) + 1];
+        // the levels and dots go up the map in order, one row after another
+        if (spacingY > 0)
+        {
+            parent.RowReach = rowReach;
+            if (goParentPath is not null) goParentPath.Transform.RowReach = rowReach;
+            BuildRowsInView();
+            var playable = RowOf(Math.Min(Progress()?.LevelToPlay() ?? 0, _count - 1));
+            for (var row = playable - readyRows; row <= playable + readyRows; row++) BuildRow(row);
+        }
+        else
+        {
+            for (var row = 0; row < _rowBuilt.Length; row++) BuildRow(row);
+        }
+        if (_count > 0 && Engine.MainCamera is { } camera && camera.MaxY <= camera.MinY)
+            camera.MaxY = Math.Max(camera.MinY, PositionOf(_count - 1).Y - topMargin);
+    }
+
+    // the camera moves in its own update, which runs before this one (it is the scene's first object)
+    protected override void Update() => BuildRowsInView();
+
+    /// <summary>The button of level <paramref name="index"/>, its row built first if it was not yet.</summary>
+    public GameObject? Level(int index)
+    {
+        if (goParentLevelSelection is null || index < 0 || index >= goParentLevelSelection.Transform.ChildCount) return null;
+        if (_rowBuilt is not null) BuildRow(RowOf(index));
+        return goParentLevelSelection.Transform.GetChild(index).GameObject;
+    }
+
+    /// <summary>Whether the row of level <paramref name="index"/> has its buttons and dots.</summary>
+    public bool IsBuilt(int index) => _rowBuilt is null || (index >= 0 && index < _count && _rowBuilt[RowOf(index)]);
+
+    private void BuildRowsInView()
+    {
+        if (_rowBuilt is null || Engine.MainCamera is not { } camera || goParentLevelSelection is null || spacingY <= 0) return;
+        var eye = camera.Transform.Position.Y - goParentLevelSelection.Transform.Position.Y;
+        // a row more than the view and the buttons' reach, for a window taller than the reference screen
+        var margin = camera.OrthographicSize + rowReach + spacingY;
+        var low = (int)MathF.Ceiling((eye - margin - firstRowY) / spacingY);
+        var high = (int)MathF.Floor((eye + margin - firstRowY) / spacingY);
+        for (var row = Math.Max(0, low); row <= high && row < _rowBuilt.Length; row++) BuildRow(row);
+    }
+
+    private int RowOf(int index) => Math.Max(0, index) / Math.Max(1, levelsPerRow);
+
+    private void BuildRow(int row)
+    {
+        if (_rowBuilt is null || row < 0 || row >= _rowBuilt.Length || _rowBuilt[row]) return;
+        _rowBuilt[row] = true;
+        var parent = goParentLevelSelection!.Transform;
+        var perRow = Math.Max(1, levelsPerRow);
+        var progress = Progress();
+        var last = Math.Min(_count, (row + 1) * perRow);
+        for (var i = row * perRow; i < last; i++)
+        {
+            var level = Instantiate(templateLevel!, parent);
             level.Name = $"Level {i + 1}";
             level.Transform.LocalPosition = PositionOf(i);
             if (level.GetComponent<ButtonLevelSelectionClick>() is { } button)
@@ -54,17 +125,17 @@ public sealed class LevelMapLayout : Component
             }
             if (level.Transform.ChildCount > 0 && level.Transform.GetChild(0).GameObject.GetComponent<Label>() is { } label)
                 label.Text = (i + 1).ToString();
+            // the button takes its placeholder's place
+            var place = parent.GetChild(i).GameObject;
+            level.Transform.SetSiblingIndex(i);
+            Engine.DestroyImmediate(place);
+            progress?.ShowBuiltLevel(level, i);
         }
-        LayDots(count);
-        // the levels and dots go up the map in order, one row after another
-        if (spacingY > 0)
-        {
-            parent.RowReach = rowReach;
-            if (goParentPath is not null) goParentPath.Transform.RowReach = rowReach;
-        }
-        if (count > 0 && Engine.MainCamera is { } camera && camera.MaxY <= camera.MinY)
-            camera.MaxY = Math.Max(camera.MinY, PositionOf(count - 1).Y - topMargin);
+        LayDots(row, last);
     }
+
+    // the map's progress: on the same object, or anywhere in the scene
+    private LevelSelectionUnlock? Progress() => GetComponent<LevelSelectionUnlock>() ?? Engine.FindComponent<LevelSelectionUnlock>();
 
     /// <summary>Where level <paramref name="index"/> sits: rows of <see cref="levelsPerRow"/>, every
     /// other row running right to left so the path never jumps across the screen.</summary>
@@ -78,7 +149,7 @@ public sealed class LevelMapLayout : Component
         return new Vector3(x, firstRowY + row * spacingY, 0);
     }
 
-    private int LevelCount()
+    private int CountWords()
     {
         var library = WordsLibrary.Instance ?? Engine.Find("Word Library")?.GetComponent<WordsLibrary>();
         if (library is null) return 0;
@@ -86,17 +157,33 @@ public sealed class LevelMapLayout : Component
         return library.flagUseWordsCollectionLibrary ? library.setOfWordsCollection.Count : 0;
     }
 
-    private void LayDots(int count)
+    /// <summary>The dots from each level of the row to the next level, in their place among the dots of the rows
+    /// built before: the path's dots stay in order up the map.</summary>
+    private void LayDots(int row, int last)
     {
         if (templateDot is null || goParentPath is null || dotsBetween <= 0) return;
-        for (var i = 0; i + 1 < count; i++)
+        var perRow = Math.Max(1, levelsPerRow);
+        var at = 0;
+        for (var below = 0; below < row; below++)
+            if (_rowBuilt![below]) at += DotsOfRow(below);
+        var path = goParentPath.Transform;
+        for (var i = row * perRow; i < last && i + 1 < _count; i++)
         {
             Vector3 from = PositionOf(i), to = PositionOf(i + 1);
             for (var k = 1; k <= dotsBetween; k++)
             {
-                var dot = Instantiate(templateDot, goParentPath.Transform);
+                var dot = Instantiate(templateDot, path);
                 dot.Transform.LocalPosition = Vector3.Lerp(from, to, k / (dotsBetween + 1f));
+                dot.Transform.SetSiblingIndex(at++);
             }
         }
+    }
+
+    private int DotsOfRow(int row)
+    {
+        var perRow = Math.Max(1, levelsPerRow);
+        var first = row * perRow;
+        var links = Math.Min(_count - 1, first + perRow) - first;
+        return Math.Max(0, links) * dotsBetween;
     }
 }

@@ -41,15 +41,38 @@ public sealed class LevelSelectionUnlock : Component
     /// <summary>The level-unlock file of this mode in the app's data directory.</summary>
     public string FilePath => Path.Join(Engine.DataDirectory, fileName + ".dat");
 
+    // what the last Load showed: the levels done (null: no file) and the level to play
+    private HashSet<int>? _shownDone;
+    private int _shownNext = -1;
+    // the file as read before the first frame by the map's layout, for the first Load to use
+    private List<int>? _readEarly;
+    private bool _haveReadEarly;
+
     protected override void Awake()
     {
         Instance = this;
-        // A mode's scene names only its mode; the file and key come from the mode's entry.
-        if (ModeScene.Of(Engine) is { } entry)
+        TakeModeNames();
+    }
+
+    // A mode's scene names only its mode; the file and key come from the mode's entry.
+    private void TakeModeNames()
+    {
+        if (ModeScene.Of(Engine) is not { } entry) return;
+        if (fileName.Length == 0) fileName = entry.levels;
+        if (playerPrefName.Length == 0) playerPrefName = entry.key;
+    }
+
+    /// <summary>The level to play next as the file stores it (the last one when all are done), for the map's layout
+    /// to build its rows before the first frame; the first <see cref="Load"/> uses the same reading.</summary>
+    public int LevelToPlay()
+    {
+        if (!_haveReadEarly)
         {
-            if (fileName.Length == 0) fileName = entry.levels;
-            if (playerPrefName.Length == 0) playerPrefName = entry.key;
+            TakeModeNames();
+            _readEarly = Engine.Save.ReadLevels(FilePath);
+            _haveReadEarly = true;
         }
+        return FirstUncompleted(_readEarly);
     }
 
     protected override void Start()
@@ -109,10 +132,13 @@ public sealed class LevelSelectionUnlock : Component
     public void Load()
     {
         // Progress that could not be saved earlier in this run is newer than the file: the save gives it.
-        var stored = Engine.Save.ReadLevels(FilePath);
+        var stored = _haveReadEarly ? _readEarly : Engine.Save.ReadLevels(FilePath);
+        _haveReadEarly = false;
+        _readEarly = null;
         if (stored is not null) levelUnlockData = stored;
         if (goParentLevelSelection is null) return;
         var levels = goParentLevelSelection.Transform;
+        _shownDone = stored is null ? null : new HashSet<int>(levelUnlockData);
         if (stored is not null)
         {
             foreach (var idx in levelUnlockData)
@@ -126,8 +152,24 @@ public sealed class LevelSelectionUnlock : Component
             }
         }
         var next = FirstUncompleted(stored is null ? null : levelUnlockData);
+        _shownNext = next;
         if (next < levels.ChildCount) ShowPlayable(levels.GetChild(next).GameObject, next);
         RefreshPlayMarks();
+    }
+
+    /// <summary>A level button built after the progress was shown (a big map builds its rows as the camera nears
+    /// them) shows what <see cref="Load"/> showed for its level.</summary>
+    public void ShowBuiltLevel(GameObject level, int idx)
+    {
+        if (_shownNext < 0) return;
+        if (flagUsingImageAsDisplay) ShowWordPicture(level, idx, Silhouette);
+        if (_shownDone?.Contains(idx) == true) ShowCompleted(level, idx);
+        else if (idx == _shownNext)
+        {
+            if (!flagUsingWorldSpaceImages) MakeInteractable(level);
+            SetButtonPicture(level, 1);
+            MakeClickable(level);
+        }
     }
 
     /// <summary>The playable level: the lowest index not completed yet, so a level solved out of order
