@@ -40,7 +40,8 @@ public static class Game
             Input = input,
             Log = log,
             Settings = data.Settings,
-            Scenes = new SceneFileLibrary(contentRoot, ComponentAssemblies, assets),
+            // a window's start reads a word list it read before in its compact form
+            Scenes = new SceneFileLibrary(contentRoot, ComponentAssemblies, assets) { CompactFolder = cl.Headless ? null : Path.Combine(DataDirectory.CacheFolder(), "content") },
             Assets = assets,
             DataDirectory = data.Active.Folder,
             Children = data.Children,

@@ -230,6 +230,13 @@ public sealed class SceneFileLibrary : ISceneLibrary
     public List<string> BindContent(object target, string relative)
     {
         var session = new BuildSession(this, false);
+        var compact = CompactFolder is null || CheckFiles ? null : new CompactContent(CompactFolder, Assets);
+        string? compactPath = null;
+        if (compact is not null && ContentBytes(relative) is var (full, bytes))
+        {
+            compactPath = compact.PathFor(full, target.GetType(), bytes);
+            if (compact.TryRead(compactPath, target)) return [];
+        }
         var file = ContentFile(relative, out var error);
         if (file is null) return [$"{relative}: {error}"];
         if (!file.Report(session.Problems)) return session.Problems.Lines;
@@ -244,6 +251,8 @@ public sealed class SceneFileLibrary : ISceneLibrary
         {
             ValueBinder.BindMembers(target, map, ctx, typeName);
             session.RunFixups();
+            if (compactPath is not null && session.Problems.Count == 0)
+                compact!.Write(compactPath, target, map.Children.Keys.Select(k => MemberMap.For(target.GetType()).Find((k as YamlScalarNode)?.Value ?? "")?.Name ?? "").ToList());
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -267,6 +276,18 @@ public sealed class SceneFileLibrary : ISceneLibrary
         if (!BuildFile.IsSceneName(name.Replace(' ', '_'))) return null;
         var path = Path.Combine(TemplateDirectory, name + ".yaml");
         return File.Exists(path) ? Read(path, $"scenes/templates/{name}.yaml") : null;
+    }
+
+    /// <summary>Where <see cref="BindContent"/> keeps the values of a content file it bound in a compact form, so a
+    /// later start reads them without the file's YAML (a word list of thousands of words); null: nowhere.</summary>
+    public string? CompactFolder { get; set; }
+
+    private (string Full, byte[] Bytes)? ContentBytes(string relative)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        if (Path.IsPathRooted(relative) || !full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        try { return (full, File.ReadAllBytes(full)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>A content file named relative to the content folder (for "from:").</summary>
