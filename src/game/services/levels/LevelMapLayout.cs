@@ -44,9 +44,6 @@ public sealed class LevelMapLayout : Component
     private bool[]? _rowBuilt;
     private int _count;
 
-    /// <summary>How many levels the map has (built or not).</summary>
-    public int LevelCount => _count;
-
     protected override void Awake()
     {
         if (templateLevel is null || goParentLevelSelection is null) return;
@@ -79,17 +76,6 @@ public sealed class LevelMapLayout : Component
 
     // the camera moves in its own update, which runs before this one (it is the scene's first object)
     protected override void Update() => BuildRowsInView();
-
-    /// <summary>The button of level <paramref name="index"/>, its row built first if it was not yet.</summary>
-    public GameObject? Level(int index)
-    {
-        if (goParentLevelSelection is null || index < 0 || index >= goParentLevelSelection.Transform.ChildCount) return null;
-        if (_rowBuilt is not null) BuildRow(RowOf(index));
-        return goParentLevelSelection.Transform.GetChild(index).GameObject;
-    }
-
-    /// <summary>Whether the row of level <paramref name="index"/> has its buttons and dots.</summary>
-    public bool IsBuilt(int index) => _rowBuilt is null || (index >= 0 && index < _count && _rowBuilt[RowOf(index)]);
 
     private void BuildRowsInView()
     {
