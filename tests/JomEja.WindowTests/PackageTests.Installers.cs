@@ -113,7 +113,9 @@ public sealed partial class PackageTests
         /// <param name="overrides">wine's DLL overrides; by default only its debugger is off, so a program that
         /// crashes ends at once instead of waiting in the debugger</param>
         public (int Code, string Output) Run(string program, IEnumerable<string> args, string workingDirectory, TimeSpan limit,
-            string overrides = "winedbg.exe=d")
+            string overrides = "winedbg.exe=d") => PackagedGame.Run(Info(program, args, workingDirectory, overrides), limit);
+
+        public ProcessStartInfo Info(string program, IEnumerable<string> args, string workingDirectory, string overrides = "winedbg.exe=d")
         {
             var psi = new ProcessStartInfo(program, args)
             {
@@ -128,7 +130,7 @@ public sealed partial class PackageTests
             psi.Environment["WINEPREFIX"] = Prefix;
             psi.Environment["WINEDEBUG"] = "-all";
             psi.Environment["WINEDLLOVERRIDES"] = overrides;
-            return PackagedGame.Run(psi, limit);
+            return psi;
         }
 
         /// <summary>Waits until every program of this prefix has ended.</summary>
@@ -173,6 +175,51 @@ public sealed partial class PackageTests
             Assert.NotEmpty(Directory.GetFiles(Path.Combine(wine.Local, "JomEja", "Cache", "pictures")));
             Assert.False(Directory.Exists(Path.Combine(wine.Profile, ".cache")), why + "a Unix-style cache folder in the Windows profile");
         }
+    }
+
+    [PackageFact(Window = true, Wine = true)]
+    public void The_Windows_game_started_alone_from_inside_the_zip_says_in_a_message_box_and_its_log_to_extract_it_first()
+    {
+        var zip = game.Made("jomeja-win-x64.zip");
+        Assert.True(zip is not null, "./package made no Windows archive");
+        // as Windows runs a program opened inside a zip: that one file, copied alone to a temporary folder
+        var alone = game.Scratch("alone");
+        using (var archive = ZipFile.OpenRead(zip!))
+            archive.GetEntry("JomEja/jomeja.exe")!.ExtractToFile(Path.Combine(alone, "jomeja.exe"));
+        var reader = Path.Combine(game.Scratch("reader"), "reader.exe");
+        var (code, text) = PackagedGame.Run("x86_64-w64-mingw32-gcc",
+            ["-std=c11", "-municode", "-mconsole", "-o", reader, Path.Combine(Repo.Root, "tests", "JomEja.WindowTests", "MessageBoxReader.c")],
+            alone, TimeSpan.FromMinutes(1));
+        Assert.True(code == 0, "the message box reader does not build: " + text);
+        using var wine = new Wine(game);
+        var home = game.EmptyHome();
+
+        using var started = Process.Start(wine.Info("wine", [Path.Combine(alone, "jomeja.exe")], home))!;
+        var said = started.StandardError.ReadToEndAsync();
+        _ = started.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var (found, shown) = wine.Run("wine", [reader, "JomEja cannot start"], home, TimeSpan.FromMinutes(2));
+            Assert.True(found == 0, "no message box: " + shown);
+            Assert.Contains("Keluarkan dahulu semua fail dari zip: klik kanan, Extract All.", shown);
+            Assert.Contains("Extract the zip first: right-click, Extract All.", shown);
+            // a window on the screen, not only to Windows' own bookkeeping
+            (code, text) = PackagedGame.Run("xwininfo", ["-root", "-tree"], home, TimeSpan.FromMinutes(1));
+            Assert.Contains("\"JomEja cannot start\": (\"jomeja.exe\"", text);
+
+            // OK closes it, and the program ends saying it failed
+            (found, shown) = wine.Run("wine", [reader, "JomEja cannot start", "close"], home, TimeSpan.FromMinutes(2));
+            Assert.True(found == 0, "the message box went before it was closed: " + shown);
+            Assert.True(started.WaitForExit(TimeSpan.FromMinutes(1)), "the program does not end when its message box is closed");
+            Assert.Equal(1, started.ExitCode);
+            Assert.Contains("jomeja: cannot find the game's files beside the program (jomeja-game.exe is missing", said.Result);
+        }
+        finally
+        {
+            if (!started.HasExited) started.Kill(true);
+        }
+        Assert.Contains(File.ReadAllLines(Path.Combine(wine.Roaming, "JomEja", "jomeja.log")),
+            l => l.StartsWith("error: cannot find the game's files beside the program", StringComparison.Ordinal) && l.Contains("Extract All", StringComparison.Ordinal));
     }
 
     [PackageFact(Window = true, Wine = true)]

@@ -197,6 +197,8 @@ public sealed partial class PackageTests(PackagedGame game, ITestOutputHelper ou
         var exe = l.Program + (l.Rid.StartsWith("win", StringComparison.Ordinal) ? "jomeja.exe" : "jomeja");
         Assert.True(a.Has(exe), why + "no " + exe);
         CheckExecutable(l.Rid, a.Read(exe), why);
+        // on Windows that is the native starter; the .NET program it starts sits beside it
+        if (l.Rid.StartsWith("win", StringComparison.Ordinal)) CheckExecutable(l.Rid, a.Read(l.Program + "jomeja-game.exe"), why + "jomeja-game.exe: ");
         if (!l.Rid.StartsWith("win", StringComparison.Ordinal))
             Assert.True(a.Mode(exe).HasFlag(UnixFileMode.UserExecute), why + exe + " is not executable");
         foreach (var native in l.Natives) Assert.True(a.Has(l.Program + native), why + "no " + native);
