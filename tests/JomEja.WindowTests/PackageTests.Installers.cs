@@ -194,9 +194,10 @@ public sealed partial class PackageTests
         using var wine = new Wine(game);
         var home = game.EmptyHome();
 
-        using var started = Process.Start(wine.Info("wine", [Path.Combine(alone, "jomeja.exe")], home))!;
-        var said = started.StandardError.ReadToEndAsync();
-        _ = started.StandardOutput.ReadToEndAsync();
+        // its output not taken: a wine helper it may start can hold the pipe open long after it ends
+        var psi = wine.Info("wine", [Path.Combine(alone, "jomeja.exe")], home);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = false;
+        using var started = Process.Start(psi)!;
         try
         {
             var (found, shown) = wine.Run("wine", [reader, "JomEja cannot start"], home, TimeSpan.FromMinutes(2));
@@ -212,14 +213,14 @@ public sealed partial class PackageTests
             Assert.True(found == 0, "the message box went before it was closed: " + shown);
             Assert.True(started.WaitForExit(TimeSpan.FromMinutes(1)), "the program does not end when its message box is closed");
             Assert.Equal(1, started.ExitCode);
-            Assert.Contains("jomeja: cannot find the game's files beside the program (jomeja-game.exe is missing", said.Result);
         }
         finally
         {
             if (!started.HasExited) started.Kill(true);
         }
         Assert.Contains(File.ReadAllLines(Path.Combine(wine.Roaming, "JomEja", "jomeja.log")),
-            l => l.StartsWith("error: cannot find the game's files beside the program", StringComparison.Ordinal) && l.Contains("Extract All", StringComparison.Ordinal));
+            l => l.StartsWith("error: cannot find the game's files beside the program (jomeja-game.exe is missing", StringComparison.Ordinal)
+                && l.Contains("Extract All", StringComparison.Ordinal));
     }
 
     [PackageFact(Window = true, Wine = true)]
