@@ -91,9 +91,14 @@ public sealed partial class PackageTests
     }
 
     /// <summary>A wine prefix of its own: wine's Windows, made once per test, and the profile folders in it.</summary>
+    /// <remarks>The first program started in a prefix also starts wine's own helpers (its server, services, the
+    /// desktop's explorer), and they take that program's standard error with them: they live until the last
+    /// program of the prefix ends. A pipe read to its end would stay open for as long, so a program's output goes
+    /// to a file of its own instead, read once the program has ended.</remarks>
     private sealed class Wine : IDisposable
     {
         private readonly string _home;
+        private int _runs;
 
         public Wine(PackagedGame game)
         {
@@ -102,6 +107,8 @@ public sealed partial class PackageTests
             // without wine's own .NET and browser: making the prefix would otherwise offer to install them
             var (code, text) = Run("wineboot", ["-i"], _home, TimeSpan.FromMinutes(4), "mscoree,mshtml=");
             Assert.True(code == 0, "wine cannot make its Windows: " + text);
+            // nothing of wine running when a test starts, as on a computer where the game is opened for the first time
+            WaitForAll();
             Profile = Directory.GetDirectories(Path.Combine(Prefix, "drive_c", "users")).Single(d => Path.GetFileName(d) != "Public");
         }
 
@@ -113,15 +120,20 @@ public sealed partial class PackageTests
         /// <param name="overrides">wine's DLL overrides; by default only its debugger is off, so a program that
         /// crashes ends at once instead of waiting in the debugger</param>
         public (int Code, string Output) Run(string program, IEnumerable<string> args, string workingDirectory, TimeSpan limit,
-            string overrides = "winedbg.exe=d") => PackagedGame.Run(Info(program, args, workingDirectory, overrides), limit);
-
-        public ProcessStartInfo Info(string program, IEnumerable<string> args, string workingDirectory, string overrides = "winedbg.exe=d")
+            string overrides = "winedbg.exe=d")
         {
-            var psi = new ProcessStartInfo(program, args)
+            using var started = Start(program, args, workingDirectory, overrides);
+            return started.Wait(limit);
+        }
+
+        /// <summary>Starts a program of this prefix; its output (standard output and error together) is
+        /// <see cref="Started.Output"/> once it has ended.</summary>
+        public Started Start(string program, IEnumerable<string> args, string workingDirectory, string overrides = "winedbg.exe=d")
+        {
+            var output = Path.Combine(_home, $"output-{Interlocked.Increment(ref _runs)}.txt");
+            var psi = new ProcessStartInfo("/bin/sh", ["-c", "exec \"$@\" >\"$0\" 2>&1", output, program, .. args])
             {
                 WorkingDirectory = workingDirectory,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
                 UseShellExecute = false,
             };
             foreach (var name in psi.Environment.Keys.ToList())
@@ -130,13 +142,37 @@ public sealed partial class PackageTests
             psi.Environment["WINEPREFIX"] = Prefix;
             psi.Environment["WINEDEBUG"] = "-all";
             psi.Environment["WINEDLLOVERRIDES"] = overrides;
-            return psi;
+            return new Started(Process.Start(psi)!, output, $"{program} {string.Join(' ', args)}");
         }
 
         /// <summary>Waits until every program of this prefix has ended.</summary>
         public void WaitForAll() => Run("wineserver", ["-w"], _home, TimeSpan.FromMinutes(2));
 
         public void Dispose() => Run("wineserver", ["-k"], _home, TimeSpan.FromMinutes(1));
+    }
+
+    /// <summary>A program started under wine, its output kept in a file.</summary>
+    private sealed class Started(Process process, string output, string command) : IDisposable
+    {
+        /// <summary>Waits for the program to end (killing it and failing after <paramref name="limit"/>): its exit
+        /// code and output.</summary>
+        public (int Code, string Output) Wait(TimeSpan limit)
+        {
+            if (!process.WaitForExit(limit))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail($"{command} did not end within {limit}: {Output}");
+            }
+            return (process.ExitCode, Output);
+        }
+
+        public string Output => File.Exists(output) ? File.ReadAllText(output) : "";
+
+        public void Dispose()
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.Dispose();
+        }
     }
 
     [PackageFact(Window = true, Wine = true)]
@@ -194,30 +230,25 @@ public sealed partial class PackageTests
         using var wine = new Wine(game);
         var home = game.EmptyHome();
 
-        // its output not taken: a wine helper it may start can hold the pipe open long after it ends
-        var psi = wine.Info("wine", [Path.Combine(alone, "jomeja.exe")], home);
-        psi.RedirectStandardOutput = psi.RedirectStandardError = false;
-        using var started = Process.Start(psi)!;
-        try
-        {
-            var (found, shown) = wine.Run("wine", [reader, "JomEja cannot start"], home, TimeSpan.FromMinutes(2));
-            Assert.True(found == 0, "no message box: " + shown);
-            Assert.Contains("Keluarkan dahulu semua fail dari zip: klik kanan, Extract All.", shown);
-            Assert.Contains("Extract the zip first: right-click, Extract All.", shown);
-            // a window on the screen, not only to Windows' own bookkeeping
-            (code, text) = PackagedGame.Run("xwininfo", ["-root", "-tree"], home, TimeSpan.FromMinutes(1));
-            Assert.Contains("\"JomEja cannot start\": (\"jomeja.exe\"", text);
+        // the reader already watching when the program is opened: it is then most often the prefix's first program, the one
+        // whose output wine's helpers keep until the last program ends (each output is a file, not a pipe to wait on)
+        using var watching = wine.Start("wine", [reader, "JomEja cannot start"], home);
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        using var started = wine.Start("wine", [Path.Combine(alone, "jomeja.exe")], home);
+        var (found, shown) = watching.Wait(TimeSpan.FromMinutes(2));
+        Assert.True(found == 0, "no message box: " + shown);
+        Assert.Contains("Keluarkan dahulu semua fail dari zip: klik kanan, Extract All.", shown);
+        Assert.Contains("Extract the zip first: right-click, Extract All.", shown);
+        // a window on the screen, not only to Windows' own bookkeeping
+        (code, text) = PackagedGame.Run("xwininfo", ["-root", "-tree"], home, TimeSpan.FromMinutes(1));
+        Assert.Contains("\"JomEja cannot start\": (\"jomeja.exe\"", text);
 
-            // OK closes it, and the program ends saying it failed
-            (found, shown) = wine.Run("wine", [reader, "JomEja cannot start", "close"], home, TimeSpan.FromMinutes(2));
-            Assert.True(found == 0, "the message box went before it was closed: " + shown);
-            Assert.True(started.WaitForExit(TimeSpan.FromMinutes(1)), "the program does not end when its message box is closed");
-            Assert.Equal(1, started.ExitCode);
-        }
-        finally
-        {
-            if (!started.HasExited) started.Kill(true);
-        }
+        // OK closes it, and the program ends saying it failed
+        (found, shown) = wine.Run("wine", [reader, "JomEja cannot start", "close"], home, TimeSpan.FromMinutes(2));
+        Assert.True(found == 0, "the message box went before it was closed: " + shown);
+        (code, text) = started.Wait(TimeSpan.FromMinutes(1));
+        Assert.True(code == 1, $"the program ends with {code} when its message box is closed, not 1: {text}");
+        Assert.Contains("jomeja: cannot find the game's files beside the program (jomeja-game.exe is missing", text);
         Assert.Contains(File.ReadAllLines(Path.Combine(wine.Roaming, "JomEja", "jomeja.log")),
             l => l.StartsWith("error: cannot find the game's files beside the program (jomeja-game.exe is missing", StringComparison.Ordinal)
                 && l.Contains("Extract All", StringComparison.Ordinal));

@@ -91,11 +91,17 @@ public sealed class PackagedGame : IDisposable
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        var command = $"{psi.FileName} {string.Join(' ', psi.ArgumentList)}";
+        var clock = Stopwatch.StartNew();
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail($"{psi.FileName} {string.Join(' ', psi.ArgumentList)} did not finish in {limit}");
+            Assert.Fail($"{command} did not finish in {limit}");
         }
+        // a process it left running may hold its output open: the output, too, ends within the limit
+        var rest = limit - clock.Elapsed;
+        if (!Task.WaitAll([stdout, stderr], rest > TimeSpan.FromSeconds(10) ? rest : TimeSpan.FromSeconds(10)))
+            Assert.Fail($"{command} ended ({p.ExitCode}), but a process it started still holds its output open after {limit}");
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
