@@ -253,6 +253,27 @@ public sealed partial class PackageTests(PackagedGame game, ITestOutputHelper ou
         Assert.Equal(named.Order(), a.Under(r + "twemoji/").Order());
     }
 
+    [PackageFact]
+    public void The_README_gives_each_download_the_size_package_measures()
+    {
+        var readme = File.ReadAllText(Path.Combine(Repo.Root, "README.md"));
+        var rows = Regex.Matches(readme, @"^\|[^\n]*\| `(jomeja-[\w.-]+)` \| ([0-9]+) MB \|", RegexOptions.Multiline);
+        Assert.True(rows.Count >= 6, "the README's download table names few files");
+        foreach (Match row in rows)
+        {
+            var name = row.Groups[1].Value;
+            var made = game.Made(name);
+            if (made is null)
+            {
+                output.WriteLine($"{name}: ./package skipped it here, its size not checked");
+                continue;
+            }
+            // a size that content or libraries have moved by a tenth or more is a wrong promise to a parent
+            double stated = int.Parse(row.Groups[2].Value), measured = new FileInfo(made).Length / 1e6;
+            Assert.True(Math.Abs(stated - measured) <= measured / 10, $"the README says {name} is {stated} MB; ./package made {measured:0.0} MB");
+        }
+    }
+
     /// <summary>The newest GNU C library any shipped ELF file needs is the one the README and the failure message
     /// name as the oldest the game runs on.</summary>
     private static void CheckGlibcFloor(ArchiveContents a, string program, string why)
@@ -287,6 +308,86 @@ public sealed partial class PackageTests(PackagedGame game, ITestOutputHelper ou
         }
         Assert.True(needed <= Normal(claimed), $"{why}a library needs macOS {needed}, the bundle claims {claimed}");
         Assert.Equal(Normal(needed), Normal(claimed));
+        // and the README's download table says so
+        var readme = File.ReadAllText(Path.Combine(Repo.Root, "README.md"));
+        var row = Regex.Match(readme, $@"^\|[^\n]*`{Regex.Escape(l.Archive)}`", RegexOptions.Multiline).Value;
+        Assert.True(row.Contains($"macOS {claimed.Major} ", StringComparison.Ordinal), $"{why}the README's row does not say macOS {claimed.Major}: {row}");
+    }
+
+    [PackageFact]
+    public void Every_arm64_program_and_library_of_the_Mac_archives_carries_a_code_signature_that_matches_its_file()
+    {
+        var checkedAny = false;
+        foreach (var layout in Layouts.Where(l => l.Rid.StartsWith("osx", StringComparison.Ordinal)))
+        {
+            if (game.Made(layout.Archive) is not { } path)
+            {
+                output.WriteLine($"{layout.Archive}: ./package skipped it here (see its output), not checked");
+                continue;
+            }
+            var a = new ArchiveContents(path);
+            var plist = a.Read("JomEja.app/Contents/Info.plist");
+            // Apple's processors run no arm64 code without a valid signature (an ad-hoc one will do); Intel code
+            // needs none
+            var arm64 = 0;
+            foreach (var name in a.Under("JomEja.app/"))
+            {
+                var bytes = a.Read(name);
+                if (!NativeBinaries.IsMachO(bytes)) continue;
+                foreach (var (cpu, problem) in NativeBinaries.CodeSignatures(bytes, plist).Where(s => s.Cpu == NativeBinaries.CpuArm64))
+                {
+                    Assert.True(problem is null, $"{layout.Archive}: {name}: {problem}");
+                    arm64++;
+                }
+            }
+            output.WriteLine($"{layout.Archive}: {arm64} arm64 slices signed");
+            if (layout.Rid == "osx-arm64")
+            {
+                Assert.True(arm64 >= 10, $"{layout.Archive}: only {arm64} arm64 Mach-O files");
+                Broken(a.Read(layout.Program + "jomeja"), plist);
+            }
+            checkedAny = true;
+        }
+        Assert.True(checkedAny, "./package made no Mac archive");
+    }
+
+    /// <summary>The signature check refuses the program's file changed as a faulty signer or packer would.</summary>
+    private static void Broken(byte[] program, byte[] plist)
+    {
+        Assert.Null(NativeBinaries.CodeSignatureProblem(program, plist));
+        uint Le(int at) => BinaryPrimitives.ReadUInt32LittleEndian(program.AsSpan(at));
+        uint Be(int at) => BinaryPrimitives.ReadUInt32BigEndian(program.AsSpan(at));
+        int Command(uint kind, string segment = "")
+        {
+            for (int i = 0, at = 32; i < Le(16); i++, at += (int)Le(at + 4))
+                if (Le(at) == kind && (segment == "" || System.Text.Encoding.ASCII.GetString(program, at + 8, 16).TrimEnd('\0') == segment))
+                    return at;
+            throw new InvalidOperationException("no such load command");
+        }
+        int signatureCommand = Command(0x1D), linkedit = Command(0x19, "__LINKEDIT"), signature = (int)Le(signatureCommand + 8);
+        int Blob(uint slot)
+        {
+            for (var i = 0; i < Be(signature + 8); i++)
+                if (Be(signature + 12 + i * 8) == slot) return signature + (int)Be(signature + 16 + i * 8);
+            throw new InvalidOperationException("no such blob");
+        }
+        int requirements = Blob(2), directory = Blob(0);
+        var cases = new (string Fault, Action<byte[]> Change, string Problem)[]
+        {
+            ("a byte of code changed after signing", b => b[5000] ^= 1, "page 1 ("),
+            ("no signature command", b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(signatureCommand), 0x7FFFFF00), "no code signature"),
+            ("__LINKEDIT ending before the signature", b => BinaryPrimitives.WriteUInt64LittleEndian(b.AsSpan(linkedit + 48), 16), "outside __LINKEDIT"),
+            ("a signature size past the file's end", b => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(signatureCommand + 12), (uint)b.Length), "past the end"),
+            ("the requirements changed after signing", b => b[requirements + 11] ^= 1, "special slot -2"),
+            ("hashes covering less than the code", b => BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(directory + 32), (uint)signature - 4096), "not the"),
+        };
+        foreach (var (fault, change, expected) in cases)
+        {
+            var copy = program.ToArray();
+            change(copy);
+            var problem = NativeBinaries.CodeSignatureProblem(copy, plist);
+            Assert.True(problem?.Contains(expected, StringComparison.Ordinal) == true, $"{fault}: the check says {problem ?? "nothing"}, not {expected}");
+        }
     }
 
     private static Version Normal(Version v) => new(v.Major, Math.Max(0, v.Minor), Math.Max(0, v.Build));
