@@ -106,6 +106,16 @@ public sealed partial class PackageTests
             Prefix = Path.Combine(_home, "prefix");
             // without wine's own .NET and browser: making the prefix would otherwise offer to install them
             var (code, text) = Run("wineboot", ["-i"], _home, TimeSpan.FromMinutes(4), "mscoree,mshtml=");
+            if (code != 0)
+            {
+                // On this shared machine wine now and then fails at once while making a prefix ("could not load
+                // kernel32.dll" right after writing it), before any of the game runs: made once more afresh
+                Run("wineserver", ["-k"], _home, TimeSpan.FromMinutes(1));
+                if (Directory.Exists(Prefix)) Directory.Delete(Prefix, true);
+                var first = text;
+                (code, text) = Run("wineboot", ["-i"], _home, TimeSpan.FromMinutes(4), "mscoree,mshtml=");
+                text = $"{text}\n(the first try: {first})";
+            }
             Assert.True(code == 0, "wine cannot make its Windows: " + text);
             // nothing of wine running when a test starts, as on a computer where the game is opened for the first time
             WaitForAll();
