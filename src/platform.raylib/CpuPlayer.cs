@@ -301,9 +301,7 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
     private unsafe SKRect Glyphs(SKCanvas? canvas, in DrawCommand cmd, CoverageFont letters, float size)
     {
         var font = letters.Font;
-        var spacing = Fonts.Spacing(size);
-        var measure = new CoverageMeasure(letters, size, spacing);
-        _layout.LayOut(cmd, measure);
+        _layout.LayOut(cmd, Fonts.Advances(cmd.Bold), size, Fonts.Spacing(size));
         var scale = size / font.BaseSize;
         var pad = font.GlyphPadding;
         var covered = SKRect.Empty;
@@ -314,7 +312,7 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
         for (var i = 0; i < _layout.Lines.Count; i++)
         {
             var line = _layout.Lines[i];
-            var (x, y) = _layout.LineOrigin(cmd, i, size, measure.Width(line));
+            var (x, y) = _layout.LineOrigin(cmd, i, size, _layout.Width(line));
             foreach (var rune in line.EnumerateRunes())
             {
                 var k = letters.IndexOf(rune.Value);
@@ -332,7 +330,7 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
                     else if (canvas is not null) canvas.DrawImage(letters.Atlas, src, dst, Smooth, _letters);
                     else covered = Union(covered, dst);
                 }
-                x += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+                x += _layout.Advance(rune.Value);
             }
         }
         return covered;
@@ -350,24 +348,6 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
         if (Fonts.Loaded(cmd.Size, cmd.Bold) is not { } letters) return null;
         if (_textBoxes.Count >= 1024) _textBoxes.Clear();
         return _textBoxes[key] = Glyphs(null, cmd, letters, cmd.Size);
-    }
-
-    /// <summary>A line's width in pixels, measured as the window's own text measuring does.</summary>
-    private readonly struct CoverageMeasure(CoverageFont letters, float size, float spacing) : ILineMeasure
-    {
-        public unsafe float Width(string line)
-        {
-        var font = letters.Font;
-        var width = 0f;
-        var count = 0;
-        foreach (var rune in line.EnumerateRunes())
-        {
-            var k = letters.IndexOf(rune.Value);
-            width += font.Glyphs[k].AdvanceX > 0 ? font.Glyphs[k].AdvanceX : font.Recs[k].Width + font.Glyphs[k].OffsetX;
-            count++;
-        }
-        return count == 0 ? 0 : width * (size / font.BaseSize) + (count - 1) * spacing;
-        }
     }
 
     private void RectSoft(SKCanvas canvas, in DrawCommand cmd)

@@ -54,6 +54,23 @@ internal abstract class FontCache<T> : IDisposable
 
     public bool HasAndika => _files[0] is not null;
 
+    private readonly TextAdvances?[] _advances = new TextAdvances?[2];
+    private TextAdvances? _defaultAdvances;
+
+    /// <summary>How far the letters of the regular or bold face move the pen (the built-in font's without Andika).</summary>
+    public TextAdvances Advances(bool bold)
+    {
+        var i = bold ? 1 : 0;
+        if (_files[i] is { } file)
+        {
+            if ((_advances[i] ??= TextAdvances.FromFile(file)) is { } own) return own;
+            // its letters could not be measured: text shows in the built-in font, as when it cannot be loaded
+            _log.Error($"cannot read the font {file}; reinstall the package {FontFile.Package}");
+            _files[0] = _files[1] = null;
+        }
+        return _defaultAdvances ??= TextAdvances.Of(Raylib_cs.Raylib.GetFontDefault());
+    }
+
     /// <summary>The space between letters: Andika's own; the built-in font's a tenth of the size.</summary>
     public float Spacing(float size) => HasAndika ? 0f : size / 10f;
 

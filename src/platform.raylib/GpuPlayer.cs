@@ -103,25 +103,26 @@ internal sealed class GpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
         Rlgl.PopMatrix();
     }
 
-    /// <summary>A line measured by raylib's own text measuring.</summary>
-    private readonly struct RaylibMeasure(Font font, float size, float spacing) : ILineMeasure
-    {
-        public float Width(string line) => RL.MeasureTextEx(font, line, size, spacing).X;
-    }
-
     private void PlayText(in DrawCommand cmd)
     {
         var (font, size) = Fonts.Get(cmd.Size, cmd.Bold);
-        var spacing = Fonts.Spacing(size);
-        var measure = new RaylibMeasure(font, size, spacing);
-        _layout.LayOut(cmd, measure);
+        _layout.LayOut(cmd, Fonts.Advances(cmd.Bold), size, Fonts.Spacing(size));
         var color = ToColor(cmd.Fill);
         var lines = _layout.Lines;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cmd.Center.X, cmd.Center.Y, 0);
+        Rlgl.Rotatef(cmd.Rotation, 0, 0, 1);
         for (var i = 0; i < lines.Count; i++)
         {
-            var (x, y) = _layout.LineOrigin(cmd, i, size, measure.Width(lines[i]));
-            RL.DrawTextPro(font, lines[i], cmd.Center, new Vector2(-x, -y), cmd.Rotation, size, spacing, color);
+            var (x, y) = _layout.LineOrigin(cmd, i, size, _layout.Width(lines[i]));
+            // letter by letter: raylib's own text drawing moves the pen by advances cut to whole pixels
+            foreach (var rune in lines[i].EnumerateRunes())
+            {
+                if (rune.Value != ' ' && rune.Value != '\t') RL.DrawTextCodepoint(font, rune.Value, new Vector2(x, y), size, color);
+                x += _layout.Advance(rune.Value);
+            }
         }
+        Rlgl.PopMatrix();
     }
 
     private void PlayRect(in DrawCommand cmd)

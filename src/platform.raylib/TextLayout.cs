@@ -2,20 +2,18 @@ using JomEja.Platform.Drawing;
 
 namespace JomEja.Platform.Raylib;
 
-/// <summary>Measures a line of text in window pixels, as the player that draws it does.</summary>
-internal interface ILineMeasure
-{
-    float Width(string line);
-}
-
 /// <summary>A text command broken into its lines (wrapped to its width when it wraps) and where each begins; both
-/// players lay text out through it, each measuring as it draws.</summary>
+/// players lay text out and move the pen through it with the font's own advances.</summary>
 internal sealed class TextLayout
 {
     public List<string> Lines { get; } = new();
 
-    public void LayOut<TMeasure>(in DrawCommand cmd, TMeasure measure) where TMeasure : ILineMeasure
+    private TextAdvances? _advances;
+    private float _size, _spacing;
+
+    public void LayOut(in DrawCommand cmd, TextAdvances advances, float size, float spacing)
     {
+        (_advances, _size, _spacing) = (advances, size, spacing);
         Lines.Clear();
         foreach (var paragraph in cmd.Text!.Split('\n'))
         {
@@ -28,7 +26,7 @@ internal sealed class TextLayout
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && measure.Width(candidate) > cmd.Width)
+                if (line.Length > 0 && Width(candidate) > cmd.Width)
                 {
                     Lines.Add(line);
                     line = word;
@@ -38,6 +36,12 @@ internal sealed class TextLayout
             Lines.Add(line);
         }
     }
+
+    /// <summary>A line's width in pixels at the size laid out.</summary>
+    public float Width(string line) => _advances!.Width(line, _size, _spacing);
+
+    /// <summary>How far a letter moves the pen at the size laid out.</summary>
+    public float Advance(int codepoint) => _advances!.Of(codepoint, _size) + _spacing;
 
     /// <summary>Where line <paramref name="i"/> begins, from the command's centre before its turn.</summary>
     public (float X, float Y) LineOrigin(in DrawCommand cmd, int i, float size, float lineWidth)

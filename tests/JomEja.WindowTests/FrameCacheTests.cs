@@ -38,7 +38,8 @@ public sealed class FrameCacheTests
         r.EndFrame();
     }
 
-    private static byte[] Pixels(WindowHost host, string folder)
+    /// <summary>What the window shows now, as RGB rows from the top.</summary>
+    internal static byte[] Pixels(WindowHost host, string folder)
     {
         var image = host.ReadWindow();
         var path = Path.Combine(folder, Guid.NewGuid().ToString("N") + ".png");
