@@ -129,6 +129,7 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
     private SKRect Bounds(in DrawCommand cmd, List<Vector2> points)
     {
         const float Edge = 2;
+        if (cmd.Bleeds) return SKRect.Create(-Edge, -Edge, RL.GetScreenWidth() + 2 * Edge, RL.GetScreenHeight() + 2 * Edge);
         switch (cmd.Op)
         {
             case DrawOp.Line:
@@ -189,6 +190,7 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
     {
         var outside = canvas.Save();
         ClipSoft(canvas, outside, clip);
+        var current = clip;
         for (var i = from; i < to; i++)
         {
             ref readonly var cmd = ref commands[i];
@@ -197,13 +199,53 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
             {
                 case DrawOp.Picture: PictureSoft(canvas, cmd); break;
                 case DrawOp.Text: TextSoft(canvas, cmd); break;
-                case DrawOp.Rect: RectSoft(canvas, cmd); break;
+                case DrawOp.Rect when !cmd.Bleeds: RectSoft(canvas, cmd); break;
                 case DrawOp.Line: LineSoft(canvas, cmd, commands.Points); break;
                 case DrawOp.Particle: ParticleSoft(canvas, cmd); break;
-                case DrawOp.Clip: ClipSoft(canvas, outside, cmd); break;
+                case DrawOp.Clip: ClipSoft(canvas, outside, cmd); current = cmd; break;
+            }
+            if (cmd.Bleeds)
+            {
+                canvas.RestoreToCount(outside);
+                BleedSoft(canvas, cmd);
+                ClipSoft(canvas, outside, current);
             }
         }
         canvas.RestoreToCount(outside);
+    }
+
+    /// <summary>A command that covers the reference screen, drawn over the whole window: a rect in its colour, a
+    /// picture with its edge rows and columns stretched outwards into the margins.</summary>
+    private void BleedSoft(SKCanvas canvas, in DrawCommand cmd)
+    {
+        var window = SKRect.Create(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (cmd.Op == DrawOp.Rect)
+        {
+            _fill.Color = ToSkia(cmd.Fill);
+            canvas.DrawRect(window, _fill);
+            return;
+        }
+        if (cmd.Picture is not { } picture || Pictures.Get(picture, cmd.Width, cmd.Height) is not { } image) return;
+        var box = SKRect.Create(cmd.Center.X - cmd.Width / 2, cmd.Center.Y - cmd.Height / 2, cmd.Width, cmd.Height);
+        var placed = SKMatrix.CreateScaleTranslation(box.Width / image.Width, box.Height / image.Height, box.Left, box.Top);
+        using var shader = image.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, Smooth, placed);
+        var paint = Tinted(cmd.Fill);
+        paint.Shader = shader;
+        foreach (var margin in Margins(window, box)) canvas.DrawRect(margin, paint);
+        paint.Shader = null;
+    }
+
+    /// <summary>The parts of the window outside a box taken to the whole pixels inside its edges (the pixel its
+    /// smoothed edge only partly covers goes with the margin): above and below it across the window, left and right
+    /// of it.</summary>
+    private static IEnumerable<SKRect> Margins(SKRect window, SKRect edges)
+    {
+        var box = new SKRect(MathF.Ceiling(edges.Left), MathF.Ceiling(edges.Top), MathF.Floor(edges.Right), MathF.Floor(edges.Bottom));
+        if (box.Top > window.Top) yield return new SKRect(window.Left, window.Top, window.Right, box.Top);
+        if (box.Bottom < window.Bottom) yield return new SKRect(window.Left, box.Bottom, window.Right, window.Bottom);
+        var (top, bottom) = (MathF.Max(box.Top, window.Top), MathF.Min(box.Bottom, window.Bottom));
+        if (box.Left > window.Left) yield return new SKRect(window.Left, top, box.Left, bottom);
+        if (box.Right < window.Right) yield return new SKRect(box.Right, top, window.Right, bottom);
     }
 
     private static void ClipSoft(SKCanvas canvas, int outside, in DrawCommand clip)

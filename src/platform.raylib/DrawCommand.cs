@@ -41,6 +41,9 @@ internal struct DrawCommand
     public TextAlign Align;
     /// <summary>Particle: its shape.</summary>
     public ParticleShape Shape;
+    /// <summary>Picture, rect: it covers the whole reference screen, so it reaches on into the window's margins
+    /// (a picture by its edges drawn on outwards, a rect by its colour).</summary>
+    public bool Bleeds;
     /// <summary>Line: its points, <see cref="Count"/> of them from <see cref="From"/> in the frame's point list.</summary>
     public int From, Count;
 
@@ -49,7 +52,7 @@ internal struct DrawCommand
         if (a.Op != b.Op || a.Center != b.Center || a.Corner != b.Corner || a.Width != b.Width || a.Height != b.Height
             || a.Rotation != b.Rotation || a.Size != b.Size || a.Radius != b.Radius || a.OutlineWidth != b.OutlineWidth
             || a.Fill != b.Fill || a.Outline != b.Outline || a.Mirrored != b.Mirrored || a.Rounded != b.Rounded
-            || a.Bold != b.Bold || a.Wrap != b.Wrap || a.Align != b.Align || a.Shape != b.Shape || a.Count != b.Count
+            || a.Bold != b.Bold || a.Bleeds != b.Bleeds || a.Wrap != b.Wrap || a.Align != b.Align || a.Shape != b.Shape || a.Count != b.Count
             || !ReferenceEquals(a.Picture, b.Picture))
             return false;
         // a text made again each frame with the same letters is the same text

@@ -14,6 +14,7 @@ internal sealed class GpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
     private readonly TextLayout _layout = new();
     private Vector2[] _points = new Vector2[16];
     private RenderTexture2D? _cache;
+    private DrawCommand _scissor;
 
 
     public override bool Begin(int width, int height) => true;
@@ -60,16 +61,52 @@ internal sealed class GpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
             {
                 case DrawOp.Picture: PlayPicture(cmd); break;
                 case DrawOp.Text: PlayText(cmd); break;
-                case DrawOp.Rect: PlayRect(cmd); break;
+                case DrawOp.Rect when !cmd.Bleeds: PlayRect(cmd); break;
                 case DrawOp.Line: PlayLine(cmd, frame.Points); break;
                 case DrawOp.Particle: PlayParticle(cmd); break;
                 case DrawOp.Clip: Scissor(cmd); break;
             }
+            if (cmd.Bleeds)
+            {
+                RL.EndScissorMode();
+                Bleed(cmd);
+                Scissor(_scissor);
+            }
         }
     }
 
-    private static void Scissor(in DrawCommand clip)
+    /// <summary>A command that covers the reference screen, drawn over the whole window: a rect in its colour, a
+    /// picture with its edge rows and columns stretched outwards into the margins (from their texels' centres, so
+    /// nothing of the far edge blends in), up to the whole pixels inside its edges.</summary>
+    private void Bleed(in DrawCommand cmd)
     {
+        var (w, h) = ((float)RL.GetScreenWidth(), (float)RL.GetScreenHeight());
+        var color = ToColor(cmd.Fill);
+        if (cmd.Op == DrawOp.Rect)
+        {
+            RL.DrawRectangleRec(new Rectangle(0, 0, w, h), color);
+            return;
+        }
+        if (cmd.Picture is not { } picture || Pictures.Get(picture, cmd.Width, cmd.Height) is not { } t) return;
+        var left = MathF.Ceiling(cmd.Center.X - cmd.Width / 2);
+        var top = MathF.Ceiling(cmd.Center.Y - cmd.Height / 2);
+        var right = MathF.Floor(cmd.Center.X + cmd.Width / 2);
+        var bottom = MathF.Floor(cmd.Center.Y + cmd.Height / 2);
+        void Strip(Rectangle to, Rectangle from)
+        {
+            if (to.Width > 0 && to.Height > 0) RL.DrawTexturePro(t, from, to, Vector2.Zero, 0, color);
+        }
+        var (tw, th) = (t.Width, t.Height);
+        var (top0, bottom0) = (MathF.Max(top, 0), MathF.Min(bottom, h));
+        Strip(new Rectangle(0, 0, w, top), new Rectangle(0.5f, 0.5f, tw - 1, 0));
+        Strip(new Rectangle(0, bottom, w, h - bottom), new Rectangle(0.5f, th - 0.5f, tw - 1, 0));
+        Strip(new Rectangle(0, top0, left, bottom0 - top0), new Rectangle(0.5f, 0.5f, 0, th - 1));
+        Strip(new Rectangle(right, top0, w - right, bottom0 - top0), new Rectangle(tw - 0.5f, 0.5f, 0, th - 1));
+    }
+
+    private void Scissor(in DrawCommand clip)
+    {
+        _scissor = clip;
         RL.EndScissorMode();
         // a clip that holds the whole window clips nothing, and scissoring costs a software renderer its fast paths
         if (clip.Corner.X <= 0 && clip.Corner.Y <= 0 && clip.Corner.X + clip.Width >= RL.GetScreenWidth() && clip.Corner.Y + clip.Height >= RL.GetScreenHeight()) return;

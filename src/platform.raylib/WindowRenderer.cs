@@ -37,6 +37,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     private Letterbox _cacheBox;
     private bool _lastInexact;
     private bool _sceneChanged;
+    private bool _clipped;
 
     public WindowRenderer(DebugLog log)
     {
@@ -107,6 +108,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         _ppu = _box.Height / MathF.Max(0.001f, view.WorldHeight);
         _screenCenter = new Vector2(_box.OffsetX + _box.Width / 2, _box.OffsetY + _box.Height / 2);
         _background = view.Background;
+        _clipped = false;
         _now.Clear();
     }
 
@@ -140,6 +142,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
             right = MathF.Min(right, b.X);
             bottom = MathF.Min(bottom, b.Y);
         }
+        _clipped = area is not null;
         var x = (int)MathF.Round(left);
         var y = (int)MathF.Round(top);
         _now.Add(new DrawCommand { Op = DrawOp.Clip, Corner = new Vector2(x, y), Width = Math.Max(0, (int)MathF.Round(right) - x), Height = Math.Max(0, (int)MathF.Round(bottom) - y) });
@@ -176,7 +179,17 @@ public sealed class WindowRenderer : IRenderer, IDisposable
             else h = w / aspect.Value;
         }
         // no known shape: drawn as the placeholder
-        _now.Add(new DrawCommand { Op = DrawOp.Picture, Picture = aspect is null ? null : picture, Center = c, Width = w, Height = h, Rotation = rot, Fill = tint, Mirrored = mirrored });
+        _now.Add(new DrawCommand { Op = DrawOp.Picture, Picture = aspect is null ? null : picture, Center = c, Width = w, Height = h, Rotation = rot, Fill = tint, Mirrored = mirrored, Bleeds = !mirrored && Covers(c, w, h, rot) });
+    }
+
+    /// <summary>Whether an upright box covers the whole reference screen (to within a pixel) of a window with
+    /// margins, outside any clip: the scene's background, a dimming or a transition over everything. Such a box
+    /// is drawn on into the margins, so a window that is not 16:9 shows the scene there and not a plain colour.</summary>
+    private bool Covers(Vector2 c, float w, float h, float rotation)
+    {
+        if (_clipped || rotation != 0 || (_box.OffsetX < 0.5f && _box.OffsetY < 0.5f)) return false;
+        return c.X - w / 2 <= _box.OffsetX + 1 && c.X + w / 2 >= _box.OffsetX + _box.Width - 1
+            && c.Y - h / 2 <= _box.OffsetY + 1 && c.Y + h / 2 >= _box.OffsetY + _box.Height - 1;
     }
 
     public void DrawText(string text, in Quad quad, in TextStyle style)
@@ -195,7 +208,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         var roundness = Math.Clamp(2 * cornerRadius * _ppu / MathF.Min(w, h), 0f, 1f);
         // the corner radius as raylib's roundness gives it: at most half the shorter side
         var radius = roundness * MathF.Min(w, h) / 2;
-        _now.Add(new DrawCommand { Op = DrawOp.Rect, Center = c, Width = w, Height = h, Rotation = rot, Radius = radius, OutlineWidth = outlineWidth * _ppu, Fill = fill, Outline = outline, Rounded = roundness > 0 });
+        _now.Add(new DrawCommand { Op = DrawOp.Rect, Center = c, Width = w, Height = h, Rotation = rot, Radius = radius, OutlineWidth = outlineWidth * _ppu, Fill = fill, Outline = outline, Rounded = roundness > 0,
+            Bleeds = roundness == 0 && (outline.A == 0 || outlineWidth <= 0) && Covers(c, w, h, rot) });
     }
 
     public void DrawLine(ReadOnlySpan<Vector2> points, float width, Color32 color)
