@@ -18,16 +18,20 @@ internal sealed class TextAdvances
 
     private TextAdvances(IEnumerable<(int Codepoint, float Share)> advances)
     {
+        // a letter the font lacks is drawn as a question mark: so it moves the pen as one
+        Array.Fill(_latin, float.NaN);
         foreach (var (codepoint, share) in advances)
             if (codepoint < _latin.Length) _latin[codepoint] = share;
             else _others[codepoint] = share;
-        // a letter the font lacks is drawn as a question mark
-        _fallback = _latin['?'];
+        _fallback = float.IsNaN(_latin['?']) ? 0 : _latin['?'];
     }
 
     /// <summary>The advance of a letter in a text whose line height is <paramref name="size"/> pixels.</summary>
-    public float Of(int codepoint, float size) =>
-        size * (codepoint < _latin.Length && codepoint >= 32 ? _latin[codepoint] : _others.GetValueOrDefault(codepoint, _fallback));
+    public float Of(int codepoint, float size)
+    {
+        var share = codepoint >= 0 && codepoint < _latin.Length ? _latin[codepoint] : _others.GetValueOrDefault(codepoint, float.NaN);
+        return size * (float.IsNaN(share) ? _fallback : share);
+    }
 
     /// <summary>The width of a line: its letters' advances and the spacing between them.</summary>
     public float Width(string line, float size, float spacing)
