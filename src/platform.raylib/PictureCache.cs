@@ -163,6 +163,13 @@ internal abstract class PictureCache<T> : IDisposable
                 Substitutions++;
             }
         }
+        if (e is null && !_sizes.ContainsKey(picture.Path) && _streak.GetValueOrDefault(key) < 1 && StandIn(picture, w, h) is { } stand)
+        {
+            // a picture's first size passing by (a card popping in from nothing), not on disk: another size of it
+            // on disk is drawn scaled meanwhile, rather than parsing the SVG for a size seen for one frame
+            e = stand;
+            Substitutions++;
+        }
         if (e is null)
         {
             e = Make(picture, w, h);
@@ -193,6 +200,22 @@ internal abstract class PictureCache<T> : IDisposable
         if (made is null) return null;
         if (rendered) _files.Keep(picture, w, h, pixels);
         return new Entry(made);
+    }
+
+    private unsafe Entry? StandIn(Picture picture, int w, int h)
+    {
+        if (!_files.NeedsParse(picture, w, h) || _files.StandIn(picture, w, h) is not var (pixels, sw, sh)) return null;
+        T? made;
+        fixed (byte* p = pixels) made = Upload(p, sw, sh);
+        if (made is null) return null;
+        var e = new Entry(made) { Bytes = (long)sw * sh * 4 };
+        _entries[(picture.Path!, sw, sh)] = e;
+        if (!_sizes.TryGetValue(picture.Path!, out var sizes)) _sizes[picture.Path!] = sizes = new();
+        sizes.Add((sw, sh));
+        _bytes += e.Bytes;
+        _made++;
+        Made++;
+        return e;
     }
 
     private void Evict(Entry keep)

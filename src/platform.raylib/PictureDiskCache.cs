@@ -58,6 +58,28 @@ public sealed class PictureDiskCache
         return bytes.AsSpan(Header, (int)size).ToArray();
     }
 
+    /// <summary>Whether pixels of this size are stored for this content (a damaged file reads as absent later).</summary>
+    public bool Has(string key, int width, int height) => File.Exists(EntryPath(key, $"{width}x{height}"));
+
+    /// <summary>The pixel sizes stored for this content (read from the files' names; a damaged one reads as absent later).</summary>
+    public IEnumerable<(int Width, int Height)> Sizes(string key)
+    {
+        var prefix = Path.GetFileName(EntryPath(key, ""))[..^".px".Length];
+        List<(int, int)> sizes = [];
+        try
+        {
+            if (!Directory.Exists(Folder)) return sizes;
+            foreach (var file in Directory.EnumerateFiles(Folder, prefix + "*.px"))
+            {
+                var what = Path.GetFileNameWithoutExtension(file)[prefix.Length..];
+                var x = what.IndexOf('x');
+                if (x > 0 && int.TryParse(what[..x], out var w) && int.TryParse(what[(x + 1)..], out var h) && w > 0 && h > 0) sizes.Add((w, h));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return sizes;
+    }
+
     public void Write(string key, int width, int height, ReadOnlySpan<byte> pixels)
     {
         if (pixels.Length != (long)width * height * 4) throw new ArgumentException("pixels do not match the size");

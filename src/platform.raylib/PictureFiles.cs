@@ -73,7 +73,38 @@ internal sealed class PictureFiles : IDisposable
     /// <summary>Keeps rendered pixels on disk for later starts.</summary>
     public void Keep(Picture picture, int w, int h, byte[] pixels)
     {
-        if (Known(picture.Path!).Key is { } key) _disk?.Write(key, w, h, pixels);
+        if (Known(picture.Path!).Key is not { } key || _disk is null) return;
+        _disk.Write(key, w, h, pixels);
+        if (_onDisk.TryGetValue(key, out var sizes)) sizes.Add((w, h));
+    }
+
+    private readonly Dictionary<string, HashSet<(int W, int H)>> _onDisk = new();
+
+    /// <summary>Whether making this size means parsing the picture's SVG: it is neither on disk nor parsed. Once
+    /// parsed, the SVG library stays loaded for the rest of the run (megabytes of code), so a size that only passes
+    /// by is not worth it.</summary>
+    public bool NeedsParse(Picture picture, int w, int h)
+    {
+        if (picture.Path is null || _documents.ContainsKey(picture.Path)) return false;
+        if (Known(picture.Path).Key is not { } key || _disk is null) return true;
+        return _onDisk.TryGetValue(key, out var sizes) ? !sizes.Contains((w, h)) : !_disk.Has(key, w, h);
+    }
+
+    /// <summary>A size of the picture from the disk cache at least twice as wide and tall as w × h (the smallest
+    /// such), to stand in for a small size passing by (a picture growing from nothing) that would need the SVG
+    /// parsed; null when the picture is parsed already or the disk holds no such size.</summary>
+    public (byte[] Pixels, int W, int H)? StandIn(Picture picture, int w, int h)
+    {
+        if (picture.Path is null || _documents.ContainsKey(picture.Path) || _disk is null || Known(picture.Path).Key is not { } key) return null;
+        foreach (var (sw, sh) in SizesOnDisk(key).Where(s => s.W >= 2 * w && s.H >= 2 * h).OrderBy(s => s.W * s.H).ToList())
+            if (_disk.TryRead(key, sw, sh) is { } pixels) return (pixels, sw, sh);
+        return null;
+    }
+
+    private HashSet<(int W, int H)> SizesOnDisk(string key)
+    {
+        if (!_onDisk.TryGetValue(key, out var sizes)) _onDisk[key] = sizes = new(_disk!.Sizes(key));
+        return sizes;
     }
 
     /// <summary>A picture whose pixels could not be made: said once, and drawn as the placeholder from now on.</summary>
