@@ -39,17 +39,16 @@ public static class GameBench
             rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 30:0} (floor + 30)"));
             rows.Add(("  floor: resident memory", fRss, "MB", ""));
             // what each part holds, home beside the floor (the medians over the rounds)
+            var floorParts = PartNames.ToDictionary(part => part, part => Median(floor, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN));
+            var homeParts = PartNames.ToDictionary(part => part, part => Median(game, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN));
             foreach (var part in PartNames)
-            {
-                var (gPart, fPart) = (Median(game, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN), Median(floor, r => r.Parts?.GetValueOrDefault(part) ?? double.NaN));
-                rows.Add(($"  home's memory: {part}", gPart, "MB", FormattableString.Invariant($"(floor {fPart:0.0})")));
-            }
+                rows.Add(($"  home's memory: {part}", homeParts[part], "MB", FormattableString.Invariant($"(floor {floorParts[part]:0.0})")));
             var (floorFrame, floorP99) = PlayBench.FloorFrame();
             rows.Add(("  floor: CPU per frame at 60 fps (median)", floorFrame * 1000, "ms", ""));
             rows.Add(("  floor: CPU per frame at 60 fps (99th percentile)", floorP99 * 1000, "ms", ""));
             var scenes = BuildScenes(checkout);
             // each scene opened once first, so its pictures are in the cache as on any start after a child's first
-            foreach (var scene in scenes) Start(["dotnet", app, "--scene", scene, "--seconds", "2"], cache, measureMemory: false);
+            foreach (var scene in scenes) Start(["dotnet", app, "--scene", scene, "--seconds", "2", "--seed", SceneSeed], cache, measureMemory: false, fillsCache: true);
             var plays = InWindow(checkout, null, null, s => PlayBench.ScenePlay(s, scenes));
             foreach (var scene in scenes)
             {
@@ -65,6 +64,10 @@ public static class GameBench
                 }
                 else rows.Add(($"{scene}: idle CPU 5 s after", r.Idle, "%", "≤ 1"));
                 rows.Add(($"{scene}: resident memory", r.Rss, "MB", $"≤ {fRss + 30:0} (floor + 30)"));
+                // what the memory of a scene near or over its bar holds, part by part beside the floor's and home's
+                if (r.Parts is not null && r.Rss > fRss + 20)
+                    foreach (var part in PartNames)
+                        rows.Add(($"  {scene}'s memory: {part}", r.Parts.GetValueOrDefault(part, double.NaN), "MB", FormattableString.Invariant($"(floor {floorParts[part]:0.0}, home {homeParts[part]:0.0})")));
             }
             using (var big = BigMap.Make(checkout, BigMapWords))
             {
@@ -110,7 +113,7 @@ public static class GameBench
     private static (double Map, double Floor) BigMapStarts(string app, string content, string cache)
     {
         string[] map = ["dotnet", app, "--content", content, "--scene", "belajar-mengeja-levels", "--seconds", "3"];
-        Start(map, cache, measureMemory: false);
+        Start(map, cache, measureMemory: false, fillsCache: true);
         var (maps, floors) = (new List<StartRun>(), new List<StartRun>());
         for (var i = 0; i < 3; i++)
         {
@@ -165,9 +168,9 @@ public static class GameBench
         var app = GameThatRunStarts(checkout);
         return WithPictureCache(cache => string.Join("\n", scenes.Split(',').Select(scene =>
         {
-            Start(["dotnet", app, "--scene", scene, "--seconds", "2"], cache, measureMemory: false);
+            Start(["dotnet", app, "--scene", scene, "--seconds", "2", "--seed", SceneSeed], cache, measureMemory: false, fillsCache: true);
             var r = StartScene(app, scene, cache);
-            var line = FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB");
+            var line = FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB ({string.Join(", ", PartNames.Select(n => $"{n} {r.Parts?.GetValueOrDefault(n) ?? double.NaN:0.0}"))})");
             if (!NeverStillInPlay.TryGetValue(scene, out var still)) return line;
             return line + FormattableString.Invariant($" (in play, nobody touching); idle after its game ends {InWindow(checkout, null, scene, still.IdleAfterGame):0.00} %");
         })));
@@ -197,7 +200,7 @@ public static class GameBench
     /// build just done) weighs on both alike.</summary>
     private static (StartRun Cold, List<StartRun> Game, List<StartRun> Floor) StartRounds(string app, string cache)
     {
-        var cold = Start(["dotnet", app, "--scene", "home", "--seconds", "4"], cache, measureMemory: false);
+        var cold = Start(["dotnet", app, "--scene", "home", "--seconds", "4"], cache, measureMemory: false, fillsCache: true);
         var (game, floor) = (new List<StartRun>(), new List<StartRun>());
         for (var i = 0; i < Rounds; i++)
         {
@@ -240,7 +243,10 @@ public static class GameBench
 
     private sealed record StartRun(double First, double Cpu, double Rss, IReadOnlyDictionary<string, double>? Parts = null);
 
-    private static StartRun Start(string[] command, string cache, bool measureMemory)
+    /// <summary>One fresh start: the time to its first frame and its CPU then, and (<paramref name="measureMemory"/>)
+    /// its memory settled on the still scene. A start that <paramref name="fillsCache"/> runs its whole time (its
+    /// pictures are written to the cache as they are drawn); any other is ended once it is measured.</summary>
+    private static StartRun Start(string[] command, string cache, bool measureMemory, bool fillsCache = false)
     {
         var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -271,6 +277,7 @@ public static class GameBench
             rss = ResidentMegabytes(p.Id);
             parts = MemoryParts(p.Id);
         }
+        if (!fillsCache) EndMeasured(p);
         p.WaitForExit(30_000);
         try { Directory.Delete(data, true); } catch (IOException) { }
         return new StartRun(first, cpu, rss, parts);
@@ -330,7 +337,7 @@ public static class GameBench
         return idle;
     }
 
-    private sealed record SceneRun(double First, double Idle, double Rss);
+    private sealed record SceneRun(double First, double Idle, double Rss, IReadOnlyDictionary<string, double>? Parts);
 
     /// <summary>One fresh start on a scene: the time to its first frame, then, five seconds on with nothing
     /// touched, the CPU of ten seconds as a share of one core (the system counts it in hundredths of a second:
@@ -339,7 +346,7 @@ public static class GameBench
     {
         var data = Path.Combine(Path.GetTempPath(), "jomeja-bench-data-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--scene", scene, "--seconds", "18", "--data-dir", data, "--verbose" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--scene", scene, "--seconds", "18", "--seed", SceneSeed, "--data-dir", data, "--verbose" }) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = cache;
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
@@ -356,6 +363,7 @@ public static class GameBench
         p.BeginOutputReadLine();
         drawn.Wait(TimeSpan.FromSeconds(30));
         double idle = double.NaN, rss = double.NaN;
+        IReadOnlyDictionary<string, double>? parts = null;
         if (!p.HasExited && !double.IsNaN(first))
         {
             Thread.Sleep(Math.Max(0, (int)((first + 5 - watch.Elapsed.TotalSeconds) * 1000)));
@@ -363,11 +371,24 @@ public static class GameBench
             Thread.Sleep(10_000);
             idle = (ProcessCpu(p.Id) - cpu0) / (watch.Elapsed.TotalSeconds - t0) * 100;
             rss = ResidentMegabytes(p.Id);
+            parts = MemoryParts(p.Id);
         }
+        EndMeasured(p);
         p.WaitForExit(30_000);
         try { Directory.Delete(data, true); } catch (IOException) { }
-        return new SceneRun(first, idle, rss);
+        return new SceneRun(first, idle, rss, parts);
     }
+
+    /// <summary>Ends a measured start rather than waiting out its --seconds (the time left is nobody's figure).</summary>
+    private static void EndMeasured(Process p)
+    {
+        try { if (!p.HasExited) p.Kill(); }
+        catch (InvalidOperationException) { /* it ended on its own */ }
+    }
+
+    /// <summary>The seed of a scene's fresh starts: the start that fills the picture cache and the measured one deal
+    /// the same cards and words, so the measured start finds its pictures on disk as a start after a child's first does.</summary>
+    private const string SceneSeed = "7";
 
     private static double ProcessCpu(int pid)
     {
