@@ -178,13 +178,7 @@ internal abstract class PictureCache<T> : IDisposable
                 _files.Failed(picture);
                 return null;
             }
-            _made++;
-            Made++;
-            e.Bytes = (long)w * h * 4;
-            _entries[key] = e;
-            if (!_sizes.TryGetValue(picture.Path, out var sizes)) _sizes[picture.Path] = sizes = new();
-            sizes.Add((w, h));
-            _bytes += e.Bytes;
+            Add(key, e);
             if (_bytes > Budget) Evict(e);
         }
         e.LastUse = ++_use;
@@ -208,14 +202,21 @@ internal abstract class PictureCache<T> : IDisposable
         T? made;
         fixed (byte* p = pixels) made = Upload(p, sw, sh);
         if (made is null) return null;
-        var e = new Entry(made) { Bytes = (long)sw * sh * 4 };
-        _entries[(picture.Path!, sw, sh)] = e;
-        if (!_sizes.TryGetValue(picture.Path!, out var sizes)) _sizes[picture.Path!] = sizes = new();
-        sizes.Add((sw, sh));
-        _bytes += e.Bytes;
+        var e = new Entry(made);
+        Add((picture.Path!, sw, sh), e);
+        return e;
+    }
+
+    /// <summary>A size made (rendered, or read from the disk cache), counted and kept.</summary>
+    private void Add((string Path, int W, int H) key, Entry e)
+    {
         _made++;
         Made++;
-        return e;
+        e.Bytes = (long)key.W * key.H * 4;
+        _entries[key] = e;
+        if (!_sizes.TryGetValue(key.Path, out var sizes)) _sizes[key.Path] = sizes = new();
+        sizes.Add((key.W, key.H));
+        _bytes += e.Bytes;
     }
 
     private void Evict(Entry keep)
