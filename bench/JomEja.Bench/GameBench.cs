@@ -47,8 +47,7 @@ public static class GameBench
             rows.Add(("  floor: CPU per frame at 60 fps (median)", floorFrame * 1000, "ms", ""));
             rows.Add(("  floor: CPU per frame at 60 fps (99th percentile)", floorP99 * 1000, "ms", ""));
             var scenes = BuildScenes(checkout);
-            // each scene opened once first, so its pictures are in the cache as on any start after a child's first
-            foreach (var scene in scenes) Start(["dotnet", app, "--scene", scene, "--seconds", "2", "--seed", SceneSeed], cache, measureMemory: false, fillsCache: true);
+            FillCache(app, scenes, cache);
             var plays = InWindow(checkout, null, null, s => PlayBench.ScenePlay(s, scenes));
             foreach (var scene in scenes)
             {
@@ -166,14 +165,18 @@ public static class GameBench
     internal static string Idle(string checkout, string scenes)
     {
         var app = GameThatRunStarts(checkout);
-        return WithPictureCache(cache => string.Join("\n", scenes.Split(',').Select(scene =>
+        return WithPictureCache(cache =>
         {
-            Start(["dotnet", app, "--scene", scene, "--seconds", "2", "--seed", SceneSeed], cache, measureMemory: false, fillsCache: true);
-            var r = StartScene(app, scene, cache);
-            var line = FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB ({string.Join(", ", PartNames.Select(n => $"{n} {r.Parts?.GetValueOrDefault(n) ?? double.NaN:0.0}"))})");
-            if (!NeverStillInPlay.TryGetValue(scene, out var still)) return line;
-            return line + FormattableString.Invariant($" (in play, nobody touching); idle after its game ends {InWindow(checkout, null, scene, still.IdleAfterGame):0.00} %");
-        })));
+            // home too: the preloader opens it
+            FillCache(app, scenes.Split(',').Append("home").Distinct().ToList(), cache);
+            return string.Join("\n", scenes.Split(',').Select(scene =>
+            {
+                var r = StartScene(app, scene, cache);
+                var line = FormattableString.Invariant($"{scene}: first content {r.First * 1000:0} ms, idle {r.Idle:0.00} %, {r.Rss:0} MB ({string.Join(", ", PartNames.Select(n => $"{n} {r.Parts?.GetValueOrDefault(n) ?? double.NaN:0.0}"))})");
+                if (!NeverStillInPlay.TryGetValue(scene, out var still)) return line;
+                return line + FormattableString.Invariant($" (in play, nobody touching); idle after its game ends {InWindow(checkout, null, scene, still.IdleAfterGame):0.00} %");
+            }));
+        });
     }
 
     // ---- start-up, in fresh processes ----
@@ -282,6 +285,12 @@ public static class GameBench
         try { Directory.Delete(data, true); } catch (IOException) { }
         return new StartRun(first, cpu, rss, parts);
     }
+
+    /// <summary>Each scene opened once, so its pictures are in the cache as on any start after a child's first. Nothing
+    /// is measured here, so the scenes open side by side, half the cores at a time; all have ended when it returns.</summary>
+    private static void FillCache(string app, IReadOnlyList<string> scenes, string cache) =>
+        Parallel.ForEach(scenes, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+            scene => Start(["dotnet", app, "--scene", scene, "--seconds", "2", "--seed", SceneSeed], cache, measureMemory: false, fillsCache: true));
 
     /// <summary>The scenes of scenes/build.yaml, in build order.</summary>
     private static List<string> BuildScenes(string checkout)

@@ -69,10 +69,12 @@ if (args.Contains("--window"))
     else Console.Error.WriteLine("window figures skipped: " + WindowSuite.WhyNot());
 }
 
+var watch = System.Diagnostics.Stopwatch.StartNew();
 var rows = new List<BenchRow>();
 foreach (var suite in suites)
 {
     foreach (var (name, value, unit, bar) in suite.Run()) rows.Add(new BenchRow(name, value, unit, bar));
 }
 BenchTable.Print(rows, Console.Out);
+Console.Error.WriteLine(FormattableString.Invariant($"the bench took {watch.Elapsed.TotalMinutes:0.0} minutes"));
 return rows.All(r => r.Ok != false) ? 0 : 1;
