@@ -14,8 +14,26 @@ public static class WindowGame
         // The data folder first: a bad --data-dir or --log ends here, before any window opens.
         using var data = GameData.Open(cl, log, out var refusal, contentRoot);
         if (data is null && refusal != GameData.Refusal.AlreadyOpen) return 2;
+        StartTrace.Mark("data folder open");
         WindowHost host;
-        try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, IconFile(contentRoot)), log); }
+        // the first scene is built while the window opens
+        Engine? built = null;
+        var loaded = false;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? buildFailed = null;
+        Func<WindowHost, Engine?>? whileOpening = data is null ? null : h =>
+        {
+            // the game's own fault, not the window's: thrown once the window is up, as before
+            try
+            {
+                built = Game.Build(cl, contentRoot, log, data, h.Clock, h.Audio, h.Input);
+                StartTrace.Mark("engine built");
+                loaded = built.LoadSceneNow(cl.Scene ?? Game.FirstScene);
+                StartTrace.Mark("scene loaded");
+            }
+            catch (Exception ex) { buildFailed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex); }
+            return loaded ? built : null;
+        };
+        try { host = new WindowHost(new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, IconFile(contentRoot)), log, whileOpening); }
         catch (InvalidOperationException ex)
         {
             StartFailure.Report($"{ex.Message}; --headless runs without a window", log, dialog: true);
@@ -32,8 +50,8 @@ public static class WindowGame
             ShowAlreadyOpen(host, log, script);
             return Game.AlreadyOpenExitCode;
         }
-        var engine = Game.Build(cl, contentRoot, log, data, host.Clock, host.Audio, host.Input);
-        if (!engine.LoadSceneNow(cl.Scene ?? Game.FirstScene))
+        buildFailed?.Throw();
+        if (built is not { } engine || !loaded)
         {
             Console.Error.WriteLine($"jomeja: the scene '{cl.Scene ?? Game.FirstScene}' cannot be opened; see the lines above");
             return 1;

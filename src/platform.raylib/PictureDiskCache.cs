@@ -50,12 +50,57 @@ public sealed class PictureDiskCache
     public byte[]? TryRead(string key, int width, int height)
     {
         var path = EntryPath(key, $"{width}x{height}");
-        var bytes = ReadFile(path);
-        if (bytes is null || width <= 0 || height <= 0) return null;
         var size = (long)width * height * 4;
-        if (bytes.Length != Header + size + 4 || !Valid(bytes, width, height)) return null;
+        if (width <= 0 || height <= 0 || size > Array.MaxLength - Header - 4) return null;
+        // the pixels go straight into an array of their own: no copy of a whole file to cut them out of
+        Span<byte> header = stackalloc byte[Header];
+        Span<byte> seal = stackalloc byte[4];
+        byte[] pixels;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var file = File.OpenHandle(path);
+            if (RandomAccess.GetLength(file) != Header + size + 4) return null;
+            pixels = GC.AllocateUninitializedArray<byte>((int)size);
+            if (!ReadAll(file, header, 0) || !ReadAll(file, pixels, Header) || !ReadAll(file, seal, Header + size)) return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+        if (!ValidHeader(header, width, height) || BinaryPrimitives.ReadUInt32LittleEndian(seal) != (uint)ContentHash.Compute(header, pixels)) return null;
         MarkUsed(path);
-        return bytes.AsSpan(Header, (int)size).ToArray();
+        return pixels;
+    }
+
+    private static bool ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle file, Span<byte> into, long offset)
+    {
+        while (into.Length > 0)
+        {
+            var n = RandomAccess.Read(file, into, offset);
+            if (n <= 0) return false;
+            into = into[n..];
+            offset += n;
+        }
+        return true;
+    }
+
+    /// <summary>The pixel sizes held of each key, from the folder's file names (one listing of the folder).</summary>
+    public Dictionary<string, List<(int W, int H)>> Sizes()
+    {
+        var sizes = new Dictionary<string, List<(int, int)>>();
+        try
+        {
+            foreach (var file in Directory.Exists(Folder) ? Directory.EnumerateFiles(Folder, "*.px") : [])
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                var dash = name.IndexOf('-');
+                var x = name.IndexOf('x', dash + 1);
+                if (dash < 0 || x < 0 || !int.TryParse(name.AsSpan(dash + 1, x - dash - 1), out var w) || !int.TryParse(name.AsSpan(x + 1), out var h)) continue;
+                var key = name[..dash];
+                if (!sizes.TryGetValue(key, out var list)) sizes[key] = list = new();
+                list.Add((w, h));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return sizes;
     }
 
     /// <summary>Whether pixels of this size are stored for this content (a damaged file reads as absent later).</summary>
@@ -133,11 +178,14 @@ public sealed class PictureDiskCache
         BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Checksum(bytes.AsSpan(0, bytes.Length - 4)));
 
     private static bool Valid(byte[] bytes, int width, int height) =>
-        BinaryPrimitives.ReadUInt32LittleEndian(bytes) == Magic
-        && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) == Version
-        && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) == width
-        && BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12)) == height
+        ValidHeader(bytes, width, height)
         && BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4)) == Checksum(bytes.AsSpan(0, bytes.Length - 4));
+
+    private static bool ValidHeader(ReadOnlySpan<byte> header, int width, int height) =>
+        BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
+        && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == Version
+        && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == width
+        && BinaryPrimitives.ReadInt32LittleEndian(header[12..]) == height;
 
     private IEnumerable<FileInfo> Entries() =>
         Directory.Exists(Folder) ? new DirectoryInfo(Folder).EnumerateFiles("*.px") : [];

@@ -15,6 +15,8 @@ internal sealed class PictureFiles : IDisposable
     private readonly Dictionary<string, SvgEntry?> _documents = new();
     private readonly Dictionary<string, (string? Key, float? Aspect)> _known = new();
     private readonly HashSet<string> _reported = new();
+    // pixels read ahead by Prepare, each taken by the first frame that asks for it
+    private readonly Dictionary<(string Path, int W, int H), byte[]> _prepared = new();
 
     private sealed class SvgEntry(SKPicture picture, SKSvg owner)
     {
@@ -63,12 +65,36 @@ internal sealed class PictureFiles : IDisposable
     public byte[]? Pixels(Picture picture, int w, int h, out bool rendered)
     {
         rendered = false;
+        if (_prepared.Remove((picture.Path!, w, h), out var ready)) return ready;
         var key = Known(picture.Path!).Key;
         if (key is not null && _disk?.TryRead(key, w, h) is { } pixels) return pixels;
         if (Document(picture) is not { } doc) return null;
         rendered = true;
         return Render(doc, w, h);
     }
+
+    /// <summary>Reads ahead what drawing these pictures will ask for, on a thread of its own while the window opens
+    /// (nothing else uses this object meanwhile): each one's key and aspect, every size the disk cache holds of it,
+    /// and on a first start (an empty disk cache) its parsed SVG, so the first frame only renders it.</summary>
+    public void Prepare(IEnumerable<Picture> pictures)
+    {
+        Dictionary<string, List<(int W, int H)>>? onDisk = null;
+        foreach (var picture in pictures)
+        {
+            if (picture.Path is not { } path || _known.ContainsKey(path)) continue;
+            var key = Known(path).Key;
+            onDisk ??= _disk?.Sizes() ?? new();
+            var sizes = key is null ? null : onDisk.GetValueOrDefault(key);
+            foreach (var (w, h) in sizes ?? [])
+                if (_disk!.TryRead(key!, w, h) is { } pixels) _prepared[(path, w, h)] = pixels;
+            // on a first start (nothing on disk) the SVGs are parsed here; later, a picture new to the disk may be one
+            // the first frame does not draw after all (a pop-in at scale 0), and is left to the frame that does
+            if (onDisk.Count == 0) Aspect(picture);
+        }
+    }
+
+    /// <summary>Lets go of the pixels read ahead that no frame asked for.</summary>
+    public void ForgetPrepared() => _prepared.Clear();
 
     /// <summary>Keeps rendered pixels on disk for later starts.</summary>
     public void Keep(Picture picture, int w, int h, byte[] pixels)

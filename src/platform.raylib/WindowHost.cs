@@ -33,8 +33,8 @@ public sealed class WindowHost : IDisposable
     private InputWait? _events;
 
     private readonly DebugLog _log;
-    private readonly WindowRenderer _renderer;
-    private readonly ISoundDevice _audio;
+    private WindowRenderer _renderer = null!;
+    private ISoundDevice _audio = null!;
     private readonly WindowInput _input;
     private readonly Queue<string> _screenshots = new();
     private bool _disposed;
@@ -43,36 +43,80 @@ public sealed class WindowHost : IDisposable
     private bool _forceDraw;
     private readonly DisplayCheck _display;
 
-    public WindowHost(WindowOptions options, DebugLog log)
+    /// <param name="whileOpening">work that needs the sound and input but no window (the game's first scene
+    /// built; its engine is returned), done on a thread of its own while the window opens: the window's opening is
+    /// mostly the graphics driver's own start, and the two together take about as long as the longer one. The
+    /// pictures the engine's scene shows are then read ahead on that thread. It is done when the constructor
+    /// returns; what it threw is thrown here.</param>
+    public WindowHost(WindowOptions options, DebugLog log, Func<WindowHost, Engine?>? whileOpening = null)
     {
         _log = log;
         LinuxProcess.BeforeWindow();
         _display = DisplayCheck.Open();
-        PictureFiles.WarmUpWhileOpening(new PictureDiskCache(PictureDiskCache.DefaultFolder()));
+        var disk = new PictureDiskCache(PictureDiskCache.DefaultFolder());
+        PictureFiles.WarmUpWhileOpening(disk);
+        var files = new PictureFiles(log, disk);
+        _input = new WindowInput(this);
+        IsFullScreen = options.Fullscreen;
+        Exception? failed = null;
+        var side = new Thread(() =>
+        {
+            try
+            {
+                _audio = OpenSound(log);
+                if (whileOpening?.Invoke(this) is { } engine) files.Prepare(PicturesShown(engine));
+                StartTrace.Mark("pictures prepared");
+            }
+            catch (Exception ex) { failed = ex; }
+        }) { Name = "opening", IsBackground = true };
+        side.Start();
+        try { OpenWindow(options, files); }
+        catch
+        {
+            side.Join();
+            _audio?.Dispose();
+            throw;
+        }
+        side.Join();
+        if (failed is not null)
+        {
+            Dispose();
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
+        }
+        _events = InputWait.Open();
+        UpdateLetterbox();
+        _focused = RL.IsWindowFocused();
+    }
+
+    /// <summary>The pictures of the scene's active images, the first frame's.</summary>
+    private static IEnumerable<Drawing.Picture> PicturesShown(Engine engine)
+    {
+        foreach (var go in engine.AllObjects())
+            if (go.ActiveInHierarchy && go.GetComponent<Drawing.Image>() is { Enabled: true, Color.A: > 0, Picture: { } picture }) yield return picture;
+    }
+
+    private void OpenWindow(WindowOptions options, PictureFiles files)
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
         // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartTrace.Mark("window opening");
         RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), "JomEja");
         if (!RL.IsWindowReady())
         {
             _display.Dispose();
             throw new InvalidOperationException("cannot open a window: raylib could not make one (see its lines above)");
         }
+        StartTrace.Mark("window open");
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         if (options.IconFile is not null) SetIcon(options.IconFile);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
-        IsFullScreen = options.Fullscreen;
-        _renderer = new WindowRenderer(log);
         var gl = Gl.RendererName();
-        _renderer.SoftwareFrames = CpuPlayer.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"), OperatingSystem.IsLinux());
+        _renderer = new WindowRenderer(_log, files, CpuPlayer.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"), OperatingSystem.IsLinux()));
         _log.Write($"graphics: {gl ?? "unknown"}; frames drawn {(_renderer.SoftwareFrames ? "on the CPU" : "by the GPU")}");
-        _audio = OpenSound(log);
-        _input = new WindowInput(this);
-        _events = InputWait.Open();
-        UpdateLetterbox();
-        _focused = RL.IsWindowFocused();
+        StartTrace.Mark("renderer made");
     }
 
     private static void SetIcon(string file)
@@ -143,7 +187,12 @@ public sealed class WindowHost : IDisposable
                 if (first || ResizedThisFrame) _renderer.PresentWhole = true;
                 Draw(engine);
                 // the start's end, for whoever times it
-                if (first) _log.Write($"first frame drawn: {engine.ActiveSceneName}");
+                if (first)
+                {
+                    StartTrace.Mark("first frame shown");
+                    _log.Write($"first frame drawn: {engine.ActiveSceneName}");
+                    _renderer.ForgetPrepared();
+                }
                 first = false;
                 // a text or picture drawn from a near size while its own loads is drawn again at its own
                 _forceDraw = _renderer.WantsAnotherFrame;
@@ -270,8 +319,8 @@ public sealed class WindowHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _renderer.Dispose();
-        _audio.Dispose();
+        _renderer?.Dispose();
+        _audio?.Dispose();
         RL.CloseWindow();
         _display.Dispose();
     }

@@ -39,11 +39,14 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     private bool _sceneChanged;
     private bool _clipped;
 
-    public WindowRenderer(DebugLog log)
+    public WindowRenderer(DebugLog log) : this(log, new PictureFiles(log, new PictureDiskCache(PictureDiskCache.DefaultFolder())), false) { }
+
+    /// <param name="softwareFrames">the CPU player from the start (see <see cref="SoftwareFrames"/>)</param>
+    internal WindowRenderer(DebugLog log, PictureFiles files, bool softwareFrames)
     {
         _log = log;
-        _files = new PictureFiles(log, new PictureDiskCache(PictureDiskCache.DefaultFolder()));
-        _player = new GpuPlayer(log, _files);
+        _files = files;
+        _player = softwareFrames ? new CpuPlayer(log, _files) : new GpuPlayer(log, _files);
     }
 
     /// <summary>Where the reference screen sits in the window for the coming frames.</summary>
@@ -118,6 +121,9 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         _player.EndFrame(_sceneChanged);
         _sceneChanged = false;
     }
+
+    /// <summary>Lets go of the pictures read ahead for the first frame that it did not draw.</summary>
+    internal void ForgetPrepared() => _files.ForgetPrepared();
 
     /// <summary>Another scene is on screen: its first frame is drawn whole, and the pictures and text sizes it
     /// does not draw are let go after it (a still scene would otherwise keep the last scene's for ever).</summary>

@@ -38,7 +38,8 @@ public sealed class DebugLog : IDisposable
     /// <summary>The lines written after <paramref name="mark"/> (a <see cref="Written"/> taken earlier) that are still kept.</summary>
     public IEnumerable<string> LinesSince(long mark) => _lines.Skip((int)Math.Clamp(mark - _dropped, 0, _lines.Count));
     public bool EchoToStandardError { get; set; }
-    public int ErrorCount { get; private set; }
+    public int ErrorCount => _errors;
+    private int _errors;
 
     /// <summary>Whether the log file could not be written at the last line.</summary>
     public bool FileFailing => _fileFailing;
@@ -52,7 +53,13 @@ public sealed class DebugLog : IDisposable
         return TryOpen();
     }
 
+    // the window's thread and the thread building the first scene write at once while the window opens
     public void Write(string line)
+    {
+        lock (_lines) WriteLocked(line);
+    }
+
+    private void WriteLocked(string line)
     {
         _lines.Add(line);
         // Trimmed in halves, so that keeping the latest lines costs no copy per line.
@@ -70,7 +77,7 @@ public sealed class DebugLog : IDisposable
 
     public void Error(string line)
     {
-        ErrorCount++;
+        Interlocked.Increment(ref _errors);
         Write("error: " + line);
         if (!EchoToStandardError) Console.Error.WriteLine("jomeja: " + line);
     }

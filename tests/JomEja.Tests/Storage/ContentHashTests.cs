@@ -7,6 +7,23 @@ namespace JomEja.Tests.Storage;
 /// <summary>The cache keys' hash: any change to the content changes the key.</summary>
 public sealed class ContentHashTests
 {
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(16, 0)]
+    [InlineData(16, 5)]
+    [InlineData(8, 64)]
+    [InlineData(0, 13)]
+    [InlineData(24, 1031)]
+    public void A_head_and_a_body_hash_as_the_one_span_they_make(int head, int body)
+    {
+        var data = Enumerable.Range(0, head + body).Select(i => (byte)(i * 131 + 17)).ToArray();
+        Assert.Equal(ContentHash.Compute(data), ContentHash.Compute(data.AsSpan(0, head), data.AsSpan(head)));
+    }
+
+    [Fact]
+    public void A_head_that_is_not_whole_blocks_is_refused() =>
+        Assert.Throws<ArgumentException>(() => ContentHash.Compute(new byte[7], new byte[9]));
+
     [Fact]
     public void Flipping_any_one_bit_of_inputs_of_every_length_up_to_40_bytes_gives_a_new_hash()
     {

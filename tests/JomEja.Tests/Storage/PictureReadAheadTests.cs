@@ -1,0 +1,85 @@
+using JomEja.Platform.Diagnostics;
+using JomEja.Platform.Drawing;
+using JomEja.Platform.Raylib;
+using Xunit;
+
+namespace JomEja.Tests.Storage;
+
+/// <summary>The first scene's pictures read ahead while the window opens: what the first frame then gets is what
+/// it would have read or rendered itself, a size nobody read ahead still comes, and a first start parses each SVG
+/// once.</summary>
+public sealed class PictureReadAheadTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private Picture Svg(string name, string fill)
+    {
+        var path = Path.Combine(_dir.Path, name + ".svg");
+        File.WriteAllText(path, $"<svg xmlns='http://www.w3.org/2000/svg' width='20' height='10'><rect x='2' y='1' width='12' height='8' fill='{fill}'/></svg>");
+        return new Picture(name, path);
+    }
+
+    private PictureFiles Files() => new(new DebugLog(), new PictureDiskCache(Path.Combine(_dir.Path, "cache")));
+
+    private static byte[] Drawn(PictureFiles files, Picture picture, int w, int h, out bool rendered)
+    {
+        var pixels = files.Pixels(picture, w, h, out rendered);
+        Assert.NotNull(pixels);
+        if (rendered) files.Keep(picture, w, h, pixels);
+        return pixels;
+    }
+
+    [Fact]
+    public void Pictures_read_ahead_from_the_disk_are_the_pixels_the_frame_would_have_read()
+    {
+        var (bola, kucing) = (Svg("bola", "#e33"), Svg("kucing", "#3a5"));
+        // an earlier run drew both, one of them at two sizes
+        var earlier = Files();
+        var expected = new[] { Drawn(earlier, bola, 40, 20, out _), Drawn(earlier, bola, 60, 30, out _), Drawn(earlier, kucing, 30, 15, out _) };
+
+        var files = Files();
+        files.Prepare([bola, kucing, bola]);
+        Assert.Equal(0, files.Parsed);
+        Assert.Equal(expected[0], Drawn(files, bola, 40, 20, out var rendered));
+        Assert.False(rendered);
+        Assert.Equal(expected[2], Drawn(files, kucing, 30, 15, out _));
+        Assert.Equal(2f, files.Aspect(bola));
+        // a size nobody read ahead is rendered as before
+        var other = Drawn(files, kucing, 50, 25, out rendered);
+        Assert.True(rendered);
+        Assert.Equal(50 * 25 * 4, other.Length);
+        // what the first frame did not take is let go; the disk still has it
+        files.ForgetPrepared();
+        Assert.Equal(expected[1], Drawn(files, bola, 60, 30, out rendered));
+        Assert.False(rendered);
+    }
+
+    [Fact]
+    public void On_a_first_start_each_picture_is_parsed_ahead_once_and_rendered_as_without_it()
+    {
+        var (bola, kucing) = (Svg("bola", "#e33"), Svg("kucing", "#3a5"));
+        var files = Files();
+        files.Prepare([bola, kucing]);
+        Assert.Equal(2, files.Parsed);
+        var pixels = Drawn(files, bola, 40, 20, out var rendered);
+        Assert.True(rendered);
+        Assert.Equal(2, files.Parsed);
+
+        var unprepared = new PictureFiles(new DebugLog(), new PictureDiskCache(Path.Combine(_dir.Path, "another cache")));
+        Assert.Equal(unprepared.Pixels(bola, 40, 20, out _), pixels);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_read_is_read_ahead_as_missing_and_the_rest_still_come()
+    {
+        var bola = Svg("bola", "#e33");
+        var broken = new Picture("rosak", Path.Combine(_dir.Path, "rosak.svg"));
+        File.WriteAllText(broken.Path!, "not a picture");
+        var files = Files();
+        files.Prepare([broken, bola, new Picture("none", null)]);
+        Assert.Null(files.Aspect(broken));
+        Assert.NotNull(files.Pixels(bola, 40, 20, out _));
+    }
+}
