@@ -15,8 +15,9 @@ internal sealed class PictureFiles : IDisposable
     private readonly Dictionary<string, SvgEntry?> _documents = new();
     private readonly Dictionary<string, (string? Key, float? Aspect)> _known = new();
     private readonly HashSet<string> _reported = new();
-    // pixels read ahead by Prepare, each taken by the first frame that asks for it
+    // pixels read ahead from the disk cache by Prepare, each taken by the first frame that asks for it
     private readonly Dictionary<(string Path, int W, int H), byte[]> _prepared = new();
+    private readonly List<(string Key, int W, int H, byte[] Pixels)> _held = new();
 
     private sealed class SvgEntry(SKPicture picture, SKSvg owner)
     {
@@ -96,11 +97,29 @@ internal sealed class PictureFiles : IDisposable
     /// <summary>Lets go of the pixels read ahead that no frame asked for.</summary>
     public void ForgetPrepared() => _prepared.Clear();
 
+    /// <summary>While set, <see cref="Keep"/> holds what it would write until <see cref="WriteHeld"/>: the first
+    /// frame is shown before the disk cache is filled.</summary>
+    public bool HoldWrites { get; set; }
+
+    /// <summary>Writes what <see cref="Keep"/> held, and holds no more.</summary>
+    public void WriteHeld()
+    {
+        HoldWrites = false;
+        if (_disk is not null) foreach (var (key, w, h, pixels) in _held) Write(key, w, h, pixels);
+        _held.Clear();
+    }
+
     /// <summary>Keeps rendered pixels on disk for later starts.</summary>
     public void Keep(Picture picture, int w, int h, byte[] pixels)
     {
         if (Known(picture.Path!).Key is not { } key || _disk is null) return;
-        _disk.Write(key, w, h, pixels);
+        if (HoldWrites) _held.Add((key, w, h, pixels));
+        else Write(key, w, h, pixels);
+    }
+
+    private void Write(string key, int w, int h, byte[] pixels)
+    {
+        _disk!.Write(key, w, h, pixels);
         if (_onDisk.TryGetValue(key, out var sizes)) sizes.Add((w, h));
     }
 

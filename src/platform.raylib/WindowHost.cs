@@ -55,7 +55,7 @@ public sealed class WindowHost : IDisposable
         _display = DisplayCheck.Open();
         var disk = new PictureDiskCache(PictureDiskCache.DefaultFolder());
         PictureFiles.WarmUpWhileOpening(disk);
-        var files = new PictureFiles(log, disk);
+        var files = new PictureFiles(log, disk) { HoldWrites = true };
         _input = new WindowInput(this);
         IsFullScreen = options.Fullscreen;
         Exception? failed = null;
@@ -191,7 +191,7 @@ public sealed class WindowHost : IDisposable
                 {
                     StartTrace.Mark("first frame shown");
                     _log.Write($"first frame drawn: {engine.ActiveSceneName}");
-                    _renderer.ForgetPrepared();
+                    _renderer.FirstFrameShown();
                 }
                 first = false;
                 // a text or picture drawn from a near size while its own loads is drawn again at its own

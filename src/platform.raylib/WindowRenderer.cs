@@ -122,8 +122,13 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         _sceneChanged = false;
     }
 
-    /// <summary>Lets go of the pictures read ahead for the first frame that it did not draw.</summary>
-    internal void ForgetPrepared() => _files.ForgetPrepared();
+    /// <summary>The window's first frame is shown: the pictures read ahead for it that it did not draw are let go,
+    /// and those it rendered are written to the disk cache (held until now).</summary>
+    internal void FirstFrameShown()
+    {
+        _files.ForgetPrepared();
+        _files.WriteHeld();
+    }
 
     /// <summary>Another scene is on screen: its first frame is drawn whole, and the pictures and text sizes it
     /// does not draw are let go after it (a still scene would otherwise keep the last scene's for ever).</summary>

@@ -72,6 +72,25 @@ public sealed class PictureReadAheadTests : IDisposable
     }
 
     [Fact]
+    public void Pictures_rendered_for_the_first_frame_reach_the_disk_once_it_is_shown()
+    {
+        var bola = Svg("bola", "#e33");
+        var files = Files();
+        files.HoldWrites = true;
+        var pixels = Drawn(files, bola, 40, 20, out var rendered);
+        Assert.True(rendered);
+        var folder = Path.Combine(_dir.Path, "cache");
+        Assert.Empty(Directory.Exists(folder) ? Directory.GetFiles(folder, "*-40x20.px") : []);
+        files.WriteHeld();
+        Assert.Equal(pixels, Files().Pixels(bola, 40, 20, out rendered));
+        Assert.False(rendered);
+        // from now on a rendered size is written at once
+        Drawn(files, bola, 60, 30, out _);
+        Assert.Equal(60 * 30 * 4, Files().Pixels(bola, 60, 30, out rendered)!.Length);
+        Assert.False(rendered);
+    }
+
+    [Fact]
     public void A_picture_that_cannot_be_read_is_read_ahead_as_missing_and_the_rest_still_come()
     {
         var bola = Svg("bola", "#e33");
