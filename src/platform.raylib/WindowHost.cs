@@ -44,10 +44,10 @@ public sealed class WindowHost : IDisposable
     private readonly DisplayCheck _display;
 
     /// <param name="whileOpening">work that needs the sound and input but no window (the game's first scene
-    /// built; its engine is returned), done on a thread of its own while the window opens: the window's opening is
-    /// mostly the graphics driver's own start, and the two together take about as long as the longer one. The
-    /// pictures the engine's scene shows are then read ahead on that thread. It is done when the constructor
-    /// returns; what it threw is thrown here.</param>
+    /// built; its engine is returned), done on Linux on a thread of its own while the window opens: the window's
+    /// opening is mostly the graphics driver's own start, and the two together take about as long as the longer
+    /// one. The pictures the engine's scene shows are then read ahead on that thread. Elsewhere it is done after the
+    /// window opens. It is done when the constructor returns; what it threw is thrown here.</param>
     public WindowHost(WindowOptions options, DebugLog log, Func<WindowHost, Engine?>? whileOpening = null)
     {
         _log = log;
@@ -58,15 +58,32 @@ public sealed class WindowHost : IDisposable
         var files = new PictureFiles(log, disk) { HoldWrites = true };
         _input = new WindowInput(this);
         IsFullScreen = options.Fullscreen;
+        void Opening()
+        {
+            _audio = OpenSound(log);
+            if (whileOpening?.Invoke(this) is { } engine) files.Prepare(PicturesShown(engine));
+            StartTrace.Mark("pictures prepared");
+        }
+        if (!OperatingSystem.IsLinux())
+        {
+            // elsewhere one after the other, as the window tests cover them: the Windows game under wine has come
+            // down now and then with its first scene built beside the window's opening
+            OpenWindow(options, files);
+            try { Opening(); }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+            _events = InputWait.Open();
+            UpdateLetterbox();
+            _focused = RL.IsWindowFocused();
+            return;
+        }
         Exception? failed = null;
         var side = new Thread(() =>
         {
-            try
-            {
-                _audio = OpenSound(log);
-                if (whileOpening?.Invoke(this) is { } engine) files.Prepare(PicturesShown(engine));
-                StartTrace.Mark("pictures prepared");
-            }
+            try { Opening(); }
             catch (Exception ex) { failed = ex; }
         }) { Name = "opening", IsBackground = true };
         side.Start();
