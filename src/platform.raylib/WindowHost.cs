@@ -58,18 +58,16 @@ public sealed class WindowHost : IDisposable
         var files = new PictureFiles(log, disk) { HoldWrites = true };
         _input = new WindowInput(this);
         IsFullScreen = options.Fullscreen;
-        void Opening()
-        {
-            _audio = OpenSound(log);
-            if (whileOpening?.Invoke(this) is { } engine) files.Prepare(PicturesShown(engine));
-            StartTrace.Mark("pictures prepared");
-        }
         if (!OperatingSystem.IsLinux())
         {
-            // elsewhere one after the other, as the window tests cover them: the Windows game under wine has come
-            // down now and then with its first scene built beside the window's opening
+            // elsewhere one after the other, and the pictures read as they are drawn: the Windows game under wine
+            // has come down now and then with its first scene built and its pictures read ahead beside the window
             OpenWindow(options, files);
-            try { Opening(); }
+            try
+            {
+                _audio = OpenSound(log);
+                whileOpening?.Invoke(this);
+            }
             catch
             {
                 Dispose();
@@ -83,7 +81,12 @@ public sealed class WindowHost : IDisposable
         Exception? failed = null;
         var side = new Thread(() =>
         {
-            try { Opening(); }
+            try
+            {
+                _audio = OpenSound(log);
+                if (whileOpening?.Invoke(this) is { } engine) files.Prepare(PicturesShown(engine));
+                StartTrace.Mark("pictures prepared");
+            }
             catch (Exception ex) { failed = ex; }
         }) { Name = "opening", IsBackground = true };
         side.Start();
