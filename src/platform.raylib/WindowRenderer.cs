@@ -106,6 +106,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public void BeginFrame(in FrameView view)
     {
+        // the pictures the first frame rendered reach the disk by the next frame at the latest
+        if (_hasLast && _files.HoldWrites) _files.WriteHeld();
         _player.BeginFrame();
         _camera = view.CameraCenter;
         _ppu = _box.Height / MathF.Max(0.001f, view.WorldHeight);
@@ -297,6 +299,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     /// the host calls it once a still window has rested a moment.</summary>
     public void Tidy()
     {
+        _files.WriteHeld();
         if (!_hasLast) return;
         var whole = _player.Tidy(_last);
         _files.ForgetDocuments();
