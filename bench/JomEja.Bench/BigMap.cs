@@ -15,7 +15,7 @@ public sealed class BigMap : IDisposable
         var root = Path.Combine(Path.GetTempPath(), $"jomeja-bench-map-{words}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path.Combine(root, "content", "words"));
         foreach (var link in new[] { "scenes", "setup", ".cache" })
-            Directory.CreateSymbolicLink(Path.Combine(root, link), Path.Combine(checkout, link));
+            if (Directory.Exists(Path.Combine(checkout, link))) Directory.CreateSymbolicLink(Path.Combine(root, link), Path.Combine(checkout, link));
         foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(checkout, "content")))
         {
             var name = Path.GetFileName(entry);

@@ -1,4 +1,4 @@
-using System.Text;
+using JomEja.Bench;
 using JomEja.Game.Core;
 using JomEja.Game.Modes.BelajarMengeja;
 using JomEja.Game.Services;
@@ -15,59 +15,6 @@ public sealed class BigLevelMapTests
     private const string Map = "belajar-mengeja-levels";
     private const int Words = 3000;
 
-    /// <summary>A copy of the game's folder (linked) whose Belajar Mengeja list holds <paramref name="words"/> words.</summary>
-    private sealed class BigGame : IDisposable
-    {
-        public BigGame(int words)
-        {
-            var repo = ContentFolder.RepositoryRoot();
-            Root = Directory.CreateTempSubdirectory("jomeja-big-map-").FullName;
-            foreach (var link in new[] { "scenes", "setup", ".cache" })
-                if (Directory.Exists(Path.Combine(repo, link))) Directory.CreateSymbolicLink(Path.Combine(Root, link), Path.Combine(repo, link));
-            Directory.CreateDirectory(Path.Combine(Root, "content", "words"));
-            foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(repo, "content")))
-            {
-                var name = Path.GetFileName(entry);
-                if (name == "words") continue;
-                if (Directory.Exists(entry)) Directory.CreateSymbolicLink(Path.Combine(Root, "content", name), entry);
-                else File.CreateSymbolicLink(Path.Combine(Root, "content", name), entry);
-            }
-            foreach (var file in Directory.EnumerateFiles(Path.Combine(repo, "content", "words")))
-            {
-                var to = Path.Combine(Root, "content", "words", Path.GetFileName(file));
-                if (Path.GetFileName(file) == "belajar-mengeja.yaml") File.WriteAllText(to, Repeated(File.ReadAllLines(file), words));
-                else File.CreateSymbolicLink(to, file);
-            }
-        }
-
-        public string Root { get; }
-
-        // the list's head, then its records ("  - word: ..." and the lines under it) over and over
-        private static string Repeated(string[] lines, int words)
-        {
-            var head = new StringBuilder();
-            var records = new List<string>();
-            StringBuilder? record = null;
-            foreach (var line in lines.Where(l => !l.TrimStart().StartsWith('#')))
-            {
-                if (line.StartsWith("  - ", StringComparison.Ordinal))
-                {
-                    if (record is not null) records.Add(record.ToString());
-                    record = new StringBuilder();
-                }
-                (record ?? head).AppendLine(line);
-            }
-            records.Add(record!.ToString());
-            for (var i = 0; i < words; i++) head.Append(records[i % records.Count]);
-            return head.ToString();
-        }
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Root, true); } catch (IOException) { }
-        }
-    }
-
     private static int BuiltButtons(GameSession game)
     {
         var levels = game.Find("Levels").Transform;
@@ -82,7 +29,7 @@ public sealed class BigLevelMapTests
     [Fact]
     public void A_map_of_thousands_of_words_builds_the_rows_near_the_camera_and_the_far_end_when_the_child_scrolls_there()
     {
-        using var big = new BigGame(Words);
+        using var big = BigMap.Make(ContentFolder.RepositoryRoot(), Words);
         var dataDir = Directory.CreateTempSubdirectory("jomeja-big-map-data-").FullName;
         // ten levels done at the start of the map and ten at its far end
         LevelUnlockFile.Write(Path.Combine(dataDir, "belajar-mengeja.dat"), [.. Enumerable.Range(0, 10), .. Enumerable.Range(Words - 10, 10)]);
@@ -129,7 +76,7 @@ public sealed class BigLevelMapTests
     [Fact]
     public void The_my_level_button_brings_the_child_back_from_the_far_end_to_the_level_to_play()
     {
-        using var big = new BigGame(Words);
+        using var big = BigMap.Make(ContentFolder.RepositoryRoot(), Words);
         var dataDir = Directory.CreateTempSubdirectory("jomeja-big-map-data-").FullName;
         LevelUnlockFile.Write(Path.Combine(dataDir, "belajar-mengeja.dat"), [.. Enumerable.Range(0, 1500)]);
         using var game = new GameSession(Map, dataDir, big.Root);
