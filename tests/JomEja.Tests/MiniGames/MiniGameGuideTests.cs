@@ -64,4 +64,33 @@ public sealed class MiniGameGuideTests
         game.RunFor(3);
         Assert.Equal(scale, next.Transform.LocalScale.X, 3);
     }
+
+    /// <summary>The games without a word (turn cards, fetch coins) say their task again and let a card or a
+    /// coin swell; three times, then quietly; a tap starts the count again, and an ended game gives none.</summary>
+    [Theory]
+    [InlineData("padan-memori", "say:Cari dua gambar yang sama", 4)]
+    [InlineData("cari-coin", "say:Kutip semua syiling", 3)]
+    public void A_game_without_a_word_left_untouched_says_its_task_again_and_lets_what_to_take_swell(string scene, string task, int nudgesIn75s)
+    {
+        using var game = new GameSession(scene);
+        var guide = game.Engine.FindComponent<MiniGameGuide>()!;
+        game.RunFor(10);
+        Assert.Equal(0, guide.Nudges);
+        var said = game.CountPlayed(task);
+        var next = guide.FirstTimeMove()!;
+        var scale = next.Transform.LocalScale.X;
+        game.StepUntil(() => guide.Nudges == 1, "the nudge", 6);
+        Assert.Equal(said + 1, game.CountPlayed(task));
+        game.RunFor(0.5);
+        Assert.True(next.Transform.LocalScale.X > scale * 1.1f, "what to take swells");
+        game.RunFor(3);
+        Assert.Equal(scale, next.Transform.LocalScale.X, 3);
+
+        game.RunFor(50 - game.Engine.Time);
+        Assert.Equal(3, guide.Nudges);
+        // a tap where nothing lies; a minute's coin hunt is over before the next 15 s have passed
+        game.Test.TapWorld(0, -4.5f);
+        game.RunFor(75 - game.Engine.Time);
+        Assert.Equal(nudgesIn75s, guide.Nudges);
+    }
 }

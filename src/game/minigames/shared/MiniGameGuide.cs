@@ -11,9 +11,9 @@ namespace JomEja.Game.MiniGames;
 /// <summary>
 /// Tells a child who cannot read what a mini-game wants: its task is said as the game opens, and the
 /// first time ever the scene's <see cref="FirstTimeDemo"/> hand shows one move on the first thing there is
-/// to take (the card the fish should swim to, the bubble to pop, a card to turn, a coin to fetch). In the
-/// letter games, <see cref="idleSeconds"/> without a tap bring the word again and let the card it needs
-/// next swell for a moment (free, as on the boards).
+/// to take (the card the fish should swim to, the bubble to pop, a card to turn, a coin to fetch).
+/// <see cref="idleSeconds"/> without a tap bring the word again (in the games without a word, the task)
+/// and let that thing swell for a moment (free, as on the boards).
 /// </summary>
 public sealed class MiniGameGuide : Component
 {
@@ -51,16 +51,30 @@ public sealed class MiniGameGuide : Component
             _demoDone = true;
             FirstTimeDemo.Of(Engine)?.ShowOnce(target);
         }
-        var flow = Engine.FindComponent<MiniGameQuestionFlow>();
-        if (flow is null || flow.IsGameOver || FirstTimeMove() is not { } next) { _idleSince = Engine.Time; return; }
+        if (Over() || FirstTimeMove() is not { } next) { _idleSince = Engine.Time; return; }
         if (Engine.Time - _idleSince < idleSeconds || _nudges >= maxNudges) return;
         _idleSince = Engine.Time;
         _nudges++;
         Nudges++;
-        Log($"Nudge: the word again, a glow on {flow.currentQuestionLetter}");
-        flow.PlayWordAudio();
+        // the letter games say their word; the others, which have none, say their task again
+        if (Engine.FindComponent<MiniGameQuestionFlow>() is { } flow)
+        {
+            Log($"Nudge: the word again, a glow on {flow.currentQuestionLetter}");
+            flow.PlayWordAudio();
+        }
+        else
+        {
+            Log($"Nudge: the task again, a glow on {next.Name}");
+            PlayAudio.Instance?.PlayAudioClip(clipTask);
+        }
         Glow(next.Transform);
     }
+
+    /// <summary>Whether the game has ended (its panel shows): nothing is left to nudge towards.</summary>
+    private bool Over() =>
+        Engine.FindComponent<MiniGameQuestionFlow>() is { IsGameOver: true }
+        || Engine.FindComponent<MiniGameMemoryMatching>() is { panelGameOver.ActiveSelf: true }
+        || Engine.FindComponent<MiniGameCariCoin>() is { timer: <= 0 };
 
     private void Glow(Transform card)
     {
@@ -88,7 +102,8 @@ public sealed class MiniGameGuide : Component
             return flow.listOfAnswerGo.FirstOrDefault(c => !c.IsDestroyed && c.GetComponent<BoxCollider2D>() is { Enabled: true }
                 && c.GetComponent<MiniGameFlashCard>() is { } card && card.letter == flow.currentQuestionLetter);
         if (Engine.FindComponent<MiniGameMemoryMatching>() is { } memory)
-            return memory.flagIsChecking ? null : memory.listOfMemoryMatchingGo.FirstOrDefault(c => !c.IsDestroyed && c.ActiveInHierarchy);
+            return memory.flagIsChecking ? null : memory.listOfMemoryMatchingGo.FirstOrDefault(c => !c.IsDestroyed && c.ActiveInHierarchy
+                && c.GetComponent<FlashCardMemoryMatching>() is { flagSelected: false });
         if (Engine.FindComponent<MiniGameCariCoin>() is not null)
             return Engine.FindComponent<CoinCollected>()?.GameObject;
         return null;
