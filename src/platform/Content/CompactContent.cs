@@ -35,11 +35,10 @@ internal sealed class CompactContent
     {
         var shape = new StringBuilder().Append(Version).Append('|');
         Shape(type, shape, new HashSet<Type>());
+        // the shape in whole steps of the hash, which reads it ahead of the file's bytes without a copy of them
         var head = Encoding.UTF8.GetBytes(shape.ToString());
-        var key = new byte[head.Length + bytes.Length];
-        head.CopyTo(key, 0);
-        bytes.CopyTo(key, head.Length);
-        return Path.Combine(_folder, Prefix(fullPath) + ContentHash.Hex(key) + ".bin");
+        Array.Resize(ref head, (head.Length + 7) / 8 * 8);
+        return Path.Combine(_folder, Prefix(fullPath) + ContentHash.Compute(head, bytes).ToString("x32") + ".bin");
     }
 
     // every kept form of one content file starts alike (its name and where it is), so a newer one replaces the older

@@ -88,14 +88,16 @@ public sealed class LevelMapLayout : Component
         for (var row = Math.Max(0, low); row <= high && row < _rowBuilt.Length; row++) BuildRow(row);
     }
 
-    private int RowOf(int index) => Math.Max(0, index) / Math.Max(1, levelsPerRow);
+    private int PerRow => Math.Max(1, levelsPerRow);
+
+    private int RowOf(int index) => Math.Max(0, index) / PerRow;
 
     private void BuildRow(int row)
     {
         if (_rowBuilt is null || row < 0 || row >= _rowBuilt.Length || _rowBuilt[row]) return;
         _rowBuilt[row] = true;
         var parent = goParentLevelSelection!.Transform;
-        var perRow = Math.Max(1, levelsPerRow);
+        var perRow = PerRow;
         var progress = Progress();
         var last = Math.Min(_count, (row + 1) * perRow);
         for (var i = row * perRow; i < last; i++)
@@ -127,7 +129,7 @@ public sealed class LevelMapLayout : Component
     /// other row running right to left so the path never jumps across the screen.</summary>
     public Vector3 PositionOf(int index)
     {
-        var perRow = Math.Max(1, levelsPerRow);
+        var perRow = PerRow;
         var row = index / perRow;
         var column = index % perRow;
         if (row % 2 == 1) column = perRow - 1 - column;
@@ -148,7 +150,7 @@ public sealed class LevelMapLayout : Component
     private void LayDots(int row, int last)
     {
         if (templateDot is null || goParentPath is null || dotsBetween <= 0) return;
-        var perRow = Math.Max(1, levelsPerRow);
+        var perRow = PerRow;
         var at = 0;
         for (var below = 0; below < row; below++)
             if (_rowBuilt![below]) at += DotsOfRow(below);
@@ -167,7 +169,7 @@ public sealed class LevelMapLayout : Component
 
     private int DotsOfRow(int row)
     {
-        var perRow = Math.Max(1, levelsPerRow);
+        var perRow = PerRow;
         var first = row * perRow;
         var links = Math.Min(_count - 1, first + perRow) - first;
         return Math.Max(0, links) * dotsBetween;

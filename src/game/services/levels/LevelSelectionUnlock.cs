@@ -164,12 +164,7 @@ public sealed class LevelSelectionUnlock : Component
         if (_shownNext < 0) return;
         if (flagUsingImageAsDisplay) ShowWordPicture(level, idx, Silhouette);
         if (_shownDone?.Contains(idx) == true) ShowCompleted(level, idx);
-        else if (idx == _shownNext)
-        {
-            if (!flagUsingWorldSpaceImages) MakeInteractable(level);
-            SetButtonPicture(level, 1);
-            MakeClickable(level);
-        }
+        else if (idx == _shownNext) ShowPlayable(level, idx, moveCamera: false);
     }
 
     /// <summary>The playable level: the lowest index not completed yet, so a level solved out of order
@@ -187,20 +182,11 @@ public sealed class LevelSelectionUnlock : Component
     {
         level.SetActive(true);
         ShowStars(level, idx);
-        if (flagUsingWorldSpaceImages)
-        {
-            SetButtonPicture(level, 0);
-            MakeClickable(level);
-            SetLabel(level, idx);
-            if (flagUsingImageAsDisplay || flagUsingImageAsDisplayWhenCompleteOnly) ShowWordPicture(level, idx, OwnColours);
-        }
-        else
-        {
-            MakeInteractable(level);
-            SetButtonPicture(level, 0);
-            MakeClickable(level);
-            SetLabel(level, idx);
-        }
+        if (!flagUsingWorldSpaceImages) MakeInteractable(level);
+        SetButtonPicture(level, 0);
+        MakeClickable(level);
+        SetLabel(level, idx);
+        if (flagUsingWorldSpaceImages && (flagUsingImageAsDisplay || flagUsingImageAsDisplayWhenCompleteOnly)) ShowWordPicture(level, idx, OwnColours);
     }
 
     private static readonly Color32 StarNotEarned = new(255, 255, 255, 70);
@@ -219,20 +205,12 @@ public sealed class LevelSelectionUnlock : Component
     }
 
     // The playable level is not activated, labelled or given its word picture here.
-    private void ShowPlayable(GameObject level, int idx)
+    private void ShowPlayable(GameObject level, int idx, bool moveCamera = true)
     {
-        if (flagUsingWorldSpaceImages)
-        {
-            SetButtonPicture(level, 1);
-            MakeClickable(level);
-            StartCoroutine(MoveCameraToUncompleteLevel(idx));
-        }
-        else
-        {
-            MakeInteractable(level);
-            SetButtonPicture(level, 1);
-            MakeClickable(level);
-        }
+        if (!flagUsingWorldSpaceImages) MakeInteractable(level);
+        SetButtonPicture(level, 1);
+        MakeClickable(level);
+        if (flagUsingWorldSpaceImages && moveCamera) StartCoroutine(MoveCameraToUncompleteLevel(idx));
     }
 
     private void SetButtonPicture(GameObject level, int which)
