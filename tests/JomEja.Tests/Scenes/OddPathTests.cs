@@ -75,4 +75,34 @@ public sealed class OddPathTests
         Assert.Single(game.Log, l => l == "Scene: " + Map);
         Assert.DoesNotContain(game.Log, l => l.StartsWith("error:", StringComparison.Ordinal));
     }
+
+    /// <summary>Taps in a row on the speaker say the word once at a time: each starts it over, no echo.</summary>
+    [Theory]
+    [InlineData("belajar-mengeja", "Canvas/Button Say Again")]
+    [InlineData("mengeja-ayat", "Canvas/Button Say Again")]
+    [InlineData("pecahkan-buih", "Canvas/Button Say Again")]
+    public void Taps_in_a_row_on_the_speaker_never_say_the_word_over_itself(string scene, string speaker)
+    {
+        using var game = new GameSession(scene);
+        game.RunFor(4);
+        var word = scene == "pecahkan-buih"
+            ? "say:" + game.Engine.FindComponent<JomEja.Game.MiniGames.MiniGameQuestionFlow>()!.questionWord
+            : ModeController.Current!.CurrentRecord!.clipWord!.Name;
+        var before = game.CountPlayed(word);
+        int Speaking() => game.Test.Audio.History.Count(p => p.Clip.Name == word && p.IsPlaying);
+        var most = 0;
+        for (var tap = 0; tap < 3; tap++)
+        {
+            game.Tap(speaker);
+            for (var frame = 0; frame < 4; frame++)
+            {
+                game.Test.Step();
+                most = Math.Max(most, Speaking());
+            }
+        }
+        Assert.Equal(before + 3, game.CountPlayed(word));
+        Assert.Equal(1, most);
+        game.RunFor(3);
+        Assert.Equal(0, Speaking());
+    }
 }
