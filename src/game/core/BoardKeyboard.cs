@@ -8,8 +8,8 @@ namespace JomEja.Game.Core;
 /// The board's keyboard, for a child at a desktop or one who cannot aim a pointer: a typed letter sends
 /// a tile at home that carries it into the next free box, Backspace sends the last placed tile
 /// home, Enter or Space says the word again. Each goes through the tile's own tap, so the same rules
-/// hold (nothing while the question loads, locked tiles stay put). A letter on no tile at home shakes the
-/// tile row softly. Nothing happens while a panel covers the board.
+/// hold (nothing while the question loads, locked tiles stay put). A letter that stands fixed just before
+/// the next empty box is there already; any other letter on no tile at home shakes the tile row softly. Nothing happens while a panel covers the board.
 /// </summary>
 public sealed class BoardKeyboard : Component
 {
@@ -59,13 +59,28 @@ public sealed class BoardKeyboard : Component
     {
         if (char.IsWhiteSpace(typed)) return true;
         var wanted = char.ToLowerInvariant(typed).ToString();
-        var matching = Tiles(controller).Where(t => t.atSourceBox && string.Equals(t.Text.ToLowerInvariant(), wanted, StringComparison.Ordinal)).ToList();
-        if (matching.Count == 0) return false;
+        var tiles = Tiles(controller);
+        var matching = tiles.Where(t => t.atSourceBox && string.Equals(t.Text.ToLowerInvariant(), wanted, StringComparison.Ordinal)).ToList();
         var next = controller.Answer.FindIndex(string.IsNullOrEmpty);
         var expected = controller.CurrentRecord?.wordAnswer ?? "";
         var fits = next >= 0 && next < expected.Length ? matching.FirstOrDefault(t => t.Text == expected[next].ToString()) : null;
+        if (fits is null && StandsBefore(controller, tiles, next < 0 ? controller.Answer.Count : next, wanted)) return true;
+        if (matching.Count == 0) return false;
         (fits ?? matching.FirstOrDefault(t => t.Text == typed.ToString()) ?? matching[0]).LetterClick();
         return true;
+    }
+
+    // A child types what they read, the letters that stand fixed in their boxes too (a capital the grown-ups
+    // chose to fix, the full stop, a letter a hint locked): one of those just before the next empty box is
+    // there already, so it moves no tile into a box where it does not belong.
+    private static bool StandsBefore(IBoard controller, List<Letter> tiles, int next, string wanted)
+    {
+        for (var i = Math.Min(next, controller.Answer.Count) - 1; i >= 0; i--)
+        {
+            if (tiles.Any(t => !t.atSourceBox && t.answerboxIndex == i)) return false;
+            if (string.Equals(controller.Answer[i]?.ToLowerInvariant(), wanted, StringComparison.Ordinal)) return true;
+        }
+        return false;
     }
 
     /// <summary>How far the tile row moves each way when a typed letter is on none of its tiles.</summary>

@@ -127,27 +127,32 @@ public sealed class ChildHelpJourneyTests
         Assert.Equal("bola", Answer(game));
     }
 
-    public static TheoryData<int, int, bool> TypedSentences()
+    public static TheoryData<int, int, bool, bool> TypedSentences()
     {
-        var data = new TheoryData<int, int, bool>();
+        var data = new TheoryData<int, int, bool, bool>();
         foreach (var level in new[] { 0, 2 })    // "Adik tidur.", "Abang lari."
             for (var seed = 1; seed <= 6; seed++)
                 foreach (var asWritten in new[] { true, false })
-                    data.Add(level, seed, asWritten);
+                    foreach (var capitalFixed in new[] { false, true })
+                        data.Add(level, seed, asWritten, capitalFixed);
         return data;
     }
 
+    /// <summary>With the capital standing fixed in its box (a grown-ups' choice), typing it is typing what is
+    /// there already: it places no other tile.</summary>
     [Theory]
     [MemberData(nameof(TypedSentences))]
-    public void A_sentence_typed_as_written_or_without_Shift_is_right_on_every_deal(int level, int seed, bool asWritten)
+    public void A_sentence_typed_as_written_or_without_Shift_is_right_on_every_deal(int level, int seed, bool asWritten, bool capitalFixed)
     {
         using var game = new GameSession("mengeja-ayat-levels", seed: seed);
         game.Engine.Settings.SetInt("[Mengeja Ayat] Question Index", level);
+        if (capitalFixed) game.Engine.Settings.SetInt(ChildChoices.KeyCapitalsAsTiles, 0);
         game.Engine.LoadSceneNow("mengeja-ayat");
         game.StepUntil(() => ModeController.Current is { isLoading: false, playerAnswer.Count: > 0 }, "the question is ready");
         var controller = ModeController.Current!;
         var sentence = controller.CurrentRecord!.word;
-        Assert.Contains(BoardKeyboard.Tiles(controller), t => t.Text == sentence[..1]);
+        if (capitalFixed) Assert.Equal(sentence[..1], controller.playerAnswer[0]);
+        else Assert.Contains(BoardKeyboard.Tiles(controller), t => t.Text == sentence[..1]);
         game.Test.Input.Type(asWritten ? sentence : sentence.ToLowerInvariant());
         game.Test.Step(sentence.Length + 2);
         Assert.Equal(controller.CurrentRecord.wordAnswer, ModeController.ConvertStringArrayToString(controller.playerAnswer));
