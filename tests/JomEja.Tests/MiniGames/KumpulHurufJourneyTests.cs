@@ -138,6 +138,47 @@ public sealed class KumpulHurufJourneyTests
         Assert.Contains("the fish has not moved since the deal: not counted", game.Log);
     }
 
+    /// <summary>A tap in the pause between two words sends the fish across the field as the next cards come:
+    /// it stops where it is as they come, clear of them, so it crosses none the child never aimed at; the
+    /// child's next tap steers it, and then a card counts.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_swim_begun_in_the_pause_before_the_cards_come_takes_none_and_counts_no_wrong(int seed)
+    {
+        using var game = new GameSession(Scene, seed: seed);
+        var flow = MiniGameKumpulHuruf.Instance!;
+        var spawns = flow.spawnAnswerPoints.OfType<GameObject>().Select(At).ToList();
+        for (var q = 1; q <= 3; q++)
+        {
+            WaitForQuestion(game, flow, q);
+            SpellWord(game, flow);
+            var wrong = flow.totalWrongAnswer;
+            var heardWrong = WrongVoices.Sum(game.CountPlayed);
+            // just before the next cards are dealt, a tap on the far side of the field
+            game.RunFor(MiniGameQuestionFlow.NextQuestionDelay - 0.4);
+            var fish = At(Fish(game));
+            var far = spawns.OrderByDescending(p => Vector2.Distance(p, fish)).First();
+            game.Test.TapWorld(far.X, far.Y);
+            game.StepUntil(() => flow.totalCurrentQuestion == q + 1 && flow.listOfAnswerGo.Count == flow.questionWord.Length
+                && flow.listOfAnswerGo.All(Takeable), "the next cards are dealt", 12);
+            var stopped = At(Fish(game));
+            game.RunFor(2);
+            Assert.Equal(wrong, flow.totalWrongAnswer);
+            Assert.Equal(heardWrong, WrongVoices.Sum(game.CountPlayed));
+            Assert.Equal(0, flow.totalCorrectAnswer);
+            Assert.All(flow.listOfAnswerGo, c => Assert.True(Takeable(c)));
+            // it stopped short of the tapped point as the cards came, clear of them
+            Assert.True(Vector2.Distance(stopped, far) > 1e-3f);
+            Assert.Equal(stopped, At(Fish(game)));
+            Assert.All(flow.listOfAnswerGo, c => Assert.False(Touching(c, Fish(game))));
+        }
+        // steered after the deal, the fish takes what it swims into: the fourth word is spelled, the fifth comes
+        SpellWord(game, flow);
+        Assert.Equal(5, flow.totalCurrentQuestion);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

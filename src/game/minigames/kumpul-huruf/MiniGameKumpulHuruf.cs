@@ -7,7 +7,9 @@ namespace JomEja.Game.MiniGames.KumpulHuruf;
 /// <summary>Collect-the-letters: the child steers the fish into the letter cards, in the order of the
 /// word. The question flow is the shared one; this game pays 20 coins for a finished game. The fish rests
 /// where the last tap left it, often on a spawn point: no card is dealt touching it, and no card counts
-/// before the fish has moved since the deal, so nothing is judged that the child did not do.</summary>
+/// before the fish has moved since the deal, so nothing is judged that the child did not do. A swim begun
+/// before the deal (a tap in the pause between words) stops as the cards come: it would cross cards the
+/// child never aimed at.</summary>
 public sealed class MiniGameKumpulHuruf : MiniGameQuestionFlow
 {
     public const int RewardCoins = 20;
@@ -40,6 +42,7 @@ public sealed class MiniGameKumpulHuruf : MiniGameQuestionFlow
     protected override void OnAnswersDealt()
     {
         var fish = _fish = Engine.AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.CompareTag(FlashCardKumpulHuruf.PlayerTag));
+        if (fish is not null) Engine.Tweens.PauseAll(fish.Transform);
         _fishAtDeal = fish?.Transform.Position;
         if (fish?.GetComponent<BoxCollider2D>() is not { } body) return;
         foreach (var card in listOfAnswerGo)
