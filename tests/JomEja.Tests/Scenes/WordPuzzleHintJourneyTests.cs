@@ -484,4 +484,26 @@ public sealed class WordPuzzleHintJourneyTests
         }
         Assert.Equal(1, game.CountPlayed(voice));
     }
+
+    /// <summary>A child's quick double tap on a hint not yet explained is one tap: it says what the hint does
+    /// and buys nothing; a tap after that buys.</summary>
+    [Theory]
+    [InlineData("mengeja-siapa-saya", "RemoveAllLetter", "say:Buang semua huruf yang salah. Tekan lagi untuk guna.")]
+    [InlineData("mengeja-ayat", "OpenOneRandomLetter", "say:Buka satu huruf yang betul. Tekan lagi untuk guna.")]
+    [InlineData("mengeja-teka-gambar", "ScaleOutImage", "say:Tunjuk lebih banyak gambar. Tekan lagi untuk guna.")]
+    public void A_quick_double_tap_on_a_hint_not_yet_explained_says_what_it_does_and_buys_nothing(string mode, string hint, string voice)
+    {
+        using var game = FromHome(mode);
+        game.RunFor(2.5);
+        var before = Balance(game, gems: false);
+        game.Tap(Buttons[hint]);
+        game.Test.Step(4);
+        game.Tap(Buttons[hint]);
+        game.RunFor(1.0);
+        Assert.Equal(1, game.CountPlayed(voice));
+        Assert.Equal(before, Balance(game, gems: false));
+        game.Tap(Buttons[hint]);
+        game.RunFor(1.0);
+        Assert.True(Balance(game, gems: false) < before, "a later tap buys the hint");
+    }
 }

@@ -10,7 +10,8 @@ namespace JomEja.Game.Modes.WordPuzzle;
 /// <summary>One button of the hint panel: shows its hint's price, and looks faded and takes no tap while
 /// the hint cannot act or the child cannot afford it. Its tap (<see cref="Press"/>) runs the hint's operation;
 /// the very first tap of each hint only says what it does (<see cref="clipExplain"/>), so a child who cannot
-/// read learns what the picture means before anything is paid: the next tap buys.</summary>
+/// read learns what the picture means before anything is paid: the next tap buys (not the second half of a
+/// quick double tap).</summary>
 public sealed class HintButton : Component
 {
     /// <summary>The hint's operation: RemoveAllLetter, RemoveOneLetter, OpenOneRandomLetter, Selesaikan, ScaleOutImage.</summary>
@@ -22,7 +23,11 @@ public sealed class HintButton : Component
     public Color32 colorAvailable = Color32.White;
     public Color32 colorUnavailable = new(255, 255, 255, 90);
 
+    /// <summary>A tap this soon after the one that explained is the second half of the same double tap.</summary>
+    public const double DoubleTapSeconds = 0.35;
+
     private WordPuzzleHint? _hints;
+    private double _explainedAt = double.NegativeInfinity;
 
     public bool Available { get; private set; }
 
@@ -42,10 +47,13 @@ public sealed class HintButton : Component
         if (!Explained)
         {
             Engine.Settings.SetInt(ExplainedKey(hint), 1);
+            _explainedAt = Engine.Time;
             Log($"{hint}: explained, nothing charged");
             PlayAudio.Instance?.PlayAudioClip(clipExplain);
             return;
         }
+        // a child's quick double tap is one tap: it has not heard the explanation yet
+        if (Engine.Time - _explainedAt < DoubleTapSeconds) return;
         _hints?.Use(hint);
     }
 
