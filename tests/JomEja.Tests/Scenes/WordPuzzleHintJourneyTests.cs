@@ -456,10 +456,16 @@ public sealed class WordPuzzleHintJourneyTests
     private static bool Overlap(Quad a, Quad b) =>
         MathF.Abs(a.Center.X - b.Center.X) < a.Width / 2 + b.Width / 2 && MathF.Abs(a.Center.Y - b.Center.Y) < a.Height / 2 + b.Height / 2;
 
+    /// <summary>A hint of each mode and what its first tap says.</summary>
+    public static TheoryData<string, string, string> Explanations() => new()
+    {
+        { "mengeja-siapa-saya", "RemoveAllLetter", "say:Buang semua huruf yang salah. Tekan lagi untuk guna." },
+        { "mengeja-ayat", "OpenOneRandomLetter", "say:Buka satu huruf yang betul. Tekan lagi untuk guna." },
+        { "mengeja-teka-gambar", "ScaleOutImage", "say:Tunjuk lebih banyak gambar. Tekan lagi untuk guna." },
+    };
+
     [Theory]
-    [InlineData("mengeja-siapa-saya", "RemoveAllLetter", "say:Buang semua huruf yang salah. Tekan lagi untuk guna.")]
-    [InlineData("mengeja-ayat", "OpenOneRandomLetter", "say:Buka satu huruf yang betul. Tekan lagi untuk guna.")]
-    [InlineData("mengeja-teka-gambar", "ScaleOutImage", "say:Tunjuk lebih banyak gambar. Tekan lagi untuk guna.")]
+    [MemberData(nameof(Explanations))]
     public void A_hint_s_first_tap_says_what_it_does_and_charges_nothing_and_the_second_buys_it(string mode, string hint, string voice)
     {
         using var game = FromHome(mode);
@@ -488,9 +494,7 @@ public sealed class WordPuzzleHintJourneyTests
     /// <summary>A child's quick double tap on a hint not yet explained is one tap: it says what the hint does
     /// and buys nothing; a tap after that buys.</summary>
     [Theory]
-    [InlineData("mengeja-siapa-saya", "RemoveAllLetter", "say:Buang semua huruf yang salah. Tekan lagi untuk guna.")]
-    [InlineData("mengeja-ayat", "OpenOneRandomLetter", "say:Buka satu huruf yang betul. Tekan lagi untuk guna.")]
-    [InlineData("mengeja-teka-gambar", "ScaleOutImage", "say:Tunjuk lebih banyak gambar. Tekan lagi untuk guna.")]
+    [MemberData(nameof(Explanations))]
     public void A_quick_double_tap_on_a_hint_not_yet_explained_says_what_it_does_and_buys_nothing(string mode, string hint, string voice)
     {
         using var game = FromHome(mode);
