@@ -7,7 +7,13 @@ namespace JomEja.Platform.Raylib;
 /// copy), and one that a tween grows draws from the nearest loaded size until it stops.</summary>
 internal sealed class CpuPictures(PictureFiles files) : PictureCache<SKImage?>(files)
 {
-    protected override int Bucket(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels - 0.01f), 1, MaxSide);
+    protected override int Bucket(float pixels) => SizeFor(pixels);
+
+    /// <summary>The whole pixels a picture drawn <paramref name="pixels"/> wide (or tall) is made at.</summary>
+    internal static int SizeFor(float pixels) => Math.Clamp((int)MathF.Ceiling(pixels - 0.01f), 1, MaxSide);
+
+    /// <summary>Straight-alpha RGBA rows as this cache holds them (for pixels made before the window).</summary>
+    internal static unsafe IDisposable? Form(IntPtr pixels, int w, int h) => SoftwareFrame.ImageFromStraight((byte*)pixels, w, h);
 
     protected override bool DrawsNearSizes => true;
 

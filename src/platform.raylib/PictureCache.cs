@@ -188,9 +188,15 @@ internal abstract class PictureCache<T> : IDisposable
 
     private unsafe Entry? Make(Picture picture, int w, int h)
     {
-        if (_files.Pixels(picture, w, h, out var rendered) is not { } pixels) return null;
+        if (_files.Pixels(picture, w, h, out var rendered, out var ahead) is not { } pixels) return null;
         T? made;
-        fixed (byte* p = pixels) made = Upload(p, w, h);
+        if (ahead is T ready) made = ready;
+        else
+        {
+            // made ahead in another player's form
+            ahead?.Dispose();
+            fixed (byte* p = pixels) made = Upload(p, w, h);
+        }
         if (made is null) return null;
         if (rendered) _files.Keep(picture, w, h, pixels);
         return new Entry(made);

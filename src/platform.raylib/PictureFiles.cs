@@ -15,9 +15,18 @@ internal sealed class PictureFiles : IDisposable
     private readonly Dictionary<string, SvgEntry?> _documents = new();
     private readonly Dictionary<string, (string? Key, float? Aspect)> _known = new();
     private readonly HashSet<string> _reported = new();
-    // pixels read ahead from the disk cache by Prepare, each taken by the first frame that asks for it
-    private readonly Dictionary<(string Path, int W, int H), byte[]> _prepared = new();
+    // pixels read ahead from the disk cache by Prepare or made ahead by MakeAhead, each taken by the first frame that asks for it
+    private readonly Dictionary<(string Path, int W, int H), Ahead> _prepared = new();
     private readonly List<(string Key, int W, int H, byte[] Pixels)> _held = new();
+
+    /// <summary>Pixels ready before the first frame: read from disk or rendered (then still to be kept on disk), and
+    /// perhaps already in a player's own form.</summary>
+    private sealed class Ahead(byte[] pixels, bool rendered)
+    {
+        public byte[] Pixels { get; } = pixels;
+        public bool Rendered { get; } = rendered;
+        public IDisposable? Made { get; set; }
+    }
 
     private sealed class SvgEntry(SKPicture picture, SKSvg owner)
     {
@@ -31,6 +40,9 @@ internal sealed class PictureFiles : IDisposable
         _log = log;
         _disk = disk;
     }
+
+    /// <summary>Picture sizes taken in the form <see cref="MakeAhead"/> made them in.</summary>
+    public int TakenAhead { get; private set; }
 
     /// <summary>SVG files parsed in this run (a start with a warm disk cache parses none).</summary>
     public int Parsed { get; private set; }
@@ -63,10 +75,20 @@ internal sealed class PictureFiles : IDisposable
     /// <summary>The picture stretched to w × h as straight-alpha RGBA rows, from the disk cache or rendered
     /// (<paramref name="rendered"/>: then <see cref="Keep"/> puts it on disk once it is in use); null when the
     /// file cannot be read.</summary>
-    public byte[]? Pixels(Picture picture, int w, int h, out bool rendered)
+    public byte[]? Pixels(Picture picture, int w, int h, out bool rendered) => Pixels(picture, w, h, out rendered, out _);
+
+    /// <summary>As <see cref="Pixels(Picture, int, int, out bool)"/>, and <paramref name="made"/>: the pixels already in
+    /// the form <see cref="MakeAhead"/> was given, which the caller now owns (null when not made ahead).</summary>
+    public byte[]? Pixels(Picture picture, int w, int h, out bool rendered, out IDisposable? made)
     {
         rendered = false;
-        if (_prepared.Remove((picture.Path!, w, h), out var ready)) return ready;
+        made = null;
+        if (_prepared.Remove((picture.Path!, w, h), out var ready))
+        {
+            (rendered, made) = (ready.Rendered, ready.Made);
+            if (made is not null) TakenAhead++;
+            return ready.Pixels;
+        }
         var key = Known(picture.Path!).Key;
         if (key is not null && _disk?.TryRead(key, w, h) is { } pixels) return pixels;
         if (Document(picture) is not { } doc) return null;
@@ -87,15 +109,40 @@ internal sealed class PictureFiles : IDisposable
             onDisk ??= _disk?.Sizes() ?? new();
             var sizes = key is null ? null : onDisk.GetValueOrDefault(key);
             foreach (var (w, h) in sizes ?? [])
-                if (_disk!.TryRead(key!, w, h) is { } pixels) _prepared[(path, w, h)] = pixels;
+                if (_disk!.TryRead(key!, w, h) is { } pixels) _prepared[(path, w, h)] = new Ahead(pixels, rendered: false);
             // on a first start (nothing on disk) the SVGs are parsed here; later, a picture new to the disk may be one
             // the first frame does not draw after all (a pop-in at scale 0), and is left to the frame that does
             if (onDisk.Count == 0) Aspect(picture);
         }
     }
 
-    /// <summary>Lets go of the pixels read ahead that no frame asked for.</summary>
-    public void ForgetPrepared() => _prepared.Clear();
+    /// <summary>Makes ahead, on the same thread as <see cref="Prepare"/> and after it, the sizes a first frame will draw
+    /// (<paramref name="sizes"/>, in whole pixels), in a player's form (<paramref name="form"/>: from straight-alpha RGBA
+    /// rows; null when it cannot be had): from what was read ahead, else rendered when its SVG is parsed already (a
+    /// first start: <see cref="Prepare"/> parsed it). A size of a picture not parsed is left to the frame: parsing it
+    /// may be for nothing (a size the frame does not draw after all) or the frame draws it from a larger one on disk
+    /// meanwhile (<see cref="StandIn"/>), and the frame is to draw what it would have drawn.</summary>
+    public unsafe void MakeAhead(IEnumerable<(Picture Picture, int W, int H)> sizes, Func<IntPtr, int, int, IDisposable?> form)
+    {
+        foreach (var (picture, w, h) in sizes)
+        {
+            if (picture.Path is not { } path) continue;
+            if (!_prepared.TryGetValue((path, w, h), out var ahead))
+            {
+                if (!_documents.TryGetValue(path, out var doc) || doc is null || Render(doc, w, h) is not { } pixels) continue;
+                _prepared[(path, w, h)] = ahead = new Ahead(pixels, rendered: true);
+            }
+            if (ahead.Made is not null) continue;
+            fixed (byte* p = ahead.Pixels) ahead.Made = form((IntPtr)p, w, h);
+        }
+    }
+
+    /// <summary>Lets go of the pixels read or made ahead that no frame asked for.</summary>
+    public void ForgetPrepared()
+    {
+        foreach (var ahead in _prepared.Values) ahead.Made?.Dispose();
+        _prepared.Clear();
+    }
 
     /// <summary>While set, <see cref="Keep"/> holds what it would write until <see cref="WriteHeld"/>: the first
     /// frame is shown before the disk cache is filled.</summary>
@@ -240,6 +287,7 @@ internal sealed class PictureFiles : IDisposable
 
     public void Dispose()
     {
+        ForgetPrepared();
         foreach (var d in _documents.Values) d?.Owner.Dispose();
         _documents.Clear();
     }

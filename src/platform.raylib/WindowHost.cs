@@ -62,7 +62,8 @@ public sealed class WindowHost : IDisposable
         {
             // elsewhere one after the other, and the pictures read as they are drawn: the Windows game under wine
             // has come down now and then with its first scene built and its pictures read ahead beside the window
-            OpenWindow(options, files);
+            OpenWindow(options);
+            MakeRenderer(files);
             try
             {
                 _audio = OpenSound(log);
@@ -84,28 +85,53 @@ public sealed class WindowHost : IDisposable
             try
             {
                 _audio = OpenSound(log);
-                if (whileOpening?.Invoke(this) is { } engine) files.Prepare(PicturesShown(engine));
-                StartTrace.Mark("pictures prepared");
+                if (whileOpening?.Invoke(this) is { } engine) PrepareFirstFrame(engine, options, files);
+                // the CPU player, which Linux windows here mostly draw with, is made here too; a window drawn by the
+                // GPU switches to its player once the window says so
+                if (Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") != "0")
+                    _renderer = new WindowRenderer(_log, files, softwareFrames: true);
+                // what the start left is collected while the window still opens, not in the first frame
+                if (!Volatile.Read(ref _windowOpen)) GC.Collect();
+                StartTrace.Mark("opening done");
             }
             catch (Exception ex) { failed = ex; }
         }) { Name = "opening", IsBackground = true };
         side.Start();
-        try { OpenWindow(options, files); }
+        try { OpenWindow(options); }
         catch
         {
             side.Join();
+            _renderer?.Dispose();
             _audio?.Dispose();
             throw;
         }
+        Volatile.Write(ref _windowOpen, true);
         side.Join();
         if (failed is not null)
         {
             Dispose();
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
         }
+        MakeRenderer(files);
         _events = InputWait.Open();
         UpdateLetterbox();
         _focused = RL.IsWindowFocused();
+    }
+
+    private bool _windowOpen;
+
+    /// <summary>On the opening thread: the pictures the engine's first frame draws, read ahead from the disk cache and,
+    /// when the window's size is known before it opens (not full screen), made at the sizes that frame draws them
+    /// (rendered on a first start), in the CPU player's form. Another player, or a window that comes up at another
+    /// size, makes its own, and what was made is let go after the first frame.</summary>
+    private static void PrepareFirstFrame(Engine engine, WindowOptions options, PictureFiles files)
+    {
+        files.Prepare(PicturesShown(engine));
+        StartTrace.Mark("pictures prepared");
+        if (options.Fullscreen) return;
+        var box = Letterbox.For(WindowWidth(options), WindowHeight(options));
+        files.MakeAhead(WindowRenderer.PicturesDrawn(files, box, engine.LookAhead), CpuPictures.Form);
+        StartTrace.Mark("pictures made");
     }
 
     /// <summary>The pictures of the scene's active images, the first frame's.</summary>
@@ -115,14 +141,17 @@ public sealed class WindowHost : IDisposable
             if (go.ActiveInHierarchy && go.GetComponent<Drawing.Image>() is { Enabled: true, Color.A: > 0, Picture: { } picture }) yield return picture;
     }
 
-    private void OpenWindow(WindowOptions options, PictureFiles files)
+    private static int WindowWidth(WindowOptions options) => Math.Max(320, options.Width);
+    private static int WindowHeight(WindowOptions options) => Math.Max(180, options.Height);
+
+    private void OpenWindow(WindowOptions options)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software renderer it costs every frame more than twice the CPU and holds its
         // own buffers; round shapes are smooth by themselves (ShapeCache) and pictures are smoothed by Skia.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         StartTrace.Mark("window opening");
-        RL.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), "JomEja");
+        RL.InitWindow(WindowWidth(options), WindowHeight(options), "JomEja");
         if (!RL.IsWindowReady())
         {
             _display.Dispose();
@@ -133,8 +162,16 @@ public sealed class WindowHost : IDisposable
         RL.SetWindowMinSize(320, 180);
         if (options.IconFile is not null) SetIcon(options.IconFile);
         if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The renderer, with the player the window's graphics want: the one made while the window opened,
+    /// switched if it has the other player, or a new one.</summary>
+    private void MakeRenderer(PictureFiles files)
+    {
         var gl = Gl.RendererName();
-        _renderer = new WindowRenderer(_log, files, CpuPlayer.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"), OperatingSystem.IsLinux()));
+        var software = CpuPlayer.Wanted(gl, Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME"), OperatingSystem.IsLinux());
+        if (_renderer is null) _renderer = new WindowRenderer(_log, files, software);
+        else _renderer.SoftwareFrames = software;
         _log.Write($"graphics: {gl ?? "unknown"}; frames drawn {(_renderer.SoftwareFrames ? "on the CPU" : "by the GPU")}");
         StartTrace.Mark("renderer made");
     }

@@ -49,6 +49,36 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         _player = softwareFrames ? new CpuPlayer(log, _files) : new GpuPlayer(log, _files);
     }
 
+    // only records the frame's commands (see PicturesDrawn): no player, nothing drawn
+    private readonly bool _recording;
+
+    private WindowRenderer(PictureFiles files, Letterbox box)
+    {
+        _log = null!;
+        _player = null!;
+        _files = files;
+        _box = box;
+        _recording = true;
+    }
+
+    /// <summary>The pictures a frame (<paramref name="look"/>) draws in a window of <paramref name="box"/>, at the
+    /// whole pixels the CPU player makes them at: the frame is recorded, not drawn, so no window is needed.</summary>
+    internal static List<(Picture Picture, int W, int H)> PicturesDrawn(PictureFiles files, Letterbox box, Action<IRenderer> look)
+    {
+        var recorder = new WindowRenderer(files, box);
+        look(recorder);
+        var sizes = new List<(Picture, int, int)>();
+        var frame = recorder._now;
+        for (var i = 0; i < frame.Count; i++)
+        {
+            ref readonly var cmd = ref frame[i];
+            var (w, h) = cmd.Op == DrawOp.Particle ? (cmd.Size, cmd.Size) : (cmd.Width, cmd.Height);
+            if (cmd.Op is DrawOp.Picture or DrawOp.Particle && cmd.Picture is { } picture)
+                sizes.Add((picture, CpuPictures.SizeFor(w), CpuPictures.SizeFor(h)));
+        }
+        return sizes.Distinct().ToList();
+    }
+
     /// <summary>Where the reference screen sits in the window for the coming frames.</summary>
     public Letterbox Letterbox { get => _box; set => _box = value; }
 
@@ -77,6 +107,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public long TextureBytes => _player.TextureBytes;
     /// <summary>SVG files parsed so far; a start whose pictures are all in the disk cache parses none.</summary>
     public int PicturesParsed => _files.Parsed;
+    /// <summary>Picture sizes the frames took as they were made while the window opened.</summary>
+    public int PicturesMadeAhead => _files.TakenAhead;
     /// <summary>Picture sizes made so far, rendered or read from the disk cache.</summary>
     public long PicturesMade => _player.PicturesMade;
     public int FontSizesLoaded => _player.FontSizesLoaded;
@@ -108,7 +140,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     {
         // the pictures the first frame rendered reach the disk by the next frame at the latest
         if (_hasLast && _files.HoldWrites) _files.WriteHeld();
-        _player.BeginFrame();
+        if (!_recording) _player.BeginFrame();
         _camera = view.CameraCenter;
         _ppu = _box.Height / MathF.Max(0.001f, view.WorldHeight);
         _screenCenter = new Vector2(_box.OffsetX + _box.Width / 2, _box.OffsetY + _box.Height / 2);
@@ -119,6 +151,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
+        if (_recording) return;
         DrawCommands();
         _player.EndFrame(_sceneChanged);
         _sceneChanged = false;

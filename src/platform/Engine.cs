@@ -201,6 +201,11 @@ public sealed partial class Engine
         _dirty = false;
     }
 
+    /// <summary>Hands what a frame would draw now to <paramref name="renderer"/>, which only looks (a window making
+    /// its first frame's pictures while it opens): the screen stays due to be drawn, and a failure is left to be
+    /// reported by the frame that draws.</summary>
+    public void LookAhead(IRenderer renderer) => _drawPass.Draw(renderer, report: false);
+
     // ---- the loop ----
 
     public void Step()

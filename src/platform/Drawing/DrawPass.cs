@@ -39,7 +39,8 @@ internal sealed class DrawPass
 
     private Vector2 _viewMin, _viewMax;
 
-    public void Draw(IRenderer renderer)
+    /// <param name="report">whether a graphic's failure is logged (a look ahead leaves that to the frame itself)</param>
+    public void Draw(IRenderer renderer, bool report = true)
     {
         _count = 0;
         _sequence = 0;
@@ -66,7 +67,8 @@ internal sealed class DrawPass
                 renderer.SetClip(clip?.Area);
             }
             try { g.Draw(renderer); }
-            catch (Exception ex) { _engine.Log.Error($"drawing {g.GetType().Name} on '{g.Name}' failed: {ex.Message}"); }
+            catch (Exception ex) when (report) { _engine.Log.Error($"drawing {g.GetType().Name} on '{g.Name}' failed: {ex.Message}"); }
+            catch (Exception) { }
             if (g.IsAnimating) AnyAnimating = true;
         }
         if (clip is not null) renderer.SetClip(null);

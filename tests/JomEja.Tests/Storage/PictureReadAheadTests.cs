@@ -101,4 +101,77 @@ public sealed class PictureReadAheadTests : IDisposable
         Assert.Null(files.Aspect(broken));
         Assert.NotNull(files.Pixels(bola, 40, 20, out _));
     }
+
+    /// <summary>A player's form of pixels made ahead: a copy of the rows it was made from, and whether it was let go.</summary>
+    private sealed class Form(byte[] rows) : IDisposable
+    {
+        public byte[] Rows { get; } = rows;
+        public bool Disposed { get; private set; }
+        public void Dispose() => Disposed = true;
+    }
+
+    private readonly List<Form> _made = new();
+
+    private IDisposable Copy(IntPtr pixels, int w, int h)
+    {
+        var rows = new byte[w * h * 4];
+        System.Runtime.InteropServices.Marshal.Copy(pixels, rows, 0, rows.Length);
+        var form = new Form(rows);
+        _made.Add(form);
+        return form;
+    }
+
+    [Fact]
+    public void On_a_first_start_the_sizes_made_ahead_are_the_frame_s_own_pixels_in_the_player_s_form_and_still_reach_the_disk()
+    {
+        var (bola, kucing) = (Svg("bola", "#e33"), Svg("kucing", "#3a5"));
+        var files = Files();
+        files.HoldWrites = true;
+        files.Prepare([bola, kucing]);
+        files.MakeAhead([(bola, 40, 20), (kucing, 30, 15)], Copy);
+        Assert.Equal(2, files.Parsed);
+
+        var pixels = files.Pixels(bola, 40, 20, out var rendered, out var made);
+        var unprepared = new PictureFiles(new DebugLog(), new PictureDiskCache(Path.Combine(_dir.Path, "another cache")));
+        Assert.Equal(unprepared.Pixels(bola, 40, 20, out _), pixels);
+        Assert.Equal(pixels, Assert.IsType<Form>(made).Rows);
+        Assert.Equal(1, files.TakenAhead);
+        // rendered ahead: still to be kept on disk, as a size the frame rendered itself
+        Assert.True(rendered);
+        files.Keep(bola, 40, 20, pixels!);
+        files.WriteHeld();
+        Assert.Equal(pixels, Files().Pixels(bola, 40, 20, out rendered));
+        Assert.False(rendered);
+        Assert.Equal(2, files.Parsed);
+
+        // what no frame took is let go, its form too; the one taken belongs to whoever took it
+        var untaken = _made.Single(m => m.Rows.Length == 30 * 15 * 4 && !m.Disposed);
+        files.ForgetPrepared();
+        Assert.True(untaken.Disposed);
+        Assert.False(((Form)made!).Disposed);
+        Assert.NotNull(files.Pixels(kucing, 30, 15, out rendered, out made));
+        Assert.True(rendered);
+        Assert.Null(made);
+    }
+
+    [Fact]
+    public void Later_starts_make_ahead_only_from_the_disk_and_leave_a_size_not_on_it_to_the_frame_unparsed()
+    {
+        var bola = Svg("bola", "#e33");
+        var expected = Drawn(Files(), bola, 40, 20, out _);
+
+        var files = Files();
+        files.Prepare([bola]);
+        files.MakeAhead([(bola, 40, 20), (bola, 50, 25)], Copy);
+        // parsing for a size the frame may not draw after all, or draws from a larger one meanwhile, is left to it
+        Assert.Equal(0, files.Parsed);
+        var pixels = files.Pixels(bola, 40, 20, out var rendered, out var made);
+        Assert.Equal(expected, pixels);
+        Assert.Equal(expected, Assert.IsType<Form>(made).Rows);
+        Assert.False(rendered);
+        Assert.NotNull(files.Pixels(bola, 50, 25, out rendered, out made));
+        Assert.True(rendered);
+        Assert.Null(made);
+        Assert.Equal(1, files.Parsed);
+    }
 }
