@@ -141,4 +141,28 @@ public class RedrawTests
         Assert.Equal((200 + grid.Spacing.X) / 2, c.LocalPosition.X, 3);
         Assert.Equal(a.LocalPosition.Y, c.LocalPosition.Y);
     }
+
+    private sealed class Broken : Graphic
+    {
+        public override void Draw(IRenderer renderer) => throw new InvalidOperationException("no picture yet");
+    }
+
+    [Fact]
+    public void A_look_ahead_sees_what_the_frame_draws_but_leaves_the_screen_due_and_a_fault_to_the_frame_that_draws()
+    {
+        var (t, r, image) = Still();
+        using var __ = t;
+        Build.Add<Broken>(t.Engine.CreateObject("Broken"));
+        image.Transform.Position = new Vector3(1, 0, 0);
+        t.Step();
+        var ahead = new RecordingRenderer();
+        t.Engine.LookAhead(ahead);
+        Assert.True(t.Engine.NeedsRedraw);
+        Assert.DoesNotContain(t.Log, l => l.Contains("Broken", StringComparison.Ordinal));
+
+        t.Engine.Render(r);
+        Assert.Equal(r.LastFrame, ahead.LastFrame);
+        Assert.Contains("error: drawing Broken on 'Broken' failed: no picture yet", t.Log);
+        Assert.False(t.Engine.NeedsRedraw);
+    }
 }
