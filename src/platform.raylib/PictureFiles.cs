@@ -102,6 +102,7 @@ internal sealed class PictureFiles : IDisposable
     public void Prepare(IEnumerable<Picture> pictures)
     {
         Dictionary<string, List<(int W, int H)>>? onDisk = null;
+        var toParse = new List<Picture>();
         foreach (var picture in pictures)
         {
             if (picture.Path is not { } path || _known.ContainsKey(path)) continue;
@@ -112,29 +113,60 @@ internal sealed class PictureFiles : IDisposable
                 if (_disk!.TryRead(key!, w, h) is { } pixels) _prepared[(path, w, h)] = new Ahead(pixels, rendered: false);
             // on a first start (nothing on disk) the SVGs are parsed here; later, a picture new to the disk may be one
             // the first frame does not draw after all (a pop-in at scale 0), and is left to the frame that does
-            if (onDisk.Count == 0) Aspect(picture);
+            if (onDisk.Count == 0) toParse.Add(picture);
         }
+        ParseSideBySide(toParse);
+        foreach (var picture in toParse) Aspect(picture);
+    }
+
+    /// <summary>The pictures' SVGs parsed on two threads, the larger files shared out first.</summary>
+    private void ParseSideBySide(List<Picture> pictures)
+    {
+        var paths = pictures.DistinctBy(p => p.Path).Where(p => !_documents.ContainsKey(p.Path!)).ToList();
+        var parsed = new (SvgEntry? Doc, Exception? Error)[paths.Count];
+        SideBySide(paths.Count, i => FileLength(paths[i].Path!), i => parsed[i] = Parse(paths[i].Path!));
+        for (var i = 0; i < paths.Count; i++) Remember(paths[i], parsed[i]);
+    }
+
+    private static long FileLength(string path)
+    {
+        try { return new FileInfo(path).Length; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return 0; }
     }
 
     /// <summary>Makes ahead, on the same thread as <see cref="Prepare"/> and after it, the sizes a first frame will draw
-    /// (<paramref name="sizes"/>, in whole pixels), in a player's form (<paramref name="form"/>: from straight-alpha RGBA
-    /// rows; null when it cannot be had): from what was read ahead, else rendered when its SVG is parsed already (a
+    /// (<paramref name="sizes"/>, in whole pixels), in a player's form (<paramref name="form"/>, called on two threads at
+    /// once: from straight-alpha RGBA rows; null when it cannot be had): from what was read ahead, else rendered when its SVG is parsed already (a
     /// first start: <see cref="Prepare"/> parsed it). A size of a picture not parsed is left to the frame: parsing it
     /// may be for nothing (a size the frame does not draw after all) or the frame draws it from a larger one on disk
     /// meanwhile (<see cref="StandIn"/>), and the frame is to draw what it would have drawn.</summary>
-    public unsafe void MakeAhead(IEnumerable<(Picture Picture, int W, int H)> sizes, Func<IntPtr, int, int, IDisposable?> form)
+    public void MakeAhead(IEnumerable<(Picture Picture, int W, int H)> sizes, Func<IntPtr, int, int, IDisposable?> form)
     {
+        var jobs = new List<(string Path, int W, int H, SvgEntry? Doc, Ahead? Read)>();
+        var seen = new HashSet<(string, int, int)>();
         foreach (var (picture, w, h) in sizes)
         {
-            if (picture.Path is not { } path) continue;
-            if (!_prepared.TryGetValue((path, w, h), out var ahead))
-            {
-                if (!_documents.TryGetValue(path, out var doc) || doc is null || Render(doc, w, h) is not { } pixels) continue;
-                _prepared[(path, w, h)] = ahead = new Ahead(pixels, rendered: true);
-            }
-            if (ahead.Made is not null) continue;
-            fixed (byte* p = ahead.Pixels) ahead.Made = form((IntPtr)p, w, h);
+            if (picture.Path is not { } path || !seen.Add((path, w, h))) continue;
+            if (_prepared.TryGetValue((path, w, h), out var read)) { if (read.Made is null) jobs.Add((path, w, h, null, read)); }
+            else if (_documents.GetValueOrDefault(path) is { } doc) jobs.Add((path, w, h, doc, null));
         }
+        // rendered and made on two threads: each job touches only its own pixels
+        var made = new Ahead?[jobs.Count];
+        SideBySide(jobs.Count, i => (long)jobs[i].W * jobs[i].H, i =>
+        {
+            var (_, w, h, doc, read) = jobs[i];
+            var ahead = read ?? (Render(doc!, w, h) is { } pixels ? new Ahead(pixels, rendered: true) : null);
+            if (ahead is null) return;
+            ahead.Made = InForm(ahead.Pixels, w, h, form);
+            made[i] = ahead;
+        });
+        for (var i = 0; i < jobs.Count; i++)
+            if (made[i] is { } ahead) _prepared[(jobs[i].Path, jobs[i].W, jobs[i].H)] = ahead;
+    }
+
+    private static unsafe IDisposable? InForm(byte[] pixels, int w, int h, Func<IntPtr, int, int, IDisposable?> form)
+    {
+        fixed (byte* p = pixels) return form((IntPtr)p, w, h);
     }
 
     /// <summary>Lets go of the pixels read or made ahead that no frame asked for.</summary>
@@ -241,21 +273,56 @@ internal sealed class PictureFiles : IDisposable
     {
         if (picture.Path is null) return null;
         if (_documents.TryGetValue(picture.Path, out var doc)) return doc;
-        Parsed++;
+        return Remember(picture, Parse(picture.Path));
+    }
+
+    /// <summary>A picture's SVG parsed, or why it could not be (touches nothing of this object: any thread).</summary>
+    private static (SvgEntry? Doc, Exception? Error) Parse(string path)
+    {
         try
         {
             var svg = new SKSvg();
-            var pic = svg.Load(picture.Path);
-            doc = pic is null || pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0 ? null : new SvgEntry(pic, svg);
+            var pic = svg.Load(path);
+            return (pic is null || pic.CullRect.Width <= 0 || pic.CullRect.Height <= 0 ? null : new SvgEntry(pic, svg), null);
         }
-        catch (Exception ex)
+        catch (Exception ex) { return (null, ex); }
+    }
+
+    private SvgEntry? Remember(Picture picture, (SvgEntry? Doc, Exception? Error) parsed)
+    {
+        Parsed++;
+        if (parsed.Error is { } ex) ReportOnce(picture.Path!, $"cannot read picture '{picture.Name}' ({picture.Path}): {ex.Message}; it shows as a placeholder");
+        if (parsed.Doc is null) ReportOnce(picture.Path!, $"cannot read picture '{picture.Name}' ({picture.Path}): it shows as a placeholder");
+        return _documents[picture.Path!] = parsed.Doc;
+    }
+
+    /// <summary>Does the pieces of work 0 … count − 1 on this thread and one more, the heavier ones (by
+    /// <paramref name="weight"/>) shared out first, so both end at about the same time: a first start makes many
+    /// pictures before its first frame, and the background alone takes as long as the rest.</summary>
+    private static void SideBySide(int count, Func<int, long> weight, Action<int> work)
+    {
+        var (mine, theirs) = (new List<int>(), new List<int>());
+        long here = 0, there = 0;
+        foreach (var i in Enumerable.Range(0, count).OrderByDescending(weight))
         {
-            ReportOnce(picture.Path, $"cannot read picture '{picture.Name}' ({picture.Path}): {ex.Message}; it shows as a placeholder");
-            doc = null;
+            if (here <= there) { mine.Add(i); here += weight(i); }
+            else { theirs.Add(i); there += weight(i); }
         }
-        if (doc is null) ReportOnce(picture.Path, $"cannot read picture '{picture.Name}' ({picture.Path}): it shows as a placeholder");
-        _documents[picture.Path] = doc;
-        return doc;
+        if (theirs.Count == 0)
+        {
+            foreach (var i in mine) work(i);
+            return;
+        }
+        Exception? failed = null;
+        var side = new Thread(() =>
+        {
+            try { foreach (var i in theirs) work(i); }
+            catch (Exception ex) { failed = ex; }
+        }) { Name = "making pictures", IsBackground = true };
+        side.Start();
+        try { foreach (var i in mine) work(i); }
+        finally { side.Join(); }
+        if (failed is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
     }
 
     /// <summary>Renders the picture stretched to w × h as straight-alpha RGBA rows.</summary>

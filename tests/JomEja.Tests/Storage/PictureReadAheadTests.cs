@@ -117,7 +117,7 @@ public sealed class PictureReadAheadTests : IDisposable
         var rows = new byte[w * h * 4];
         System.Runtime.InteropServices.Marshal.Copy(pixels, rows, 0, rows.Length);
         var form = new Form(rows);
-        _made.Add(form);
+        lock (_made) _made.Add(form);
         return form;
     }
 
