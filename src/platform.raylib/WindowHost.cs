@@ -85,7 +85,8 @@ public sealed class WindowHost : IDisposable
             try
             {
                 _audio = OpenSound(log);
-                if (whileOpening?.Invoke(this) is { } engine) PrepareFirstFrame(engine, options, files);
+                var engine = whileOpening?.Invoke(this);
+                if (engine is not null) PrepareFirstFrame(engine, options, files);
                 // the CPU player, which Linux windows here mostly draw with, is made here too; a window drawn by the
                 // GPU switches to its player once the window says so
                 if (Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") != "0")
@@ -93,6 +94,7 @@ public sealed class WindowHost : IDisposable
                 // what the start left is collected while the window still opens, not in the first frame
                 if (!Volatile.Read(ref _windowOpen)) GC.Collect();
                 StartTrace.Mark("opening done");
+                if (engine is not null) ReadySounds(engine);
             }
             catch (Exception ex) { failed = ex; }
         }) { Name = "opening", IsBackground = true };
@@ -132,6 +134,14 @@ public sealed class WindowHost : IDisposable
         var box = Letterbox.For(WindowWidth(options), WindowHeight(options));
         files.MakeAhead(WindowRenderer.PicturesDrawn(files, box, engine.LookAhead), CpuPictures.Form);
         StartTrace.Mark("pictures made");
+    }
+
+    /// <summary>The clips the scene starts playing as it starts (its music), readied: the first frame only starts them.</summary>
+    private void ReadySounds(Engine engine)
+    {
+        foreach (var go in engine.AllObjects())
+            if (go.ActiveInHierarchy && go.GetComponent<AudioSource>() is { Enabled: true, PlayOnAwake: true, Clip: { } clip }) _audio.Ready(clip);
+        StartTrace.Mark("sounds ready");
     }
 
     /// <summary>The pictures of the scene's active images, the first frame's.</summary>

@@ -11,4 +11,8 @@ public interface ISoundDevice : IAudioBackend, IDisposable
     long LoadedBytes { get; }
 
     void Pump();
+
+    /// <summary>Readies a clip about to be played (decoded, for a device that decodes), so its first play only starts
+    /// it: the window's opening readies the clips its first scene starts with.</summary>
+    void Ready(AudioClip clip) { }
 }

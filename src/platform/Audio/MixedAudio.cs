@@ -62,6 +62,11 @@ public sealed class MixedAudio : ISoundDevice
         return voice;
     }
 
+    public void Ready(AudioClip clip)
+    {
+        if (_output.Alive && clip.Path is not null && _clips.Use(clip.Path, () => Decode(clip.Path, clip.Name)) is { } samples) _clips.Trim(samples);
+    }
+
     public void Pump()
     {
         if (_output.Alive) return;

@@ -217,6 +217,26 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_clip_readied_before_its_first_play_is_decoded_silently_then_and_the_play_takes_those_samples()
+    {
+        using var folder = new Folder();
+        var log = new DebugLog();
+        var mixer = new Mixer();
+        var output = new FakeOutput();
+        using var audio = new MixedAudio(log, mixer, output);
+        var music = new AudioClip("music", folder.Wav("music.wav", 4000));
+        audio.Ready(music);
+        Assert.Equal(4000 * 4L, audio.LoadedBytes);
+        Assert.Equal((0, 0), (output.Wakes, mixer.Sounding));
+        // the file is not read again: the play sounds from what was readied
+        File.Delete(music.Path!);
+        var voice = Assert.IsType<MixVoice>(audio.Play(music, 1f, true));
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(4000 * 4L, audio.LoadedBytes);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void A_missing_or_broken_clip_and_a_gone_output_play_as_silence_for_the_clips_length_and_are_reported_once()
     {
         using var folder = new Folder();
