@@ -33,7 +33,8 @@ public static class GameBench
             var (gRss, fRss) = (Median(game, r => r.Rss), Median(floor, r => r.Rss));
             rows.Add(("start → first content of home", gFirst * 1000, "ms", $"≤ {1.3 * fFirst * 1000:0} (1.3 × floor)"));
             rows.Add(("  floor: start → first frame", fFirst * 1000, "ms", ""));
-            rows.Add(("  the same start with an empty picture cache", cold.First * 1000, "ms", $"≤ {1.6 * fFirst * 1000:0} (1.6 × floor)"));
+            rows.Add(("  the same start with an empty picture cache", Median(cold, r => r.First) * 1000, "ms", $"≤ {1.6 * fFirst * 1000:0} (1.6 × floor)"));
+            rows.Add(("    the first of them, right after the build", cold[0].First * 1000, "ms", ""));
             rows.Add(("start-up CPU", gCpu, "s", $"≤ {1.5 * fCpu:0.###} (1.5 × floor)"));
             rows.Add(("  floor: start-up CPU", fCpu, "s", ""));
             rows.Add(("resident memory, home", gRss, "MB", $"≤ {fRss + 30:0} (floor + 30)"));
@@ -199,16 +200,21 @@ public static class GameBench
     }
 
     /// <summary>A first start on an empty picture cache (it fills the cache, as a child's first start does), then
-    /// <see cref="Rounds"/> starts of home and of the floor. They take turns, so a busy spell of the machine (the
-    /// build just done) weighs on both alike.</summary>
-    private static (StartRun Cold, List<StartRun> Game, List<StartRun> Floor) StartRounds(string app, string cache)
+    /// <see cref="Rounds"/> starts of home and of the floor, and of home on an empty cache of its own (all but the
+    /// last round: with the first, as many as the others). They take turns, so a busy spell of the machine (the build
+    /// just done: the floor's own first starts take half as long again) weighs on all alike.</summary>
+    private static (List<StartRun> Cold, List<StartRun> Game, List<StartRun> Floor) StartRounds(string app, string cache)
     {
-        var cold = Start(["dotnet", app, "--scene", "home", "--seconds", "4"], cache, measureMemory: false, fillsCache: true);
+        var cold = new List<StartRun> { Start(["dotnet", app, "--scene", "home", "--seconds", "4"], cache, measureMemory: false, fillsCache: true) };
         var (game, floor) = (new List<StartRun>(), new List<StartRun>());
         for (var i = 0; i < Rounds; i++)
         {
             game.Add(Start(["dotnet", app, "--scene", "home", "--seconds", "5"], cache, true));
             floor.Add(Start(["dotnet", typeof(GameBench).Assembly.Location, "--floor", "5"], cache, true));
+            if (i == Rounds - 1) continue;
+            var empty = cache + "-empty";
+            cold.Add(Start(["dotnet", app, "--scene", "home", "--seconds", "2"], empty, measureMemory: false, fillsCache: true));
+            try { Directory.Delete(empty, true); } catch (IOException) { }
         }
         return (cold, game, floor);
     }
@@ -223,7 +229,7 @@ public static class GameBench
             static string Each(List<StartRun> runs) => string.Join(" ", runs.Select(r => FormattableString.Invariant($"{r.First * 1000:0}")));
             var lines = new List<string>
             {
-                FormattableString.Invariant($"home: {Median(game, r => r.First) * 1000:0} ms ({Each(game)}); floor: {Median(floor, r => r.First) * 1000:0} ms ({Each(floor)}); empty picture cache: {cold.First * 1000:0} ms"),
+                FormattableString.Invariant($"home: {Median(game, r => r.First) * 1000:0} ms ({Each(game)}); floor: {Median(floor, r => r.First) * 1000:0} ms ({Each(floor)}); empty picture cache: {Median(cold, r => r.First) * 1000:0} ms ({Each(cold)})"),
                 FormattableString.Invariant($"start-up CPU: home {Median(game, r => r.Cpu):0.###} s, floor {Median(floor, r => r.Cpu):0.###} s; resident memory: home {Median(game, r => r.Rss):0} MB, floor {Median(floor, r => r.Rss):0} MB"),
             };
             foreach (var part in PartNames)
