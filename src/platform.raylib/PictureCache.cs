@@ -190,7 +190,11 @@ internal abstract class PictureCache<T> : IDisposable
     {
         if (_files.Pixels(picture, w, h, out var rendered, out var ahead) is not { } pixels) return null;
         T? made;
-        if (ahead is T ready) made = ready;
+        if (ahead is T ready)
+        {
+            made = ready;
+            _files.TookAhead();
+        }
         else
         {
             // made ahead in another player's form

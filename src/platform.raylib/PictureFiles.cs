@@ -41,8 +41,10 @@ internal sealed class PictureFiles : IDisposable
         _disk = disk;
     }
 
-    /// <summary>Picture sizes taken in the form <see cref="MakeAhead"/> made them in.</summary>
+    /// <summary>Picture sizes a player took in the form <see cref="MakeAhead"/> made them in (<see cref="TookAhead"/>).</summary>
     public int TakenAhead { get; private set; }
+
+    public void TookAhead() => TakenAhead++;
 
     /// <summary>SVG files parsed in this run (a start with a warm disk cache parses none).</summary>
     public int Parsed { get; private set; }
@@ -86,7 +88,6 @@ internal sealed class PictureFiles : IDisposable
         if (_prepared.Remove((picture.Path!, w, h), out var ready))
         {
             (rendered, made) = (ready.Rendered, ready.Made);
-            if (made is not null) TakenAhead++;
             return ready.Pixels;
         }
         var key = Known(picture.Path!).Key;

@@ -123,14 +123,14 @@ public sealed class WindowHost : IDisposable
     private bool _windowOpen;
 
     /// <summary>On the opening thread: the pictures the engine's first frame draws, read ahead from the disk cache and,
-    /// when the window's size is known before it opens (not full screen), made at the sizes that frame draws them
-    /// (rendered on a first start), in the CPU player's form. Another player, or a window that comes up at another
+    /// when the window's size is known before it opens (not full screen) and the CPU player may draw it, made at the
+    /// sizes that frame draws them (rendered on a first start), in the CPU player's form. Another player, or a window that comes up at another
     /// size, makes its own, and what was made is let go after the first frame.</summary>
     private static void PrepareFirstFrame(Engine engine, WindowOptions options, PictureFiles files)
     {
         files.Prepare(PicturesShown(engine));
         StartTrace.Mark("pictures prepared");
-        if (options.Fullscreen) return;
+        if (options.Fullscreen || Environment.GetEnvironmentVariable("JOMEJA_SOFTWARE_FRAME") == "0") return;
         var box = Letterbox.For(WindowWidth(options), WindowHeight(options));
         files.MakeAhead(WindowRenderer.PicturesDrawn(files, box, engine.LookAhead), CpuPictures.Form);
         StartTrace.Mark("pictures made");

@@ -17,7 +17,7 @@ public sealed class FirstFrameAheadTests
 
     /// <summary>The demo scene's first frame in a window of 1280 × 720 asked for, built while the window opens
     /// (<paramref name="ahead"/>) or after it, the window then set to <paramref name="resized"/> if given.</summary>
-    private static Frame FirstFrame(bool ahead, (int W, int H)? resized, string cache)
+    private static Frame FirstFrame(bool ahead, (int W, int H)? resized, string cache, bool gpu = false)
     {
         var before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
@@ -46,6 +46,8 @@ public sealed class FirstFrameAheadTests
             var options = new WindowOptions(1280, 720, false);
             using var host = ahead ? new WindowHost(options, log, Build) : new WindowHost(options, log);
             if (!ahead) Build(host);
+            // the window's graphics want the GPU's player: the renderer made while it opened switches to it
+            if (gpu) host.Renderer.SoftwareFrames = false;
             if (resized is var (w, h))
             {
                 RL.SetWindowSize(w, h);
@@ -76,11 +78,13 @@ public sealed class FirstFrameAheadTests
     private static string NewCache() => Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
 
     [WindowTheory]
-    [InlineData(true, 0, 0)] // a first start: the pictures rendered while the window opens
-    [InlineData(false, 0, 0)] // a later one: read from the disk cache and made in the frame's form
-    [InlineData(true, 960, 540)] // the window comes up smaller than it asked for: its frame makes its own
-    [InlineData(false, 1600, 900)]
-    public void The_first_frame_from_pictures_made_while_the_window_opened_shows_the_pixels_of_one_drawn_without_them(bool emptyCache, int width, int height)
+    [InlineData(true, 0, 0, false)] // a first start: the pictures rendered while the window opens
+    [InlineData(false, 0, 0, false)] // a later one: read from the disk cache and made in the frame's form
+    [InlineData(true, 960, 540, false)] // the window comes up smaller than it asked for: its frame makes its own
+    [InlineData(false, 1600, 900, false)]
+    [InlineData(true, 0, 0, true)] // drawn by the GPU: it makes its own from the pixels made ahead
+    [InlineData(false, 0, 0, true)]
+    public void The_first_frame_from_pictures_made_while_the_window_opened_shows_the_pixels_of_one_drawn_without_them(bool emptyCache, int width, int height, bool gpu)
     {
         (int, int)? resized = width > 0 ? (width, height) : null;
         var caches = new[] { NewCache(), NewCache() };
@@ -89,13 +93,13 @@ public sealed class FirstFrameAheadTests
             // a later start: an earlier one at the asked-for size filled the disk cache
             if (!emptyCache) caches[1] = caches[0];
             if (!emptyCache) FirstFrame(ahead: false, null, caches[0]);
-            var without = FirstFrame(ahead: false, resized, caches[0]);
-            var made = FirstFrame(ahead: true, resized, caches[1]);
+            var without = FirstFrame(ahead: false, resized, caches[0], gpu);
+            var made = FirstFrame(ahead: true, resized, caches[1], gpu);
 
             Assert.Equal(0, without.MadeAhead);
             // the coin at the asked-for size (its silhouette, half as big, is drawn from it in a first frame, with or
-            // without); none at another size
-            Assert.Equal(resized is null ? 1 : 0, made.MadeAhead);
+            // without); none at another size or by the GPU
+            Assert.Equal(resized is null && !gpu ? 1 : 0, made.MadeAhead);
             var differing = 0;
             for (var i = 0; i < made.Pixels.Length; i++) if (made.Pixels[i] != without.Pixels[i]) differing++;
             Assert.True(differing == 0, $"{differing} channels differ between the first frame made ahead and the one without");

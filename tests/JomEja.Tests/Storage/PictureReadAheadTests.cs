@@ -135,7 +135,6 @@ public sealed class PictureReadAheadTests : IDisposable
         var unprepared = new PictureFiles(new DebugLog(), new PictureDiskCache(Path.Combine(_dir.Path, "another cache")));
         Assert.Equal(unprepared.Pixels(bola, 40, 20, out _), pixels);
         Assert.Equal(pixels, Assert.IsType<Form>(made).Rows);
-        Assert.Equal(1, files.TakenAhead);
         // rendered ahead: still to be kept on disk, as a size the frame rendered itself
         Assert.True(rendered);
         files.Keep(bola, 40, 20, pixels!);
