@@ -377,6 +377,12 @@ public abstract class ModeController : BoardFeedback, IBoard
             LoadScene.Instance?.RestartLevel();
             return;
         }
+        EndReview(review);
+    }
+
+    /// <summary>The review is over: the child is back on the map.</summary>
+    protected void EndReview(ReviewLevel review)
+    {
         ReviewLevel.Instance = null;
         Log($"{ReviewLevel.Title} of {review.Slug} done");
         if (ModeScene.Of(Engine)?.map is { Length: > 0 } map) LoadScene.Instance?.GoToScene(map);

@@ -9,7 +9,7 @@ namespace JomEja.Game.Modes;
 /// <summary>
 /// A map's review level ("Ulang Kaji"): shown once <see cref="ChildProgress.ReviewThreshold"/> of the mode's
 /// words wait in the child's review, with how many; a tap plays those words one after the other, each paid
-/// like a level. A mode whose level is a group of words has no review level.
+/// like a level. In a mode whose level is a group of words, the review is one group of those words.
 /// </summary>
 public sealed class ReviewLevelButton : Component
 {
@@ -18,6 +18,7 @@ public sealed class ReviewLevelButton : Component
     public AudioClip? clipClick;
 
     private List<int> _questions = new();
+    private bool _ofGroups;
 
     /// <summary>The question indices the review would ask.</summary>
     public IReadOnlyList<int> Questions => _questions;
@@ -32,9 +33,11 @@ public sealed class ReviewLevelButton : Component
     private List<int> Gather()
     {
         var library = WordsLibrary.Instance ?? WordsLibrary.FindInScene(Engine);
-        if (ModeScene.Of(Engine) is not { } entry || library is not { flagUseWordsLibrary: true }) return new();
-        var words = library.setOfWords.Select(w => w.word).ToList();
-        return ChildProgress.ReviewWords(Engine, entry.slug, words).Select(w => words.IndexOf(w)).ToList();
+        if (ModeScene.Of(Engine) is not { } entry || library is null) return new();
+        var words = ReviewLevel.Pool(library).Select(w => w.word).ToList();
+        var troubled = ChildProgress.ReviewWords(Engine, entry.slug, words).Select(w => words.IndexOf(w));
+        _ofGroups = !library.flagUseWordsLibrary;
+        return (_ofGroups ? troubled.Take(ReviewLevel.GroupSize(library)) : troubled).ToList();
     }
 
     /// <summary>The button's tap: the review starts with its first word.</summary>
@@ -43,7 +46,8 @@ public sealed class ReviewLevelButton : Component
         if (_questions.Count == 0 || ModeScene.Of(Engine) is not { } entry || LoadScene.Instance is not { } loader) return;
         PlayAudio.Instance?.PlayAudioClip(clipClick);
         ReviewLevel.Instance = new ReviewLevel(entry.slug, _questions);
-        Engine.Settings.SetInt(entry.key, _questions[0]);
+        // a review of groups is played in the mode's scene as one group: the group the child is on stays theirs
+        if (!_ofGroups) Engine.Settings.SetInt(entry.key, _questions[0]);
         // no picture scale chosen: the mode starts the first word's picture as its own level would (Teka Gambar's zoom)
         Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleX, 0);
         Engine.Settings.SetFloat(ButtonLevelSelectionClick.KeyImageScaleY, 0);

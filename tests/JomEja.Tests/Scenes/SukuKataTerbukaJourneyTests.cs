@@ -25,11 +25,11 @@ public sealed class SukuKataTerbukaJourneyTests
         game.RunFor(0.5);
     }
 
-    private static void WaitForWord(GameSession game, int index) =>
+    internal static void WaitForWord(GameSession game, int index) =>
         game.StepUntil(() => MengejaSukuKataTerbukaController.Instance is { isLoading: false } c && c.subQuestionIndex == index
             && Tiles(game).Count == c.CurrentRecord!.totalLetter, $"word {index + 1} is ready");
 
-    private static List<Letter> Tiles(GameSession game)
+    internal static List<Letter> Tiles(GameSession game)
     {
         var letters = game.Find("Canvas/Letters").Transform;
         return Enumerable.Range(0, letters.ChildCount).Select(i => letters.GetChild(i).GameObject)
@@ -37,7 +37,7 @@ public sealed class SukuKataTerbukaJourneyTests
     }
 
     /// <summary>Taps, for each character, a tile at home that carries it.</summary>
-    private static void Spell(GameSession game, string text)
+    internal static void Spell(GameSession game, string text)
     {
         foreach (var ch in text)
             game.Tap(Tiles(game).First(t => t.atSourceBox && t.Text == ch.ToString()).GameObject);
@@ -51,7 +51,7 @@ public sealed class SukuKataTerbukaJourneyTests
         return Enumerable.Range(0, rows.ChildCount).Select(i => rows.GetChild(i).GameObject.GetComponent<Image>()!.Picture!.Name).ToArray();
     }
 
-    private static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
+    internal static int Coins(GameSession game) => game.Engine.Settings.GetInt("Total Coin Collected");
 
     private static (Color32 Tint, Color32 Text) Chip(int i)
     {

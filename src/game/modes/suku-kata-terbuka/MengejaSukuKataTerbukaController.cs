@@ -14,6 +14,8 @@ namespace JomEja.Game.Modes.SukuKataTerbuka;
 /// The word is shown written out; a solved word is ticked off in its progress chip, slides out and is
 /// spoken, and the next one slides in. The level is recorded and its reward paid once, at the verdict
 /// on the group's last word; the praise, applause, confetti and panel follow when that word has slid out.
+/// The review (<see cref="ReviewLevel"/>) is played as one more group, of the child's troubled words: it
+/// moves their records and pays like a group, but is no level of the map and leaves the group to resume alone.
 /// </summary>
 public sealed class MengejaSukuKataTerbukaController : ModeController
 {
@@ -34,6 +36,8 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
 
     private List<GameObject> _goSetOfQuestionDone = new();
     private bool _levelComplete;
+    private ReviewLevel? _review;
+    private WordsLibrary.WordsCollection? _reviewGroup;
 
     /// <summary>The progress chips, one per word of the group, in group order.</summary>
     public IReadOnlyList<GameObject> goSetOfQuestionDone => _goSetOfQuestionDone;
@@ -46,9 +50,12 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     protected override int QuestionCount => wordsLibrary?.setOfWordsCollection.Count ?? 0;
 
     /// <summary>The group being played, or null when the library has none.</summary>
-    public WordsLibrary.WordsCollection? CurrentGroup =>
-        wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWordsCollection.Count
-            ? library.setOfWordsCollection[questionIndex] : null;
+    public WordsLibrary.WordsCollection? CurrentGroup => _reviewGroup ??
+        (wordsLibrary is { } library && questionIndex >= 0 && questionIndex < library.setOfWordsCollection.Count
+            ? library.setOfWordsCollection[questionIndex] : null);
+
+    /// <summary>Whether the group being played is the review's.</summary>
+    public bool InReview => _reviewGroup is not null;
 
     public override WordsLibrary.Words? CurrentRecord =>
         CurrentGroup is { } group && subQuestionIndex >= 0 && subQuestionIndex < group.setOfWords.Count ? group.setOfWords[subQuestionIndex] : null;
@@ -60,6 +67,7 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     protected override void Start()
     {
         questionIndex = ReadQuestionIndex(QuestionCount);
+        StartReview();
         if (CurrentGroup is not { } group)
         {
             Log("No word groups to play: the word library is missing or empty");
@@ -69,6 +77,20 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
         if (textTitle is not null) textTitle.Text += "\n(" + group.word + ")";
         ResumeGroup();
         GenerateNewQuestion();
+    }
+
+    private void StartReview()
+    {
+        if (ReviewLevel.Instance is not { } review || review.Slug != ModeSlug || wordsLibrary is not { } library) return;
+        var pool = ReviewLevel.Pool(library);
+        var words = review.Questions.Where(i => i >= 0 && i < pool.Count).Select(i => pool[i]).ToList();
+        if (words.Count == 0)
+        {
+            ReviewLevel.Instance = null;
+            return;
+        }
+        _review = review;
+        _reviewGroup = new WordsLibrary.WordsCollection { word = ReviewLevel.Title, setOfWords = words };
     }
 
     private void MakeProgressChips(WordsLibrary.WordsCollection group)
@@ -151,6 +173,11 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     // Each word before the last is remembered, so a child who leaves comes back to the first unfinished word.
     protected override void OnSolved()
     {
+        if (InReview)
+        {
+            if (OnLastWord) PayReward();
+            return;
+        }
         if (OnLastWord)
         {
             Engine.Settings.DeleteKey(KeyResumeGroup);
@@ -168,7 +195,7 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     private void ResumeGroup()
     {
         var settings = Engine.Settings;
-        if (!settings.HasKey(KeyResumeGroup) || settings.GetInt(KeyResumeGroup, -1) != questionIndex) return;
+        if (InReview || !settings.HasKey(KeyResumeGroup) || settings.GetInt(KeyResumeGroup, -1) != questionIndex) return;
         var done = Math.Clamp(settings.GetInt(KeyResumeWords), 0, Math.Max(0, WordCount - 1));
         if (done == 0) return;
         Log($"Resuming group {questionIndex} at word {done + 1} of {WordCount}");
@@ -215,6 +242,11 @@ public sealed class MengejaSukuKataTerbukaController : ModeController
     /// <summary>Opens the next group; after the last group, the map, so a child is never left on the panel.</summary>
     public void NextLevel()
     {
+        if (_review is not null)
+        {
+            EndReview(_review);
+            return;
+        }
         var next = questionIndex + 1;
         if (next < QuestionCount)
         {
