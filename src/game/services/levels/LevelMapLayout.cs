@@ -167,6 +167,35 @@ public sealed class LevelMapLayout : Component
         }
     }
 
+    /// <summary>Where the camera rests to show a level from <paramref name="cameraY"/>: moved by as little as it
+    /// takes for the window's bottom edge to pass clear of a path dot it would cut (below it, showing it whole,
+    /// or above it, leaving it out of sight), so the resting view shows whole dots only. A view that cuts none
+    /// stays where it is.</summary>
+    public float ClearOfDots(float cameraY, float halfHeight)
+    {
+        if (goParentPath is null) return cameraY;
+        var path = goParentPath.Transform;
+        // each step clears one dot; the next dot along the path lies further away than a step goes
+        for (var step = 0; step < 3; step++)
+        {
+            var edge = cameraY - halfHeight;
+            float move = 0;
+            for (var i = 0; i < path.ChildCount && move == 0; i++)
+            {
+                var dot = path.GetChild(i);
+                var half = dot.Size.Y * MathF.Abs(dot.LossyScale.Y) / 2;
+                float low = dot.Position.Y - half * (1 + DotClearance), high = dot.Position.Y + half * (1 + DotClearance);
+                if (edge > low && edge < high) move = edge - low < high - edge ? low - edge : high - edge;
+            }
+            if (move == 0) break;
+            cameraY += move;
+        }
+        return cameraY;
+    }
+
+    // how far, in halves of a dot, the bottom edge keeps from a dot
+    private const float DotClearance = 0.5f;
+
     private int DotsOfRow(int row)
     {
         var perRow = PerRow;
