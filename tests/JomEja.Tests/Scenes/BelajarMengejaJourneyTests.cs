@@ -225,10 +225,10 @@ public sealed class BelajarMengejaJourneyTests
         Assert.Equal("level-done", game.PictureOf("Levels/Level 14"));
         Assert.False(Level(game, 15).clickable);
         var cameraY = game.Engine.MainCamera!.Transform.Position.Y;
-        // the camera looks a little above the level, below the title bar (moved by less than a path dot's size,
+        // the camera looks a little above the level, below the title bar (moved by less than half a path dot,
         // so that no dot is cut by the window's bottom edge)
         var offset = game.Component<JomEja.Game.Services.LevelSelectionUnlock>("Progress").cameraOffsetY;
-        Assert.InRange(cameraY - (game.Find("Levels/Level 12").Transform.Position.Y + offset), -0.26f, 0.26f);
+        Assert.InRange(cameraY - (game.Find("Levels/Level 12").Transform.Position.Y + offset), -0.1f, 0.1f);
     }
 
     [Fact]

@@ -11,12 +11,10 @@ namespace JomEja.Tests.Scenes;
 /// the window's bottom edge; a map whose view reaches its bottom end opens as it always has.</summary>
 public sealed class LevelMapRestTests
 {
-    private const string Map = "belajar-mengeja-levels";
-
-    private static GameSession MapWithDone(TempDirectory data, int done)
+    private static GameSession MapWithDone(TempDirectory data, int done, string mode = "belajar-mengeja")
     {
-        if (done > 0) LevelUnlockFile.Write(Path.Combine(data.Path, "belajar-mengeja.dat"), [.. Enumerable.Range(0, done)]);
-        var game = new GameSession(Map, data.Path);
+        if (done > 0) LevelUnlockFile.Write(Path.Combine(data.Path, mode + ".dat"), [.. Enumerable.Range(0, done)]);
+        var game = new GameSession(mode + "-levels", data.Path);
         game.RunFor(3);
         return game;
     }
@@ -47,23 +45,25 @@ public sealed class LevelMapRestTests
 
     [Theory]
     // the level to play in the first row, the second, and higher rows with rows below them
-    [InlineData(0)]
-    [InlineData(7)]
-    [InlineData(12)]
-    [InlineData(17)]
-    [InlineData(23)]
-    [InlineData(36)]
-    public void The_map_rests_on_the_level_to_play_with_no_dot_cut_by_the_bottom_edge(int done)
+    [InlineData("belajar-mengeja", 0)]
+    [InlineData("belajar-mengeja", 7)]
+    [InlineData("belajar-mengeja", 12)]
+    [InlineData("belajar-mengeja", 17)]
+    [InlineData("belajar-mengeja", 23)]
+    [InlineData("belajar-mengeja", 36)]
+    [InlineData("suku-kata-terbuka", 12)]
+    [InlineData("mengeja-siapa-saya", 11)]
+    public void The_map_rests_on_the_level_to_play_with_no_dot_cut_by_the_bottom_edge(string mode, int done)
     {
         using var data = new TempDirectory();
-        using var game = MapWithDone(data, done);
+        using var game = MapWithDone(data, done, mode);
         Assert.True(game.Component<LevelPlayMark>($"Levels/Level {done + 1}").Playable);
         Assert.Empty(DotsCut(game));
         var cameraY = game.Engine.MainCamera!.Transform.Position.Y;
         var before = RestAsBefore(game, done + 1);
-        // the first two rows open at the map's bottom end, as before; higher up the view moves by less than a dot
+        // the first two rows open at the map's bottom end, as before; higher up the view moves by less than half a dot
         if (done < 10) Assert.Equal(before, cameraY, 3);
-        else Assert.InRange(cameraY - before, -0.26f, 0.26f);
+        else Assert.InRange(cameraY - before, -0.1f, 0.1f);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class LevelMapRestTests
         game.RunFor(3);
         game.Tap("Canvas/Button My Level");
         game.RunFor(3);
-        Assert.InRange(game.Engine.MainCamera!.Transform.Position.Y - RestAsBefore(game, 13), -0.26f, 0.26f);
+        Assert.InRange(game.Engine.MainCamera!.Transform.Position.Y - RestAsBefore(game, 13), -0.1f, 0.1f);
         Assert.Empty(DotsCut(game));
     }
 }

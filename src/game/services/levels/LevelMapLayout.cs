@@ -169,9 +169,10 @@ public sealed class LevelMapLayout : Component
 
     /// <summary>Where the camera rests to show a level from <paramref name="cameraY"/>: moved by as little as it
     /// takes for the window's bottom edge to pass clear of a path dot it would cut (below it, showing it whole,
-    /// or above it, leaving it out of sight), so the resting view shows whole dots only. A view that cuts none
-    /// stays where it is.</summary>
-    public float ClearOfDots(float cameraY, float halfHeight)
+    /// or above it, leaving it out of sight) by <paramref name="clearance"/>, so the resting view shows whole dots
+    /// only. A view that cuts none stays where it is. The move is kept small: the row above the level to play
+    /// fits under the title bar with little to spare.</summary>
+    public float ClearOfDots(float cameraY, float halfHeight, float clearance)
     {
         if (goParentPath is null) return cameraY;
         var path = goParentPath.Transform;
@@ -184,7 +185,7 @@ public sealed class LevelMapLayout : Component
             {
                 var dot = path.GetChild(i);
                 var half = dot.Size.Y * MathF.Abs(dot.LossyScale.Y) / 2;
-                float low = dot.Position.Y - half * (1 + DotClearance), high = dot.Position.Y + half * (1 + DotClearance);
+                float low = dot.Position.Y - half - clearance, high = dot.Position.Y + half + clearance;
                 if (edge > low && edge < high) move = edge - low < high - edge ? low - edge : high - edge;
             }
             if (move == 0) break;
@@ -192,9 +193,6 @@ public sealed class LevelMapLayout : Component
         }
         return cameraY;
     }
-
-    // how far, in halves of a dot, the bottom edge keeps from a dot
-    private const float DotClearance = 0.5f;
 
     private int DotsOfRow(int row)
     {

@@ -283,9 +283,9 @@ public sealed class LevelSelectionUnlock : Component
         var camera = Engine.MainCamera;
         if (goParentLevelSelection is null || camera is null || childIndex >= goParentLevelSelection.Transform.ChildCount) yield break;
         var target = new Vector2(camera.Transform.Position.X, goParentLevelSelection.Transform.GetChild(childIndex).Position.Y + cameraOffsetY);
-        // a path map rests with no dot cut by the window's bottom edge
+        // a path map rests with no dot cut by the window's bottom edge (two pixels clear of it)
         if (GetComponent<LevelMapLayout>() is { } layout)
-            target.Y = layout.ClearOfDots(camera.Clamp(new Vector3(target, 0)).Y, camera.OrthographicSize);
+            target.Y = layout.ClearOfDots(camera.Clamp(new Vector3(target, 0)).Y, camera.OrthographicSize, 2 * camera.UnitsPerPixel);
         var panTarget = Engine.Find(Camera2D.PanTargetName);
         // within the camera's limits, so the first move of a drag moves the map
         if (panTarget is not null) panTarget.Transform.Position = camera.Clamp(new Vector3(target.X, target.Y, 0));
