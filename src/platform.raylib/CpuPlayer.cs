@@ -52,6 +52,18 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
         return _canvas is not null;
     }
 
+    public override long CacheBytes => _soft.CacheBytes;
+
+    // set once the cached picture was let go of between lone frames: a frame then draws the parts that changed over
+    // the frame it keeps, every command in them, until a cache is filled again
+    private bool _partsWithoutCache;
+
+    public override void LetGoOfCache()
+    {
+        DisposeCache();
+        _partsWithoutCache = true;
+    }
+
     public override bool CanCache(int width, int height) => true;
 
     public override bool CacheFits(int width, int height) => _soft.HasCache;
@@ -60,6 +72,7 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
     {
         var canvas = _soft.BeginCache();
         if (canvas is null) return false;
+        _partsWithoutCache = false;
         canvas.Clear(ToSkia(background));
         PlaySoft(canvas, frame, 0, count, letterbox);
         return true;
@@ -69,9 +82,9 @@ internal sealed class CpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
     {
         var canvas = _canvas!;
         // over the cache, only the part of the window that changed is drawn and put in (a bubble rising)
-        var parts = start > 0 ? ChangedParts(frame, last, start, whole) : null;
+        var parts = start > 0 || _partsWithoutCache ? ChangedParts(frame, last, start, whole) : null;
         if (parts is { Count: 0 }) return true;
-        if (parts is not null) _soft.BeginParts(canvas, parts);
+        if (parts is not null) _soft.BeginParts(canvas, parts, ToSkia(background));
         else if (start > 0) _soft.CopyCache();
         else canvas.Clear(ToSkia(background));
         PlaySoft(canvas, frame, start, frame.Count, clip, parts);

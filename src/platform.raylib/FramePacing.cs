@@ -5,7 +5,9 @@ namespace JomEja.Platform.Raylib;
 /// Still (nothing drawn and untouched for <see cref="StillAfter"/>): a turn every few frames, woken at once by
 /// input where the window can be waited on. A lone frame of a still window (a countdown's tick) leaves it still;
 /// a second frame straight after, something that moves, makes it active. A window that has drawn nothing for
-/// <see cref="StillAfter"/> tidies once (lets go of what its picture does not show) until it draws again.
+/// <see cref="StillAfter"/> tidies once (lets go of what its picture does not show) until it draws again; a lone
+/// frame (none in the <see cref="LoneAfter"/> before it or after it: a countdown's tick) lets go of the frame's
+/// memory once that time has passed, so a window ticking once a second does not hold it between its ticks.
 /// Times are seconds on the caller's clock, so the policy runs without a window.
 /// </summary>
 public sealed class FramePacing
@@ -13,12 +15,17 @@ public sealed class FramePacing
     /// <summary>Seconds after which a window that has drawn nothing and been left untouched wakes less often.</summary>
     public const double StillAfter = 1.0;
 
+    /// <summary>Seconds without a frame on either side of a frame that make it a lone one.</summary>
+    public const double LoneAfter = 0.25;
+
     private readonly double _frame;
     private readonly int _stillFrames;
     private double _due;
     private double _lastActive;
-    private double _lastDrawn;
+    private double _lastDrawn = double.NegativeInfinity;
+    private double _drawnBefore = double.NegativeInfinity;
     private bool _tidied;
+    private bool _shed;
     private bool _drewLast;
 
     /// <param name="frameRate">Frames per second while active.</param>
@@ -38,11 +45,20 @@ public sealed class FramePacing
         _drewLast = drew;
         if (drew)
         {
-            (_lastDrawn, _tidied) = (now, false);
+            (_drawnBefore, _lastDrawn, _tidied, _shed) = (_lastDrawn, now, false, false);
             return false;
         }
         if (_tidied || now - _lastDrawn <= StillAfter) return false;
         _tidied = true;
+        return true;
+    }
+
+    /// <summary>Whether the frame on screen is a lone one that has stood for <see cref="LoneAfter"/> (untouched): the
+    /// window is to let go of its frame's memory now. True once a frame, and never where it tidies instead.</summary>
+    public bool LetsGoOfFrame(double now)
+    {
+        if (_shed || _tidied || now - _lastActive <= LoneAfter || now - _lastDrawn <= LoneAfter || _lastDrawn - _drawnBefore <= LoneAfter) return false;
+        _shed = true;
         return true;
     }
 

@@ -18,6 +18,9 @@ internal abstract class FramePlayer : IDisposable
     /// <summary>Pictures drawn so far from a size within a step of their own (see <see cref="PictureCache{T}"/>).</summary>
     public abstract long NearDraws { get; }
 
+    /// <summary>Bytes held for the cached picture of the frame's bottom.</summary>
+    public abstract long CacheBytes { get; }
+
     public abstract int TextureCount { get; }
     public abstract long TextureBytes { get; }
     public abstract long PicturesMade { get; }
@@ -76,6 +79,10 @@ internal abstract class FramePlayer : IDisposable
         DisposeCache();
         return Rest();
     }
+
+    /// <summary>Lets go of the cached picture between lone frames (a countdown's tick): the next frame draws the
+    /// parts that changed over the frame it keeps, without it.</summary>
+    public virtual void LetGoOfCache() => DisposeCache();
 
     protected abstract void KeepOnly(List<(Picture, float, float)> pictures, List<(float, bool)> texts);
 

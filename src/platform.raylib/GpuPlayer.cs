@@ -22,6 +22,8 @@ internal sealed class GpuPlayer(DebugLog log, PictureFiles files) : FramePlayer<
     // a window whose pixels are not its screen size (a high-density display) draws every command
     public override bool CanCache(int width, int height) => RL.GetRenderWidth() == width && RL.GetRenderHeight() == height;
 
+    public override long CacheBytes => _cache is { } rt ? 4L * rt.Texture.Width * rt.Texture.Height : 0;
+
     public override bool CacheFits(int width, int height) => _cache is { } rt && rt.Texture.Width == width && rt.Texture.Height == height;
 
     public override bool FillCache(CommandList frame, int count, Color32 background, in DrawCommand letterbox, int width, int height)

@@ -32,6 +32,12 @@ internal static class LinuxProcess
         // once a rest, while nothing moves: the pause is not seen
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
+        TrimFreed();
+    }
+
+    /// <summary>Hands the C library's freed memory back to the system (a frame let go of), without a collection.</summary>
+    public static void TrimFreed()
+    {
         if (!_canTrim) return;
         try { MallocTrim(0); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { _canTrim = false; }

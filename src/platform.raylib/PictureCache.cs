@@ -20,6 +20,12 @@ internal abstract class PictureCache<T> : IDisposable
     /// for the rest: a frame of many new sizes would otherwise take several frames' time.</summary>
     private const int MadePerFrame = 3;
 
+    /// <summary>Frames a size within a step of a loaded one is drawn from that one before it is made at its own
+    /// (read from the disk cache); <see cref="HeldFramesBeforeParse"/> when making it means parsing its SVG (the
+    /// library stays loaded for the rest of the run: megabytes for a size a bounce passes through).</summary>
+    private const int HeldFrames = 6;
+    private const int HeldFramesBeforeParse = 30;
+
     private readonly PictureFiles _files;
     private long _frame;
     private readonly Dictionary<(string Path, int W, int H), Entry> _entries = new();
@@ -143,10 +149,13 @@ internal abstract class PictureCache<T> : IDisposable
         if (!_entries.TryGetValue(key, out var e) && Nearest(picture.Path, w, h) is { } near)
         {
             var streak = _streak.GetValueOrDefault(key);
-            if (DrawsNearSizes && streak < 6 && Math.Abs(near.W - w) <= w * (Step - 1) + 1 && Math.Abs(near.H - h) <= h * (Step - 1) + 1)
+            var withinStep = DrawsNearSizes && Math.Abs(near.W - w) <= w * (Step - 1) + 1 && Math.Abs(near.H - h) <= h * (Step - 1) + 1;
+            if (withinStep && (streak < HeldFrames || (streak < HeldFramesBeforeParse && _files.NeedsParse(picture, w, h))))
             {
                 // sizes are whole pixels: a size within a step of a loaded one is drawn from it, as sharp as the
-                // GPU's steps, until it has held for a few frames (a slow tween renders no size)
+                // GPU's steps, until it has held for a few frames (a slow tween renders no size); one that would
+                // need its SVG parsed holds longer, so where a bounce turns (its size held a few frames, which size
+                // depending on the frames' timing) nothing is parsed
                 e = near.Entry;
                 NearDraws++;
             }

@@ -87,6 +87,9 @@ internal sealed class SoftwareFrame : IDisposable
 
     public bool HasCache => _cache is not null;
 
+    /// <summary>Bytes of the cached picture.</summary>
+    public long CacheBytes => _cache?.ByteCount ?? 0;
+
     /// <summary>Whether the frame in memory is the one last put into the window, whole: a frame may then redraw
     /// only a part of it (<see cref="BeginParts"/>).</summary>
     public bool HoldsShownFrame { get; private set; }
@@ -104,29 +107,32 @@ internal sealed class SoftwareFrame : IDisposable
         return p;
     }
 
-    /// <summary>Redraws only <paramref name="parts"/> of the frame: the cached picture is copied back under them
-    /// and the canvas is clipped to them (its clips and turns otherwise as <see cref="Begin"/> left them).</summary>
-    public unsafe void BeginParts(SKCanvas canvas, IReadOnlyList<SKRectI> parts)
+    /// <summary>Redraws only <paramref name="parts"/> of the frame: the cached picture is copied back under them, or
+    /// without one they are cleared to <paramref name="background"/> (every command is then drawn in them), and the
+    /// canvas is clipped to them (its clips and turns otherwise as <see cref="Begin"/> left them).</summary>
+    public unsafe void BeginParts(SKCanvas canvas, IReadOnlyList<SKRectI> parts, SKColor background)
     {
-        if (_cache is null || _frame is null) return;
-        _cacheCanvas!.Flush();
+        if (_frame is null) return;
+        _cacheCanvas?.Flush();
         var row = _frame.RowBytes;
-        byte* from = (byte*)_cache.GetPixels(), to = (byte*)_frame.GetPixels();
+        byte* from = _cache is null ? null : (byte*)_cache.GetPixels(), to = (byte*)_frame.GetPixels();
         using var region = new SKRegion();
         foreach (var part in parts)
         {
             var bytes = part.Width * 4;
-            for (var y = part.Top; y < part.Bottom; y++)
-            {
-                var at = (long)y * row + part.Left * 4;
-                Buffer.MemoryCopy(from + at, to + at, bytes, bytes);
-            }
+            if (from is not null)
+                for (var y = part.Top; y < part.Bottom; y++)
+                {
+                    var at = (long)y * row + part.Left * 4;
+                    Buffer.MemoryCopy(from + at, to + at, bytes, bytes);
+                }
             region.Op(part, SKRegionOperation.Union);
         }
         // in a save of its own: the next frame's fresh canvas drops it
         canvas.Save();
         canvas.ResetMatrix();
         canvas.ClipRegion(region);
+        if (from is null) canvas.DrawColor(background, SKBlendMode.Src);
         canvas.Scale(_scaleX, _scaleY);
     }
 

@@ -274,6 +274,12 @@ public sealed class WindowHost : IDisposable
                 _renderer.Tidy();
                 LinuxProcess.GiveBackFreedMemory();
             }
+            else if (pacing.LetsGoOfFrame(watch.Elapsed.TotalSeconds))
+            {
+                // a lone frame (a countdown's tick): the next one comes long after, and draws its part without it
+                _renderer.LetGoOfFrameCache();
+                LinuxProcess.TrimFreed();
+            }
             var still = pacing.IsStill(watch.Elapsed.TotalSeconds);
             var wait = pacing.Next(watch.Elapsed.TotalSeconds);
             if (wait > 0 && !held)

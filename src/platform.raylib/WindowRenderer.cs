@@ -111,6 +111,8 @@ public sealed class WindowRenderer : IRenderer, IDisposable
     public int PicturesMadeAhead => _files.TakenAhead;
     /// <summary>Picture sizes made so far, rendered or read from the disk cache.</summary>
     public long PicturesMade => _player.PicturesMade;
+    /// <summary>Pictures drawn so far from a size within a step of their own.</summary>
+    public long PicturesNearDrawn => _player.NearDraws;
     public int FontSizesLoaded => _player.FontSizesLoaded;
     /// <summary>Text sizes loaded so far (a size let go of and needed again counts again).</summary>
     public long FontLoads => _player.FontLoads;
@@ -291,14 +293,16 @@ public sealed class WindowRenderer : IRenderer, IDisposable
             // the commands unchanged since the last frame; a cache shorter than a run of them that held two
             // frames running (the scene under confetti once the board has settled) is filled again, longer
             var stable = _hasLast ? _now.Prefix(_last) : 0;
-            if (stable > 0 && (!_cacheValid || (stable > _cached.Count && stable == _stableBefore))) FillCache(stable, width, height);
+            // let go of between lone frames, it is filled again only for frames that follow one another
+            var fills = !_cacheLetGo || stable == _stableBefore;
+            if (stable > 0 && fills && (!_cacheValid || (stable > _cached.Count && stable == _stableBefore))) FillCache(stable, width, height);
             _stableBefore = stable;
             if (_cacheValid) start = _cached.Count;
         }
         var clip = LetterboxClip();
         for (var i = 0; i < start; i++) if (_now[i].Op == DrawOp.Clip) clip = _now[i];
         var nearDraws = _player.NearDraws;
-        DrewPart = _player.Play(_now, _hasLast ? _last : null, start, clip, _background, PresentWhole || _lastInexact);
+        DrewPart = _player.Play(_now, _hasLast ? _last : null, start, clip, _background, PresentWhole || _lastInexact || !usable);
         CommandsFromCache = start;
         CommandsDrawn = _now.Count - start;
         WantsAnotherFrame = _player.StandIns != standIns;
@@ -321,6 +325,7 @@ public sealed class WindowRenderer : IRenderer, IDisposable
             return;
         }
         _cached.CopyPrefix(_now, count);
+        _cacheLetGo = false;
         _cacheBackground = _background;
         _cacheBox = _box;
         // a text or picture drawn from a near size is drawn again at its own size, not kept
@@ -341,12 +346,29 @@ public sealed class WindowRenderer : IRenderer, IDisposable
         if (whole) ForgetCache();
     }
 
+    /// <summary>Lets go of the cached picture of the frame's bottom, and nothing else: the host calls it once a lone
+    /// frame (a countdown's tick) has stood a moment. The next lone frame draws what changed without it; frames
+    /// that follow one another fill it again once the same bottom has held two frames running.</summary>
+    public void LetGoOfFrameCache()
+    {
+        _player.LetGoOfCache();
+        _cacheValid = false;
+        _stableBefore = 0;
+        _cacheLetGo = true;
+    }
+
+    private bool _cacheLetGo;
+
+    /// <summary>Bytes the player holds for the cached picture of the frame's bottom (none once it was let go of).</summary>
+    public long CacheBytes => _player.CacheBytes;
+
     /// <summary>The next frame draws every command: nothing of an earlier frame is kept.</summary>
     private void ForgetCache()
     {
         _cacheValid = false;
         _hasLast = false;
         _stableBefore = 0;
+        _cacheLetGo = false;
     }
 
     private void DisposeCache()

@@ -309,6 +309,58 @@ public sealed class DrawingTests
         }
     }
 
+    [WindowFact]
+    public void A_size_held_where_a_bounce_turns_is_drawn_from_a_near_size_on_disk_without_parsing_and_made_once_it_stays()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var cache = Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
+        var other = Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            static byte[] Frames(WindowSession session, float size, int frames)
+            {
+                var (host, r) = (session.Host, session.Host.Renderer);
+                for (var f = 0; f < frames; f++)
+                {
+                    // a size that holds while the command changes frame after frame, as where a bounce turns (within a pixel)
+                    var side = size + f % 2 * 0.0005f;
+                    Raylib_cs.Raylib.BeginDrawing();
+                    r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
+                    r.DrawPicture(session.Engine.Assets.Picture("mode-belajar-mengeja"), new Quad(Vector2.Zero, new Vector2(side / 2, 0), new Vector2(0, side / 2)), Color32.White, false);
+                    r.EndFrame();
+                    host.EndDrawing();
+                }
+                return Window(host);
+            }
+            // the held size drawn at its own size from the start, on a cache of its own
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", other);
+            byte[] own;
+            using (var fresh = new WindowSession()) own = Frames(fresh, 3.1f, 10);
+            // a first run draws the picture at 216 px, kept on disk
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
+            using (var first = new WindowSession()) Frames(first, 3f, 8);
+            using var session = new WindowSession();
+            var r = session.Host.Renderer;
+            Frames(session, 3f, 2);
+            Assert.Equal(0, r.PicturesParsed);
+            // where the bounce turns, 223 px holds a few frames more than a passing size: drawn from 216, nothing parsed
+            var near = r.PicturesNearDrawn;
+            Frames(session, 3.1f, 12);
+            Assert.Equal(0, r.PicturesParsed);
+            Assert.True(r.PicturesNearDrawn >= near + 12, "the held size was not drawn from the near one");
+            // a size that stays is parsed and drawn at its own size: the pixels of a run that drew it from the start
+            Assert.Equal(own, Frames(session, 3.1f, 30));
+            Assert.Equal(1, r.PicturesParsed);
+            Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", before);
+            foreach (var folder in new[] { cache, other })
+                try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The window's pixels now, as a PNG file's bytes.</summary>
     private static byte[] Window(WindowHost host)
     {

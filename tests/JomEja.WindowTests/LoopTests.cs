@@ -82,6 +82,62 @@ public sealed class LoopTests
     }
 
     [WindowFact]
+    public void A_window_ticking_once_a_second_lets_go_of_its_frame_cache_between_ticks_and_draws_each_tick_in_part_with_the_pixels_of_a_whole_frame()
+    {
+        using var session = new WindowSession();
+        var (host, folder) = (session.Host, session.Folder);
+        var demo = new DemoScene(session.Engine);
+        demo.Confetti.GameObject.SetActive(false);
+        var tick = 0;
+        var held = new List<long>();
+        var inPart = new List<bool>();
+        var frames = new List<long>();
+        byte[]? atTick4 = null, whole = null;
+        var shot = false;
+        session.Run(() =>
+        {
+            var t = session.Engine.Time;
+            if (t >= tick + 1)
+            {
+                tick++;
+                demo.Label.Text = $"{60 - tick}";
+            }
+            // half a second after each tick from the second on: what the frame's cache holds, whether the tick drew
+            // only its part, and what the window shows
+            if (tick >= 2 && t >= tick + 0.5 && held.Count < tick - 1)
+            {
+                held.Add(host.Renderer.CacheBytes);
+                inPart.Add(host.Renderer.DrewPart);
+                frames.Add(host.FramesDrawn);
+                // (reading the window takes a while: only after the last tick looked at)
+                if (tick == 4) atTick4 = FrameCacheTests.Pixels(host, folder);
+            }
+            if (atTick4 is not null && !shot)
+            {
+                // the same frame drawn whole, with nothing of an earlier frame
+                shot = true;
+                host.Renderer.FrameCacheEnabled = false;
+                host.Renderer.PresentWhole = true;
+                host.RequestScreenshot(Path.Combine(folder, "whole.png"));
+            }
+            else if (shot && whole is null && host.FramesDrawn > 0 && File.Exists(Path.Combine(folder, "whole.png")))
+            {
+                whole = FrameCacheTests.Pixels(host, folder);
+                session.Engine.Quit();
+            }
+        }, limit: 8);
+        Assert.Equal([0L, 0L, 0L], held);
+        // one frame a tick, each drawing just the label's part, as cheaply as over a cache
+        Assert.Equal([1L, 1L], frames.Zip(frames.Skip(1), (a, b) => b - a));
+        Assert.Equal([true, true, true], inPart);
+        Assert.NotNull(whole);
+        // and the tick's pixels are the whole frame's
+        var differing = 0;
+        for (var i = 0; i < whole!.Length; i++) if (Math.Abs(whole[i] - atTick4![i]) > 1) differing++;
+        Assert.True(differing == 0, $"{differing} channels differ between the tick's frame and the same frame drawn whole");
+    }
+
+    [WindowFact]
     public void Script_taps_and_keys_reach_the_scene_through_the_window_input()
     {
         using var session = new WindowSession();

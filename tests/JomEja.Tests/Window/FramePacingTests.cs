@@ -62,6 +62,51 @@ public class FramePacingTests
         Assert.False(pacing.IsStill(now));
     }
 
+    /// <summary>Turns a loop of <paramref name="seconds"/> drawing a frame at each whole second of <paramref name="ticks"/>
+    /// (a countdown), counting the times it lets go of its frame and tidies.</summary>
+    private static (double Now, int LetGo, int Tidies) Ticking(FramePacing pacing, double now, double seconds, Func<double, bool> drawsAt)
+    {
+        var (letGo, tidies) = (0, 0);
+        for (var end = now + seconds; now < end;)
+        {
+            if (pacing.Turned(now, drawsAt(now), false)) tidies++;
+            else if (pacing.LetsGoOfFrame(now)) letGo++;
+            now += Math.Max(0, pacing.Next(now));
+        }
+        return (now, letGo, tidies);
+    }
+
+    [Fact]
+    public void A_window_ticking_once_a_second_lets_go_of_its_frame_after_each_tick_but_not_while_it_moves()
+    {
+        var pacing = new FramePacing(60, 4);
+        // something moving for a second: frame after frame, nothing let go of
+        var (now, letGo, tidies) = Ticking(pacing, 0, 1, _ => true);
+        Assert.Equal((0, 0), (letGo, tidies));
+        // then a tick a second: each lone frame is let go of a quarter second after it, the window never tidies
+        var next = now + 0.5;
+        (now, letGo, tidies) = Ticking(pacing, now, 5, t =>
+        {
+            if (t < next) return false;
+            next += 1;
+            return true;
+        });
+        Assert.InRange(letGo, 4, 5);
+        Assert.Equal(0, tidies);
+        // moving again: nothing let go of
+        (_, letGo, _) = Ticking(pacing, now, 2, _ => true);
+        Assert.Equal(0, letGo);
+    }
+
+    [Fact]
+    public void The_last_frame_of_a_movement_is_not_a_lone_one_the_window_tidies_a_second_after_it()
+    {
+        var pacing = new FramePacing(60, 4);
+        var (now, _, _) = Ticking(pacing, 0, 1, _ => true);
+        var (_, letGo, tidies) = Ticking(pacing, now, 2, _ => false);
+        Assert.Equal((0, 1), (letGo, tidies));
+    }
+
     [Fact]
     public void A_touch_wakes_a_still_window_at_once()
     {
