@@ -149,15 +149,20 @@ internal abstract class PictureCache<T> : IDisposable
         if (!_entries.TryGetValue(key, out var e) && Nearest(picture.Path, w, h) is { } near)
         {
             var streak = _streak.GetValueOrDefault(key);
-            var withinStep = DrawsNearSizes && Math.Abs(near.W - w) <= w * (Step - 1) + 1 && Math.Abs(near.H - h) <= h * (Step - 1) + 1;
-            if (withinStep && (streak < HeldFrames || (streak < HeldFramesBeforeParse && _files.NeedsParse(picture, w, h))))
+            var withinStep = DrawsNearSizes && WithinStep(near.W, near.H, w, h);
+            if (withinStep && streak < HeldFrames)
             {
                 // sizes are whole pixels: a size within a step of a loaded one is drawn from it, as sharp as the
-                // GPU's steps, until it has held for a few frames (a slow tween renders no size); one that would
-                // need its SVG parsed holds longer, so where a bounce turns (its size held a few frames, which size
-                // depending on the frames' timing) nothing is parsed
+                // GPU's steps, until it has held for a few frames (a slow tween renders no size)
                 e = near.Entry;
                 NearDraws++;
+            }
+            else if (withinStep && streak < HeldFramesBeforeParse && _files.NeedsParse(picture, w, h))
+            {
+                // one that would need its SVG parsed holds longer: where a bounce turns, its size holds a few frames
+                // (which size depends on the frames' timing); the next frame is drawn, so a size that stays is made
+                e = near.Entry;
+                Substitutions++;
             }
             else if (streak < 1)
             {
@@ -177,6 +182,13 @@ internal abstract class PictureCache<T> : IDisposable
             // a picture's first size passing by (a card popping in from nothing), not on disk: another size of it
             // on disk is drawn scaled meanwhile, rather than parsing the SVG for a size seen for one frame
             e = stand;
+            Substitutions++;
+        }
+        if (e is null && DrawsNearSizes && _streak.GetValueOrDefault(key) < HeldFramesBeforeParse && NearOnDisk(picture, w, h) is { } nearOnDisk)
+        {
+            // a size a step past every loaded one (a bounce on its way), not on disk: a size within a step of it on
+            // disk is read and drawn scaled, rather than parsing the SVG for the size this frame's timing gave
+            e = nearOnDisk;
             Substitutions++;
         }
         if (e is null)
@@ -215,9 +227,18 @@ internal abstract class PictureCache<T> : IDisposable
         return new Entry(made);
     }
 
-    private unsafe Entry? StandIn(Picture picture, int w, int h)
+    /// <summary>Whether a size w × h is within a step of sw × sh (sizes are whole pixels: a pixel more).</summary>
+    private static bool WithinStep(int sw, int sh, int w, int h) => Math.Abs(sw - w) <= w * (Step - 1) + 1 && Math.Abs(sh - h) <= h * (Step - 1) + 1;
+
+    private Entry? StandIn(Picture picture, int w, int h) => FromDisk(picture, w, h, (sw, sh) => sw >= 2 * w && sh >= 2 * h);
+
+    private Entry? NearOnDisk(Picture picture, int w, int h) => FromDisk(picture, w, h, (sw, sh) => WithinStep(sw, sh, w, h));
+
+    /// <summary>Another size of the picture read from the disk cache (the smallest that <paramref name="fits"/>) and
+    /// kept, to draw in place of a size that would need the picture's SVG parsed; null when none.</summary>
+    private unsafe Entry? FromDisk(Picture picture, int w, int h, Func<int, int, bool> fits)
     {
-        if (!_files.NeedsParse(picture, w, h) || _files.StandIn(picture, w, h) is not var (pixels, sw, sh)) return null;
+        if (!_files.NeedsParse(picture, w, h) || _files.SizeOnDisk(picture, fits) is not var (pixels, sw, sh)) return null;
         T? made;
         fixed (byte* p = pixels) made = Upload(p, sw, sh);
         if (made is null) return null;

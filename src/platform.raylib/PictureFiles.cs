@@ -215,13 +215,13 @@ internal sealed class PictureFiles : IDisposable
         return _onDisk.TryGetValue(key, out var sizes) ? !sizes.Contains((w, h)) : !_disk.Has(key, w, h);
     }
 
-    /// <summary>A size of the picture from the disk cache at least twice as wide and tall as w × h (the smallest
-    /// such), to stand in for a small size passing by (a picture growing from nothing) that would need the SVG
-    /// parsed; null when the picture is parsed already or the disk holds no such size.</summary>
-    public (byte[] Pixels, int W, int H)? StandIn(Picture picture, int w, int h)
+    /// <summary>The smallest size of the picture on the disk cache that <paramref name="fits"/>, to stand in for a size
+    /// that would need the SVG parsed (a small size passing by, a bounce on its way); null when the picture is parsed
+    /// already or the disk holds no such size.</summary>
+    public (byte[] Pixels, int W, int H)? SizeOnDisk(Picture picture, Func<int, int, bool> fits)
     {
         if (picture.Path is null || _documents.ContainsKey(picture.Path) || _disk is null || Known(picture.Path).Key is not { } key) return null;
-        foreach (var (sw, sh) in SizesOnDisk(key).Where(s => s.W >= 2 * w && s.H >= 2 * h).OrderBy(s => s.W * s.H).ToList())
+        foreach (var (sw, sh) in SizesOnDisk(key).Where(s => fits(s.W, s.H)).OrderBy(s => s.W * s.H).ToList())
             if (_disk.TryRead(key, sw, sh) is { } pixels) return (pixels, sw, sh);
         return null;
     }

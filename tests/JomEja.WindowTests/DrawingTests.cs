@@ -310,7 +310,7 @@ public sealed class DrawingTests
     }
 
     [WindowFact]
-    public void A_size_held_where_a_bounce_turns_is_drawn_from_a_near_size_on_disk_without_parsing_and_made_once_it_stays()
+    public void A_bouncing_picture_is_drawn_from_near_sizes_on_disk_without_parsing_and_a_size_that_stays_is_made_at_its_own()
     {
         var before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
         var cache = Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
@@ -332,25 +332,32 @@ public sealed class DrawingTests
                 }
                 return Window(host);
             }
-            // the held size drawn at its own size from the start, on a cache of its own
+            // 245 px drawn at its own size from the start, on a cache of its own
             Environment.SetEnvironmentVariable("XDG_CACHE_HOME", other);
             byte[] own;
-            using (var fresh = new WindowSession()) own = Frames(fresh, 3.1f, 10);
-            // a first run draws the picture at 216 px, kept on disk
+            using (var fresh = new WindowSession()) own = Frames(fresh, 3.4f, 10);
+            // a first run of the bounce makes 216 px and 242 px, kept on disk (which sizes depends on its frames' timing)
             Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
-            using (var first = new WindowSession()) Frames(first, 3f, 8);
+            using (var first = new WindowSession())
+            {
+                Frames(first, 3f, 8);
+                Frames(first, 3.35f, 8);
+            }
             using var session = new WindowSession();
             var r = session.Host.Renderer;
             Frames(session, 3f, 2);
             Assert.Equal(0, r.PicturesParsed);
-            // where the bounce turns, 223 px holds a few frames more than a passing size: drawn from 216, nothing parsed
-            var near = r.PicturesNearDrawn;
+            // where this run's bounce turns, 224 px holds longer than a passing size: drawn from 216, nothing parsed
             Frames(session, 3.1f, 12);
             Assert.Equal(0, r.PicturesParsed);
-            Assert.True(r.PicturesNearDrawn >= near + 12, "the held size was not drawn from the near one");
+            Assert.True(r.WantsAnotherFrame, "the held size drawn from another does not ask for the frame that makes it");
+            // on its way up, 245 px is a step past 216: drawn from 242 on disk, nothing parsed
+            Frames(session, 3.4f, 12);
+            Assert.Equal(0, r.PicturesParsed);
             // a size that stays is parsed and drawn at its own size: the pixels of a run that drew it from the start
-            Assert.Equal(own, Frames(session, 3.1f, 30));
+            Assert.Equal(own, Frames(session, 3.4f, 30));
             Assert.Equal(1, r.PicturesParsed);
+            Assert.False(r.WantsAnotherFrame, "the size that stays is still drawn from another");
             Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
         }
         finally
