@@ -146,8 +146,11 @@ internal abstract class PictureCache<T> : IDisposable
         var h = Bucket(height);
         var key = (picture.Path, w, h);
         _asked.Add(key);
+        // a picture drawn in the frame before at another size is on the move (a bounce, a pop-in)
+        var moving = false;
         if (!_entries.TryGetValue(key, out var e) && Nearest(picture.Path, w, h) is { } near)
         {
+            moving = near.Entry.Frame >= _frame - 1;
             var streak = _streak.GetValueOrDefault(key);
             var withinStep = DrawsNearSizes && WithinStep(near.W, near.H, w, h);
             if (withinStep && streak < HeldFrames)
@@ -157,7 +160,7 @@ internal abstract class PictureCache<T> : IDisposable
                 e = near.Entry;
                 NearDraws++;
             }
-            else if (withinStep && streak < HeldFramesBeforeParse && _files.NeedsParse(picture, w, h))
+            else if (withinStep && moving && streak < HeldFramesBeforeParse && _files.NeedsParse(picture, w, h))
             {
                 // one that would need its SVG parsed holds longer: where a bounce turns, its size holds a few frames
                 // (which size depends on the frames' timing); the next frame is drawn, so a size that stays is made
@@ -184,10 +187,11 @@ internal abstract class PictureCache<T> : IDisposable
             e = stand;
             Substitutions++;
         }
-        if (e is null && DrawsNearSizes && _streak.GetValueOrDefault(key) < HeldFramesBeforeParse && NearOnDisk(picture, w, h) is { } nearOnDisk)
+        if (e is null && DrawsNearSizes && moving && _streak.GetValueOrDefault(key) < HeldFramesBeforeParse && NearOnDisk(picture, w, h) is { } nearOnDisk)
         {
-            // a size a step past every loaded one (a bounce on its way), not on disk: a size within a step of it on
-            // disk is read and drawn scaled, rather than parsing the SVG for the size this frame's timing gave
+            // a moving picture's size a step past every loaded one (a bounce on its way), not on disk: a size within a
+            // step of it on disk is read and drawn scaled, rather than parsing the SVG for the size this frame's timing
+            // gave (a picture drawn afresh, not moving, is made at its own size at once, as before)
             e = nearOnDisk;
             Substitutions++;
         }
