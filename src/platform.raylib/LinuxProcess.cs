@@ -29,7 +29,9 @@ internal static class LinuxProcess
     /// which no allocation would make it look for, and the C library would otherwise keep its part for later.</summary>
     public static void GiveBackFreedMemory()
     {
-        // once a rest, while nothing moves: the pause is not seen
+        // once a rest, while nothing moves: the pause is not seen. The large objects (pictures' pixels read from the
+        // disk, the last scene's) are compacted too: their holes would otherwise stay committed
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         TrimFreed();
