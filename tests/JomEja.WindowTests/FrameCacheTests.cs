@@ -117,7 +117,9 @@ public sealed class FrameCacheTests
     [InlineData(11, 0.6f)] // the last particle, far each frame
     public void A_command_moving_frame_after_frame_redraws_only_its_part_and_leaves_no_trail(int moving, float step)
     {
-        using var session = new WindowSession();
+        // a size of a moving picture that is not on disk is drawn from a near one, and the frame after whole, until
+        // its SVG is parsed: what the shared cache holds would decide how many frames draw in part
+        using var session = new WindowSession(ownPictureCache: true);
         var (host, assets, folder) = (session.Host, session.Engine.Assets, session.Folder);
         host.Renderer.SoftwareFrames = true;
         Draw(host, assets, -1, folder);

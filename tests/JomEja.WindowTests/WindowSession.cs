@@ -9,12 +9,17 @@ namespace JomEja.WindowTests;
 /// <summary>A real window with an engine on its real clock, input and audio, for one test.</summary>
 public sealed class WindowSession : IDisposable
 {
-    public WindowSession(int width = 1280, int height = 720)
+    /// <param name="ownPictureCache">the window's picture cache starts empty in the session's folder, so what other
+    /// tests left on disk does not decide which sizes are read and which are made</param>
+    public WindowSession(int width = 1280, int height = 720, bool ownPictureCache = false)
     {
         Folder = Path.Combine(Path.GetTempPath(), "jomeja-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Log = new DebugLog();
-        Host = new WindowHost(new WindowOptions(width, height, false), Log);
+        var cacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (ownPictureCache) Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(Folder, "cache"));
+        try { Host = new WindowHost(new WindowOptions(width, height, false), Log); }
+        finally { Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cacheHome); }
         Engine = new Engine(new EngineServices
         {
             Clock = Host.Clock,
