@@ -217,96 +217,76 @@ public sealed class DrawingTests
     [WindowFact]
     public void A_resting_window_lets_go_of_its_parsed_pictures_and_parses_one_again_for_a_size_not_on_disk()
     {
-        var before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var cache = Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
-        try
+        using var cacheHome = new PictureCacheHome();
+        using var session = new WindowSession();
+        var (host, assets) = (session.Host, session.Engine.Assets);
+        var r = host.Renderer;
+        void Frames(float size)
         {
-            using var session = new WindowSession();
-            var (host, assets) = (session.Host, session.Engine.Assets);
-            var r = host.Renderer;
-            void Frames(float size)
+            // held for a few frames, as a card that has reached its size
+            for (var f = 0; f < 4; f++)
             {
-                // held for a few frames, as a card that has reached its size
-                for (var f = 0; f < 4; f++)
-                {
-                    Raylib_cs.Raylib.BeginDrawing();
-                    r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
-                    r.DrawPicture(assets.Picture("bola"), new Quad(Vector2.Zero, new Vector2(size / 2, 0), new Vector2(0, size / 2)), Color32.White, false);
-                    r.EndFrame();
-                    host.EndDrawing();
-                }
+                Raylib_cs.Raylib.BeginDrawing();
+                r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
+                r.DrawPicture(assets.Picture("bola"), new Quad(Vector2.Zero, new Vector2(size / 2, 0), new Vector2(0, size / 2)), Color32.White, false);
+                r.EndFrame();
+                host.EndDrawing();
             }
-            Frames(2.5f);
-            var parsed = r.PicturesParsed;
-            Assert.True(parsed >= 1, "the picture was never parsed");
-            r.Tidy();
-            // a size not on disk: the picture is parsed again and drawn, not a placeholder
-            Frames(3.7f);
-            Assert.Equal(parsed + 1, r.PicturesParsed);
-            Assert.False(r.WantsAnotherFrame, "the new size is still drawn from another");
-            r.Tidy();
-            // the first size comes from the disk, without parsing
-            Frames(2.5f);
-            Assert.Equal(parsed + 1, r.PicturesParsed);
-            Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
         }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", before);
-            try { Directory.Delete(cache, true); } catch (IOException) { }
-        }
+        Frames(2.5f);
+        var parsed = r.PicturesParsed;
+        Assert.True(parsed >= 1, "the picture was never parsed");
+        r.Tidy();
+        // a size not on disk: the picture is parsed again and drawn, not a placeholder
+        Frames(3.7f);
+        Assert.Equal(parsed + 1, r.PicturesParsed);
+        Assert.False(r.WantsAnotherFrame, "the new size is still drawn from another");
+        r.Tidy();
+        // the first size comes from the disk, without parsing
+        Frames(2.5f);
+        Assert.Equal(parsed + 1, r.PicturesParsed);
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
     }
 
     [WindowFact]
     public void A_first_size_passing_by_is_drawn_from_a_size_on_disk_without_parsing_and_the_resting_one_shows_the_same_pixels()
     {
-        var before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        var cache = Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
-        try
+        using var cacheHome = new PictureCacheHome();
+        static byte[] Frames(WindowSession session, float size, int frames)
         {
-            static byte[] Frames(WindowSession session, float size, int frames)
+            var (host, r) = (session.Host, session.Host.Renderer);
+            for (var f = 0; f < frames; f++)
             {
-                var (host, r) = (session.Host, session.Host.Renderer);
-                for (var f = 0; f < frames; f++)
-                {
-                    Raylib_cs.Raylib.BeginDrawing();
-                    r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
-                    r.DrawPicture(session.Engine.Assets.Picture("bola"), new Quad(Vector2.Zero, new Vector2(size / 2, 0), new Vector2(0, size / 2)), Color32.White, false);
-                    r.EndFrame();
-                    host.EndDrawing();
-                }
-                return Window(host);
+                Raylib_cs.Raylib.BeginDrawing();
+                r.BeginFrame(new FrameView(Vector2.Zero, 10, new Color32(191, 232, 201)));
+                r.DrawPicture(session.Engine.Assets.Picture("bola"), new Quad(Vector2.Zero, new Vector2(size / 2, 0), new Vector2(0, size / 2)), Color32.White, false);
+                r.EndFrame();
+                host.EndDrawing();
             }
-            byte[] resting;
-            // a first run: the picture is parsed, drawn at rest and kept on disk
-            using (var first = new WindowSession())
-            {
-                resting = Frames(first, 2.5f, 4);
-                Assert.True(first.Host.Renderer.PicturesParsed >= 1, "the picture was never parsed");
-            }
-            using var session = new WindowSession();
-            var r = session.Host.Renderer;
-            // a card popping in: its first, tiny size is on no disk; a size that is stands in, scaled
-            Frames(session, 0.3f, 1);
-            Assert.Equal(0, r.PicturesParsed);
-            Assert.True(r.WantsAnotherFrame, "a stand-in does not ask for the frame that draws the picture at its own size");
-            // at rest it is read from the disk at its own size: the same pixels as the first run's, still nothing parsed
-            Assert.Equal(resting, Frames(session, 2.5f, 4));
-            Assert.Equal(0, r.PicturesParsed);
-            Assert.False(r.WantsAnotherFrame, "the resting size is still drawn from another");
-            // a size that stays, on no disk, is parsed and drawn at its own size as before
-            Frames(session, 3.7f, 4);
-            Assert.Equal(1, r.PicturesParsed);
-            Assert.False(r.WantsAnotherFrame, "the new size is still drawn from another");
-            Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
+            return Window(host);
         }
-        finally
+        byte[] resting;
+        // a first run: the picture is parsed, drawn at rest and kept on disk
+        using (var first = new WindowSession())
         {
-            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", before);
-            try { Directory.Delete(cache, true); } catch (IOException) { }
+            resting = Frames(first, 2.5f, 4);
+            Assert.True(first.Host.Renderer.PicturesParsed >= 1, "the picture was never parsed");
         }
+        using var session = new WindowSession();
+        var r = session.Host.Renderer;
+        // a card popping in: its first, tiny size is on no disk; a size that is stands in, scaled
+        Frames(session, 0.3f, 1);
+        Assert.Equal(0, r.PicturesParsed);
+        Assert.True(r.WantsAnotherFrame, "a stand-in does not ask for the frame that draws the picture at its own size");
+        // at rest it is read from the disk at its own size: the same pixels as the first run's, still nothing parsed
+        Assert.Equal(resting, Frames(session, 2.5f, 4));
+        Assert.Equal(0, r.PicturesParsed);
+        Assert.False(r.WantsAnotherFrame, "the resting size is still drawn from another");
+        // a size that stays, on no disk, is parsed and drawn at its own size as before
+        Frames(session, 3.7f, 4);
+        Assert.Equal(1, r.PicturesParsed);
+        Assert.False(r.WantsAnotherFrame, "the new size is still drawn from another");
+        Assert.DoesNotContain(session.Log.Lines, l => l.StartsWith("error:") || l.StartsWith("warning:"));
     }
 
     [WindowFact]

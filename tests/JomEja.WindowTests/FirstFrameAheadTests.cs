@@ -29,17 +29,7 @@ public sealed class FirstFrameAheadTests
             Engine? engine = null;
             Engine Build(WindowHost h)
             {
-                engine = new Engine(new EngineServices
-                {
-                    Clock = h.Clock,
-                    Audio = h.Audio,
-                    Input = h.Input,
-                    Log = log,
-                    Settings = new SettingsStore(Path.Combine(folder, "settings.txt"), log.Warn),
-                    Assets = new AssetCatalog(Repo.Root, log.Warn),
-                    DataDirectory = folder,
-                    Seed = 7,
-                });
+                engine = WindowSession.EngineFor(h, log, folder);
                 _ = new DemoScene(engine);
                 return engine;
             }

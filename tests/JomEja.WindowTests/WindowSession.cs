@@ -16,22 +16,23 @@ public sealed class WindowSession : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "jomeja-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Log = new DebugLog();
-        var cacheHome = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (ownPictureCache) Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Path.Combine(Folder, "cache"));
-        try { Host = new WindowHost(new WindowOptions(width, height, false), Log); }
-        finally { Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cacheHome); }
-        Engine = new Engine(new EngineServices
-        {
-            Clock = Host.Clock,
-            Audio = Host.Audio,
-            Input = Host.Input,
-            Log = Log,
-            Settings = new SettingsStore(Path.Combine(Folder, "settings.txt"), Log.Warn),
-            Assets = new AssetCatalog(Repo.Root, Log.Warn),
-            DataDirectory = Folder,
-            Seed = 7,
-        });
+        using (ownPictureCache ? new PictureCacheHome(Path.Combine(Folder, "cache")) : null)
+            Host = new WindowHost(new WindowOptions(width, height, false), Log);
+        Engine = EngineFor(Host, Log, Folder);
     }
+
+    /// <summary>An engine on the window's clock, input and audio, with its settings and data in <paramref name="folder"/>.</summary>
+    public static Engine EngineFor(WindowHost host, DebugLog log, string folder) => new(new EngineServices
+    {
+        Clock = host.Clock,
+        Audio = host.Audio,
+        Input = host.Input,
+        Log = log,
+        Settings = new SettingsStore(Path.Combine(folder, "settings.txt"), log.Warn),
+        Assets = new AssetCatalog(Repo.Root, log.Warn),
+        DataDirectory = folder,
+        Seed = 7,
+    });
 
     public string Folder { get; }
     public DebugLog Log { get; }
@@ -53,6 +54,27 @@ public sealed class WindowSession : IDisposable
     {
         Host.Dispose();
         Log.Dispose();
+        try { Directory.Delete(Folder, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Points the picture cache of the windows opened meanwhile at <see cref="Folder"/> (a window reads where its
+/// cache is as it opens); the one before is put back, and the folder removed, on disposal.</summary>
+public sealed class PictureCacheHome : IDisposable
+{
+    private readonly string? _before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+
+    public PictureCacheHome(string? folder = null)
+    {
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "jomeja-cache-" + Guid.NewGuid().ToString("N"));
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", Folder);
+    }
+
+    public string Folder { get; }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", _before);
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }
