@@ -110,6 +110,8 @@ internal sealed class PictureFiles : IDisposable
             var key = Known(path).Key;
             onDisk ??= _disk?.Sizes() ?? new();
             var sizes = key is null ? null : onDisk.GetValueOrDefault(key);
+            // the one listing of the folder also answers which sizes are on disk for the rest of the run
+            if (key is not null && _disk is not null) _onDisk[key] = new(sizes ?? []);
             foreach (var (w, h) in sizes ?? [])
                 if (_disk!.TryRead(key!, w, h) is { } pixels) _prepared[(path, w, h)] = new Ahead(pixels, rendered: false);
             // on a first start (nothing on disk) the SVGs are parsed here; later, a picture new to the disk may be one

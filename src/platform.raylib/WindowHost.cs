@@ -74,9 +74,7 @@ public sealed class WindowHost : IDisposable
                 Dispose();
                 throw;
             }
-            _events = InputWait.Open();
-            UpdateLetterbox();
-            _focused = RL.IsWindowFocused();
+            FinishOpening();
             return;
         }
         Exception? failed = null;
@@ -115,6 +113,12 @@ public sealed class WindowHost : IDisposable
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
         }
         MakeRenderer(files);
+        FinishOpening();
+    }
+
+    /// <summary>The window is open and its first scene built: input can be waited on, and the letterbox and focus read.</summary>
+    private void FinishOpening()
+    {
         _events = InputWait.Open();
         UpdateLetterbox();
         _focused = RL.IsWindowFocused();
